@@ -1,0 +1,15 @@
+namespace Squadforge.Engine.Core;
+
+/// <summary>Writes to the current world's log, or to the console when no world runs on this thread.</summary>
+public static class Log
+{
+    static readonly Logger Fallback = new(null, console: true);
+
+    static Logger Current => GameWorld.CurrentOrNull?.Log ?? Fallback;
+
+    public static void Info(object? message) => Current.Write(LogLevel.Info, message?.ToString() ?? "Null");
+
+    public static void Warning(object? message) => Current.Write(LogLevel.Warning, message?.ToString() ?? "Null");
+
+    public static void Error(object? message) => Current.Write(LogLevel.Error, message?.ToString() ?? "Null");
+}

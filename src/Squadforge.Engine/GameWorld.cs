@@ -1,0 +1,104 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Physics;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Engine;
+
+/// <summary>
+/// One running game: its scenes, clocks, input, log, store, resources and engine systems.
+/// The world made current on a thread is the one the static facades (Time, Input, Prefs, Log…) use.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    [ThreadStatic]
+    static GameWorld? current;
+
+    public GameWorld(WorldOptions options)
+    {
+        Options = options;
+        Clock = options.Clock ?? new SystemClock();
+        Log = new Logger(options.DataFolder, options.LogToConsole);
+        var previous = current;
+        current = this;
+        try
+        {
+            Prefs = new KeyValueStore(options.DataFolder, Log);
+            Resources = new ResourceRegistry(options.AssetsFolder);
+            Random = new Random(options.Seed ?? (int)(Clock.TickCount & int.MaxValue));
+            Invokes = new InvokeQueue(Time);
+            Scenes = new SceneManager(this);
+            Physics = new PhysicsWorld(this);
+            Ui = new EventSystem(this);
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    public static GameWorld Current => current ?? throw new InvalidOperationException("No game world is current on this thread.");
+
+    public static GameWorld? CurrentOrNull => current;
+
+    public WorldOptions Options { get; }
+
+    public IHostClock Clock { get; }
+
+    public FrameTimeSource Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public Logger Log { get; }
+
+    public KeyValueStore Prefs { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public Random Random { get; }
+
+    public InvokeQueue Invokes { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; } = new();
+
+    public EventSystem Ui { get; }
+
+    /// <summary>Makes this world the one the static facades use on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void Dispose()
+    {
+        Prefs.Dispose();
+        Log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}
+
+/// <summary>How a world is set up.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Folder for the store, the log and analytics; none keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    public string? AssetsFolder { get; init; }
+
+    public IHostClock? Clock { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Developer tools on (the --dev option).</summary>
+    public bool DeveloperMode { get; init; }
+}

@@ -1,0 +1,27 @@
+namespace Squadforge.Engine.Hosting;
+
+/// <summary>The one place that decides the order of a frame.</summary>
+public static class FrameLoop
+{
+    /// <summary>
+    /// input → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
+    /// delayed calls by name → tweens → late per-frame → destruction → scene load → store flush.
+    /// Rendering follows in the host.
+    /// </summary>
+    public static void RunFrame(GameWorld world, float rawDeltaSeconds)
+    {
+        world.MakeCurrent();
+        world.Time.Advance(rawDeltaSeconds);
+        world.Input.BeginFrame();
+        world.Ui.Dispatch();
+        world.Physics.Step(world.Time.DeltaTime);
+        world.Scenes.RunStarts();
+        world.Scenes.RunUpdates();
+        world.Invokes.Run();
+        world.Tweens.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
+        world.Scenes.RunLateUpdates();
+        world.Scenes.CommitDestroys();
+        world.Scenes.CommitPendingLoad();
+        world.Prefs.Flush();
+    }
+}

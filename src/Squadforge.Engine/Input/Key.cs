@@ -1,0 +1,37 @@
+namespace Squadforge.Engine.Input;
+
+/// <summary>Keyboard keys (values match the window backend's key codes).</summary>
+public enum Key
+{
+    None = 0,
+    Space = 32,
+    Apostrophe = 39,
+    Comma = 44,
+    Minus = 45,
+    Period = 46,
+    Slash = 47,
+    D0 = 48, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    A = 65, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Escape = 256,
+    Enter = 257,
+    Tab = 258,
+    Backspace = 259,
+    Delete = 261,
+    Right = 262,
+    Left = 263,
+    Down = 264,
+    Up = 265,
+    F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    KeypadEnter = 335,
+    LeftShift = 340,
+    LeftControl = 341,
+    LeftAlt = 342,
+}
+
+/// <summary>Pointer buttons: 0 is the primary (left button or first touch).</summary>
+public enum PointerButton
+{
+    Primary = 0,
+    Secondary = 1,
+    Middle = 2,
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Squadforge.Engine.Input;
+
+/// <summary>Keyboard, mouse and first touch of the Raylib window.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    readonly List<Key> heldKeys = [];
+
+    public void Poll(InputState state)
+    {
+        // The queue keeps keys pressed and released between two polls, which the polled state would lose.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (Key)k;
+            state.KeyPressed(key);
+            if (!heldKeys.Contains(key))
+            {
+                heldKeys.Add(key);
+            }
+        }
+        for (var i = heldKeys.Count - 1; i >= 0; i--)
+        {
+            if (!Raylib.IsKeyDown((KeyboardKey)heldKeys[i]))
+            {
+                state.KeyReleased(heldKeys[i]);
+                heldKeys.RemoveAt(i);
+            }
+        }
+
+        var pos = Raylib.GetMousePosition();
+        state.PointerMoved(pos);
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button))
+            {
+                state.PointerPressed(b, pos);
+            }
+            if (Raylib.IsMouseButtonReleased(button))
+            {
+                state.PointerReleased(b, pos);
+            }
+        }
+        state.Scrolled(Raylib.GetMouseWheelMove());
+    }
+}

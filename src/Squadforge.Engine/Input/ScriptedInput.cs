@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Squadforge.Engine.Input;
+
+/// <summary>Input for tests and simulations: events queued now are reported at the next frame's poll.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly Queue<Action<InputState>> pending = new();
+
+    public void Poll(InputState state)
+    {
+        while (pending.TryDequeue(out var e))
+        {
+            e(state);
+        }
+    }
+
+    public ScriptedInput KeyDown(Key key) => Enqueue(s => s.KeyPressed(key));
+
+    public ScriptedInput KeyUp(Key key) => Enqueue(s => s.KeyReleased(key));
+
+    /// <summary>Press and release within one frame.</summary>
+    public ScriptedInput Tap(Key key) => KeyDown(key).KeyUp(key);
+
+    public ScriptedInput PointerMove(Vector2 position) => Enqueue(s => s.PointerMoved(position));
+
+    public ScriptedInput PointerDown(Vector2 position, int button = 0) => Enqueue(s => s.PointerPressed(button, position));
+
+    public ScriptedInput PointerUp(Vector2 position, int button = 0) => Enqueue(s => s.PointerReleased(button, position));
+
+    /// <summary>Press and release at one point within one frame.</summary>
+    public ScriptedInput Click(Vector2 position) => PointerDown(position).PointerUp(position);
+
+    ScriptedInput Enqueue(Action<InputState> e)
+    {
+        pending.Enqueue(e);
+        return this;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Squadforge.Engine.Rendering;
+
+/// <summary>Draws a world's cameras, renderers and canvases.</summary>
+public interface IRenderer : IDisposable
+{
+    /// <summary>Draw calls issued by the last frame.</summary>
+    int DrawCalls { get; }
+
+    void Render(GameWorld world);
+}
+
+/// <summary>Draws nothing; the headless host uses it.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public int DrawCalls => 0;
+
+    public void Render(GameWorld world)
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Squadforge.Engine.Scenes;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, so the loop only visits those that do.</summary>
+sealed class BehaviourInfo
+{
+    static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
+
+    public bool HasUpdate { get; private init; }
+
+    public bool HasLateUpdate { get; private init; }
+
+    public bool HasTriggerEnter { get; private init; }
+
+    public static BehaviourInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourInfo
+    {
+        HasUpdate = Overrides(t, "OnUpdate"),
+        HasLateUpdate = Overrides(t, "OnLateUpdate"),
+        HasTriggerEnter = Overrides(t, "OnTriggerEnter"),
+    });
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    public static bool HandlesTriggerEnter(Behaviour b) => Of(b.GetType()).HasTriggerEnter;
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Scenes;
+
+/// <summary>
+/// The placement of a scene object: parent, ordered children, and local/world position, rotation and scale.
+/// World values are derived from the parent chain on demand and cached until something above changes.
+/// </summary>
+public sealed class Node
+{
+    readonly List<Node> children = [];
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool worldDirty = true;
+
+    internal Node(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
+
+    public Node? Parent { get; private set; }
+
+    public int ChildCount => children.Count;
+
+    public IReadOnlyList<Node> Children => children;
+
+    public Node GetChild(int index) => children[index];
+
+    public Node Root
+    {
+        get
+        {
+            var n = this;
+            while (n.Parent is not null)
+            {
+                n = n.Parent;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Bumped whenever this node's world placement may have changed; lets caches notice moves cheaply.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(localRotation);
+        set => LocalRotation = MathUtil.Euler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: v * M).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix.Translation;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value);
+    }
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f)
+        {
+            Rotation = MathUtil.LookRotation(dir, up);
+        }
+    }
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = MathUtil.Euler(eulerDegrees);
+        if (worldSpace)
+        {
+            Rotation = q * Rotation;
+        }
+        else
+        {
+            LocalRotation = localRotation * q;
+        }
+    }
+
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
+        if (worldSpace)
+        {
+            Rotation = q * Rotation;
+        }
+        else
+        {
+            LocalRotation = q * localRotation;
+        }
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public int SiblingIndex
+    {
+        get => Parent?.children.IndexOf(this) ?? SceneObject.RootIndex;
+        set
+        {
+            if (Parent is null)
+            {
+                return;
+            }
+            var list = Parent.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>Direct child with this name, or a relative path of names joined by "/".</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node.children)
+            {
+                if (c.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first search of the descendants (not this node) for the first node with the name.</summary>
+    public Node? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+            var d = c.FindDeep(name);
+            if (d is not null)
+            {
+                return d;
+            }
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Node other)
+    {
+        for (var n = this; n is not null; n = n.Parent)
+        {
+            if (n == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (null: to the scene root), last in child order.
+    /// With <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local values are.
+    /// </summary>
+    public void SetParent(Node? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+        }
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        Parent?.children.Remove(this);
+        var wasRoot = Parent is null;
+        Parent = parent;
+        parent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            if (parent is null)
+            {
+                localPosition = pos;
+                localRotation = rot;
+                localScale = scale;
+            }
+            else
+            {
+                localPosition = parent.InverseTransformPoint(pos);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+                var ps = parent.LossyScale;
+                localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        SceneObject.OnParentChanged(wasRoot);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    internal void AddChildRaw(Node child)
+    {
+        child.Parent = this;
+        children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void RemoveChildRaw(Node child)
+    {
+        children.Remove(child);
+        child.Parent = null;
+        child.MarkDirty();
+    }
+
+    internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s)
+    {
+        localPosition = p;
+        localRotation = r;
+        localScale = s;
+        MarkDirty();
+    }
+
+    // A dirty node's descendants are always dirty too (a child cleans itself only after its parent), so marking can stop early.
+    void MarkDirty()
+    {
+        Version++;
+        if (worldDirty)
+        {
+            return;
+        }
+        worldDirty = true;
+        foreach (var c in children)
+        {
+            c.MarkDirty();
+        }
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+        if (Parent is null)
+        {
+            worldMatrix = LocalMatrix;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = LocalMatrix * Parent.WorldMatrix;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    public override string ToString() => $"Node({Name})";
+}

@@ -1,0 +1,412 @@
+using System.Numerics;
+
+namespace Squadforge.Engine.Scenes;
+
+/// <summary>
+/// An object of a scene: a name, a tag, a layer, an own active flag, components and a <see cref="Node"/>.
+/// A new object joins the active scene of the current world as a root; a detached object (a template)
+/// belongs to no scene and its behaviours never run until a clone of it does.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<Component> components = [];
+    bool activeSelf = true;
+    bool activeCached;
+    Scene? rootScene;
+
+    public SceneObject(string name = "SceneObject")
+        : this(name, GameWorld.CurrentOrNull?.Scenes.ActiveScene)
+    {
+    }
+
+    SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Node = new Node(this);
+        if (scene is not null)
+        {
+            rootScene = scene;
+            scene.AddRoot(this);
+            Refresh();
+        }
+    }
+
+    /// <summary>An object outside every scene, for templates registered as resources.</summary>
+    public static SceneObject CreateDetached(string name) => new(name, null);
+
+    /// <summary>A new child of this object, last in child order; a child of a template is a template part too.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = new SceneObject(name, null);
+        child.Node.SetParent(Node, false);
+        return child;
+    }
+
+    /// <summary>True for a template or a part of one: the object's root is in no scene.</summary>
+    public bool IsTemplate => Scene is null;
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public Node Node { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and alive in a live scene.</summary>
+    public bool ActiveInHierarchy => activeCached;
+
+    public Scene? Scene => Node.Root.SceneObject.rootScene;
+
+    public GameWorld? World => Scene?.World;
+
+    public IReadOnlyList<Component> Components => components;
+
+    internal int RootIndex => rootScene?.IndexOfRoot(this) ?? -1;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+        activeSelf = value;
+        Refresh();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type, nonPublic: true)
+            ?? throw new InvalidOperationException($"Cannot create {type}."));
+        AttachComponent(c);
+        return c;
+    }
+
+    void AttachComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+        if (activeCached)
+        {
+            World!.Scenes.BringAlive(c);
+        }
+    }
+
+    internal void AddClonedComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    /// <summary>This object's component, or the first found depth-first among its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeCached && !IsTemplate)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Node.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeCached && !IsTemplate)
+        {
+            return;
+        }
+        GetComponents(results);
+        foreach (var child in Node.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    /// <summary>This object's component, or the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = Node; n is not null; n = n.Parent)
+        {
+            var c = n.SceneObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Calls the method of this name on every behaviour of this object that has one.</summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.IsDestroyed)
+            {
+                MessageDispatcher.Send(b, methodName, argument);
+            }
+        }
+    }
+
+    /// <summary>Keeps this object (and its subtree) when another scene is loaded.</summary>
+    public void DontDestroyOnLoad() => World?.Scenes.MakePersistent(this);
+
+    public static SceneObject Instantiate(SceneObject original, Node? parent = null, bool worldPositionStays = false) =>
+        Cloner.Clone(original, parent, worldPositionStays);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        var clone = Cloner.Clone(original, null, false, position, rotation);
+        return clone;
+    }
+
+    public static T Instantiate<T>(T original, Node? parent = null) where T : Component
+    {
+        var clone = Cloner.Clone(original.SceneObject, parent, false);
+        return (T)Cloner.FindCounterpart(original, clone);
+    }
+
+    /// <summary>Destroys the object and its subtree: it reads as gone at once; callbacks run at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.MarkDestroyed();
+        var world = obj.World;
+        if (world is null)
+        {
+            obj.FinishDestroy();
+        }
+        else
+        {
+            world.Scenes.QueueDestroy(obj);
+        }
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return;
+        }
+        component.IsDestroyed = true;
+        var world = component.SceneObject.World;
+        if (world is null)
+        {
+            component.SceneObject.RemoveComponentRaw(component);
+        }
+        else
+        {
+            world.Scenes.QueueDestroy(component);
+        }
+    }
+
+    public void Destroy() => Destroy(this);
+
+    void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var c in components)
+        {
+            c.IsDestroyed = true;
+        }
+        foreach (var child in Node.Children)
+        {
+            child.SceneObject.MarkDestroyed();
+        }
+    }
+
+    /// <summary>End-of-frame part of destruction: disable, destroy callbacks, leave the hierarchy.</summary>
+    internal void FinishDestroy()
+    {
+        RunDestroyCallbacks();
+        if (Node.Parent is not null)
+        {
+            Node.Parent.RemoveChildRaw(Node);
+        }
+        else
+        {
+            rootScene?.RemoveRoot(this);
+            rootScene = null;
+        }
+    }
+
+    void RunDestroyCallbacks()
+    {
+        var wasActive = activeCached;
+        activeCached = false;
+        foreach (var c in components)
+        {
+            if (wasActive && c is Behaviour b && b.EnabledNotified)
+            {
+                b.EnabledNotified = false;
+                Safe(b, static x => ((Behaviour)x).OnDisabled());
+            }
+        }
+        foreach (var c in components)
+        {
+            if (c.Awoken)
+            {
+                Safe(c, static x => x.OnDestroyed());
+            }
+        }
+        foreach (var child in Node.Children)
+        {
+            child.SceneObject.RunDestroyCallbacks();
+        }
+    }
+
+    internal static void Safe(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Core.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw: {e}");
+        }
+    }
+
+    internal void OnParentChanged(bool wasRoot)
+    {
+        var isRoot = Node.Parent is null;
+        if (wasRoot && !isRoot)
+        {
+            rootScene?.RemoveRoot(this);
+            rootScene = null;
+        }
+        else if (!wasRoot && isRoot)
+        {
+            var scene = GameWorld.CurrentOrNull?.Scenes.ActiveScene;
+            if (scene is not null)
+            {
+                rootScene = scene;
+                scene.AddRoot(this);
+            }
+        }
+        Refresh();
+    }
+
+    internal void AttachAsRoot(Scene scene)
+    {
+        rootScene = scene;
+        scene.AddRoot(this);
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        rootScene?.RemoveRoot(this);
+        rootScene = scene;
+        scene.AddRoot(this);
+    }
+
+    internal void SetActiveSelfRaw(bool value) => activeSelf = value;
+
+    /// <summary>Re-evaluates active-in-hierarchy for this subtree and runs the resulting lifecycle calls.</summary>
+    internal void Refresh()
+    {
+        var parent = Node.Parent?.SceneObject;
+        var parentActive = parent is null ? (Scene?.IsLive ?? false) : parent.activeCached;
+        RefreshFrom(parentActive);
+    }
+
+    internal void RefreshFrom(bool parentActive)
+    {
+        var now = activeSelf && parentActive && !IsDestroyed;
+        if (now != activeCached)
+        {
+            activeCached = now;
+            var scenes = World?.Scenes;
+            if (scenes is not null)
+            {
+                for (var i = 0; i < components.Count && activeCached == now; i++)
+                {
+                    scenes.ActivationChanged(components[i], now);
+                }
+            }
+        }
+        for (var i = 0; i < Node.Children.Count; i++)
+        {
+            Node.Children[i].SceneObject.RefreshFrom(activeCached);
+        }
+    }
+
+    public override string ToString() => $"SceneObject({Name})";
+}

@@ -1,0 +1,68 @@
+using System.CommandLine;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Game.Content;
+
+namespace Squadforge;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var reset = new Option<bool>("--reset") { Description = "Erase the saved progress before starting, asking nothing" };
+        var dev = new Option<bool>("--dev") { Description = "Turn the developer tools on" };
+        var smokeFrames = new Option<int?>("--smoke-frames") { Description = "Run this many frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
+
+        var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
+        {
+            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot,
+        };
+        root.SetAction(parse =>
+        {
+            var folder = ResolveDataFolder(parse.GetValue(dataDir));
+            var w = Math.Clamp(parse.GetValue(width), 160, 8192);
+            var h = Math.Clamp(parse.GetValue(height), 160, 8192);
+            var hostOptions = new WindowHostOptions
+            {
+                Width = w,
+                Height = h,
+                Fullscreen = parse.GetValue(fullscreen),
+                SmokeFrames = parse.GetValue(smokeFrames),
+                ScreenshotPath = parse.GetValue(screenshot),
+            };
+            var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev) };
+            using var host = new WindowHost(hostOptions, worldOptions);
+            if (parse.GetValue(reset))
+            {
+                GameBoot.ResetProgress(host.World);
+            }
+            GameBoot.Configure(host.World);
+            return host.Run();
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                Console.Error.WriteLine(e.Message);
+            }
+            root.Parse("--help").Invoke();
+            return 2;
+        }
+        return result.Invoke();
+    }
+
+    static string ResolveDataFolder(string? given)
+    {
+        var folder = string.IsNullOrWhiteSpace(given) ? DataPaths.DefaultFor("Squadforge") : Path.GetFullPath(given);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
