@@ -1,48 +1,134 @@
+using System.Globalization;
+using System.Text;
+
 namespace Squadforge.Engine.Core;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>
-/// The log of one run: console, "Player.log" in the data folder (the previous run's kept as "Player-prev.log"),
-/// and an in-memory capture that tests read.
+/// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the
+/// previous run's kept as "Player-prev.log"), and an in-memory capture that tests read. Without a data
+/// folder only the console and the capture are written. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
+    public const string FileName = "Player.log";
+    public const string PreviousFileName = "Player-prev.log";
+
     readonly List<LogEntry> captured = [];
+    readonly object gate = new();
     readonly bool console;
+    StreamWriter? file;
 
     public Logger(string? dataFolder, bool console = true)
     {
         this.console = console;
-        _ = dataFolder;
+        if (!string.IsNullOrEmpty(dataFolder))
+        {
+            OpenFile(Path.GetFullPath(dataFolder));
+        }
     }
+
+    /// <summary>The file this run logs to, or null when there is none (no folder, or it could not be opened).</summary>
+    public string? FilePath { get; private set; }
 
     public bool CaptureEnabled { get; set; } = true;
 
+    /// <summary>Most entries the capture holds; past it the oldest quarter is dropped, so a long run stays bounded.</summary>
+    public int CaptureLimit { get; set; } = 50_000;
+
+    /// <summary>What was logged since the start or the last <see cref="ClearCapture"/>, oldest first.</summary>
     public IReadOnlyList<LogEntry> Captured => captured;
 
-    public void ClearCapture() => captured.Clear();
+    public void ClearCapture()
+    {
+        lock (gate)
+        {
+            captured.Clear();
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
-        if (CaptureEnabled)
+        message ??= "Null";
+        lock (gate)
         {
-            captured.Add(new LogEntry(level, message));
+            if (CaptureEnabled)
+            {
+                if (captured.Count >= Math.Max(4, CaptureLimit))
+                {
+                    captured.RemoveRange(0, captured.Count / 4);
+                }
+                captured.Add(new LogEntry(level, message));
+            }
+            if (console)
+            {
+                Console.WriteLine($"[{level}] {message}");
+            }
+            if (file is not null)
+            {
+                WriteFileLine(level, message);
+            }
         }
-        if (console)
+    }
+
+    void WriteFileLine(LogLevel level, string message)
+    {
+        try
         {
-            Console.WriteLine($"[{level}] {message}");
+            // AutoFlush hands every line to the OS at once, so it survives a crash of the game.
+            file!.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}");
         }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            CloseFile();
+            Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only.");
+            FilePath = null;
+        }
+    }
+
+    void OpenFile(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(path))
+            {
+                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            }
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            FilePath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Error] Cannot open the log file '{path}' ({e.Message}); logging to the console only.");
+        }
+    }
+
+    void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is being abandoned; nothing more can be reported to it.
+        }
+        file = null;
     }
 
     public void Dispose()
     {
+        lock (gate)
+        {
+            CloseFile();
+        }
     }
 }
