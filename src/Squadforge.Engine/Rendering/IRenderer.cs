@@ -6,6 +6,9 @@ public interface IRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame.</summary>
     int DrawCalls { get; }
 
+    /// <summary>Figures of the last frame, for benchmarks.</summary>
+    RenderStats Stats => new(DrawCalls, 0, 0, 0);
+
     void Render(GameWorld world);
 }
 
