@@ -1,12 +1,240 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
 namespace Squadforge.Engine.UI;
 
-/// <summary>Routes pointer presses, releases, clicks and drags to the topmost UI element under the pointer.</summary>
+/// <summary>
+/// Routes the primary pointer's press, release, click and drag to the topmost raycast target under it,
+/// and answers hit tests at screen points. Handlers are looked up from the hit element upwards: the first
+/// object with a handler of the kind takes the event. A click needs the press and the release to find the
+/// same click handler. Inactive objects, disabled behaviours and disabled canvases take no events.
+/// </summary>
 public sealed class EventSystem
 {
-    internal EventSystem(GameWorld world) => _ = world;
+    readonly GameWorld world;
+    readonly List<Canvas> canvases = [];
+    readonly UiCollector collector = new();
+    readonly List<UiDrawItem> items = [];
+    readonly List<UiHit> hits = [];
+    readonly List<Component> handlers = [];
+    readonly PointerEventData data = new();
+    SceneObject? pressDown;
+    SceneObject? pressUp;
+    SceneObject? pressClick;
+    SceneObject? drag;
+    bool pressed;
+    Vector2 lastPosition;
 
-    /// <summary>Runs after input is polled, before physics and behaviours.</summary>
+    internal EventSystem(GameWorld world) => this.world = world;
+
+    /// <summary>The camera that world-space canvases are projected with when they name none.</summary>
+    public IUiCamera? Camera { get; set; }
+
+    /// <summary>How far (pixels) a press must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>Enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The object the current press went down on (a down or click handler), while the pointer is held.</summary>
+    public SceneObject? CurrentPress => pressed ? pressDown ?? pressClick : null;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Every visible element in draw order, with its screen transform; the renderer draws this list.</summary>
+    public void BuildDrawList(List<UiDrawItem> result) => collector.Collect(canvases, Camera, result);
+
+    /// <summary>Every raycast target under a screen point (pixels, origin top-left), topmost first.</summary>
+    public void RaycastAll(Vector2 screenPx, List<UiHit> results)
+    {
+        results.Clear();
+        collector.Collect(canvases, Camera, items);
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            var g = item.Graphic;
+            if (g.RaycastTarget && item.ScreenToLocal(screenPx, out var local) && g.HitTest(local))
+            {
+                results.Add(new UiHit(g, item.Canvas, screenPx, i));
+            }
+        }
+    }
+
+    /// <summary>Whether any raycast target lies under a screen point.</summary>
+    public bool IsPointerOverUi(Vector2 screenPx)
+    {
+        RaycastAll(screenPx, hits);
+        var any = hits.Count > 0;
+        hits.Clear();
+        return any;
+    }
+
+    /// <summary>The topmost raycast target under a screen point, if any.</summary>
+    public UiHit? RaycastTop(Vector2 screenPx)
+    {
+        RaycastAll(screenPx, hits);
+        UiHit? top = hits.Count > 0 ? hits[0] : null;
+        hits.Clear();
+        return top;
+    }
+
+    /// <summary>Lays out every canvas for the current window, then delivers this frame's pointer events.</summary>
     public void Dispatch()
     {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsRootCanvas)
+            {
+                canvases[i].UpdateLayout();
+            }
+        }
+        var input = world.Input;
+        var position = input.PointerPosition;
+        var down = input.GetPointerDown(0);
+        var up = input.GetPointerUp(0);
+        if (!down && !up && !pressed)
+        {
+            return;
+        }
+        if (down)
+        {
+            if (pressed)
+            {
+                Release(lastPosition);
+            }
+            Press(position);
+        }
+        if (pressed && position != lastPosition)
+        {
+            Move(position);
+        }
+        if (up && pressed)
+        {
+            Release(position);
+        }
+    }
+
+    void Press(Vector2 position)
+    {
+        var hit = RaycastTop(position);
+        var target = hit?.SceneObject;
+        pressed = true;
+        lastPosition = position;
+        pressDown = FindHandler<IPointerDownHandler>(target);
+        pressUp = FindHandler<IPointerUpHandler>(target);
+        pressClick = FindHandler<IPointerClickHandler>(target);
+        drag = FindHandler<IDragHandler>(target);
+        data.Position = position;
+        data.PressPosition = position;
+        data.Delta = Vector2.Zero;
+        data.Button = 0;
+        data.Dragging = false;
+        data.CurrentRaycast = hit;
+        data.PressRaycast = hit;
+        data.PointerPress = pressDown ?? pressClick;
+        data.PointerDrag = drag;
+        Send<IPointerDownHandler>(pressDown, static (h, e) => h.OnPointerDown(e));
+    }
+
+    void Move(Vector2 position)
+    {
+        data.Delta = position - lastPosition;
+        data.Position = position;
+        lastPosition = position;
+        if (drag is null)
+        {
+            return;
+        }
+        if (!data.Dragging)
+        {
+            if (Vector2.Distance(position, data.PressPosition) < DragThreshold)
+            {
+                return;
+            }
+            data.Dragging = true;
+            Send<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
+        }
+        Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+    }
+
+    void Release(Vector2 position)
+    {
+        data.Delta = position - data.Position;
+        data.Position = position;
+        var hit = RaycastTop(position);
+        data.CurrentRaycast = hit;
+        Send<IPointerUpHandler>(pressUp, static (h, e) => h.OnPointerUp(e));
+        var releaseClick = FindHandler<IPointerClickHandler>(hit?.SceneObject);
+        if (pressClick is not null && releaseClick == pressClick)
+        {
+            Send<IPointerClickHandler>(pressClick, static (h, e) => h.OnPointerClick(e));
+        }
+        if (data.Dragging)
+        {
+            Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
+        }
+        pressed = false;
+        pressDown = pressUp = pressClick = drag = null;
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+    }
+
+    // The hit object or its nearest ancestor with a live handler of the kind.
+    SceneObject? FindHandler<T>(SceneObject? from) where T : class
+    {
+        for (var n = from?.Node; n is not null; n = n.Parent)
+        {
+            var components = n.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && Receives(components[i]))
+                {
+                    return n.SceneObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    static bool Receives(Component c) =>
+        !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && (c is not Behaviour b || b.Enabled);
+
+    void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+        handlers.Clear();
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T && Receives(components[i]))
+            {
+                handlers.Add(components[i]);
+            }
+        }
+        foreach (var h in handlers)
+        {
+            try
+            {
+                call((T)(object)h, data);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{h.GetType().Name} on '{target.Name}' threw handling a pointer event: {e}");
+            }
+        }
+        handlers.Clear();
     }
 }

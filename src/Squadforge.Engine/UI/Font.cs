@@ -1,0 +1,52 @@
+namespace Squadforge.Engine.UI;
+
+/// <summary>A TrueType font for text labels: its file (drawn by the window's renderer) and its metrics (used everywhere).</summary>
+public sealed class Font
+{
+    public const string DefaultRelativePath = "Fonts/DejaVuSans-Bold.ttf";
+    static Font? defaultFont;
+    static readonly Lock Gate = new();
+
+    public Font(string? filePath, FontMetrics metrics)
+    {
+        FilePath = filePath;
+        Metrics = metrics;
+    }
+
+    /// <summary>The font file, or none for a font that only measures.</summary>
+    public string? FilePath { get; }
+
+    public FontMetrics Metrics { get; }
+
+    /// <summary>Loads a font file; a font that cannot be read measures approximately and draws with the renderer's fallback.</summary>
+    public static Font Load(string path) => new(File.Exists(path) ? path : null, FontMetrics.Load(path));
+
+    /// <summary>DejaVu Sans Bold from the assets folder, loaded once.</summary>
+    public static Font Default
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return defaultFont ??= LoadDefault();
+            }
+        }
+    }
+
+    static Font LoadDefault()
+    {
+        var assets = GameWorld.CurrentOrNull?.Resources.AssetsFolder;
+        var path = assets is null ? null : Path.Combine(assets, DefaultRelativePath);
+        if (path is null || !File.Exists(path))
+        {
+            var fallback = Path.Combine(AppContext.BaseDirectory, "assets", DefaultRelativePath);
+            path = File.Exists(fallback) ? fallback : path;
+        }
+        if (path is null || !File.Exists(path))
+        {
+            Core.Log.Warning($"Font '{DefaultRelativePath}' not found under the assets folder; text is measured approximately.");
+            return new Font(null, FontMetrics.Approximate);
+        }
+        return Load(path);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Squadforge.Engine.UI;
+
+/// <summary>An axis-aligned rectangle: position of its minimum corner and its size.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public Vector2 Position => new(X, Y);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Max => new(X + Width, Y + Height);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    /// <summary>Edges included, so a point on the border of a button still hits it.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    /// <summary>The point at normalised coordinates (0,0 = minimum corner, 1,1 = maximum corner).</summary>
+    public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Engine.Tests.UI;
+
+public sealed class RectTransformTests
+{
+    [Fact]
+    public void AnchoredPositionAndNodeStayConsistentBothWays()
+    {
+        using var ui = new UiTestScene();
+        var panel = ui.Add<Image>("panel", new Vector2(0, 100), new Vector2(400, 300));
+        var child = ui.Add<Image>("child", Vector2.Zero, new Vector2(50, 50), panel.SceneObject);
+        child.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(0, 0));
+        child.RectTransform.AnchoredPosition = new Vector2(30, 40);
+
+        // Bottom-left anchor of a 400 × 300 panel centred at (0, 100): (-200, -50) in canvas space.
+        Assert.Equal(new Vector3(-170, -10, 0), child.Node.Position);
+        Assert.Equal(new Vector3(-170, -110, 0), child.Node.LocalPosition);
+
+        child.Node.Position = new Vector3(0, 100, 0);
+        Assert.Equal(new Vector2(200, 150), child.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void StretchedRectFollowsItsParentsSize()
+    {
+        using var ui = new UiTestScene();
+        var panel = ui.Add<Image>("panel", Vector2.Zero, new Vector2(400, 300));
+        var inner = ui.Add<Image>("inner", Vector2.Zero, Vector2.Zero, panel.SceneObject);
+        inner.RectTransform.Stretch(10, 20, 30, 40);
+
+        Assert.Equal(new Vector2(360, 240), inner.RectTransform.Size);
+        panel.RectTransform.SizeDelta = new Vector2(500, 300);
+        Assert.Equal(new Vector2(460, 240), inner.RectTransform.Size);
+        Assert.Equal(new Vector2(10, 20), inner.RectTransform.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), inner.RectTransform.OffsetMax);
+    }
+
+    [Fact]
+    public void ScreenPointMapsToALocalPointOfAScreenSpaceRect()
+    {
+        using var ui = new UiTestScene();
+        var panel = ui.Add<Image>("panel", new Vector2(100, 0), new Vector2(400, 300));
+        panel.RectTransform.Pivot = new Vector2(0, 0);
+
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel.RectTransform, ui.Screen(new Vector2(150, 20)), null, out var local));
+        Assert.Equal(new Vector2(50, 20), local, new Vector2Comparer(0.01f));
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel.RectTransform, ui.Screen(new Vector2(150, 20))));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(panel.RectTransform, ui.Screen(new Vector2(50, 20))));
+    }
+
+    [Fact]
+    public void ScaledAndRotatedNodesScaleAndTurnTheirRects()
+    {
+        using var ui = new UiTestScene();
+        var image = ui.Add<Image>("image", Vector2.Zero, new Vector2(100, 50));
+        image.Node.LocalScale = new Vector3(2, 2, 1);
+        image.Node.LocalEulerAngles = new Vector3(0, 0, 90);
+        var items = new List<UiDrawItem>();
+
+        ui.Host.World.Ui.BuildDrawList(items);
+
+        var item = items.Single();
+        var s = ui.Canvas.ScaleFactor;
+        var centre = ui.Screen(Vector2.Zero);
+        // Local +x (width 100, scaled to 200) now points up the screen.
+        var right = item.LocalToScreen(new Vector2(50, 0));
+        Assert.Equal(centre.X, right.X, 2);
+        Assert.Equal(centre.Y - 100 * s, right.Y, 2);
+    }
+}
