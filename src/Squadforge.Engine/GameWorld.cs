@@ -1,5 +1,6 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
+using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
@@ -31,6 +32,7 @@ public sealed class GameWorld : IDisposable
             Invokes = new InvokeQueue(Time);
             Scenes = new SceneManager(this);
             Physics = new PhysicsWorld(this);
+            Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
         }
         finally
@@ -66,6 +68,8 @@ public sealed class GameWorld : IDisposable
     public SceneManager Scenes { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     public TweenRunner Tweens { get; } = new();
 

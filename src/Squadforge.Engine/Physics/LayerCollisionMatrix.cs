@@ -1,0 +1,51 @@
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Physics;
+
+/// <summary>
+/// Which layers' colliders may make trigger contacts with which. Ray casts ignore it (they take a layer mask).
+/// By default every layer meets every other, except that board cells ("BoxArea") meet nothing and bullets do
+/// not meet bullets.
+/// </summary>
+public sealed class LayerCollisionMatrix
+{
+    readonly uint[] rows = new uint[32];
+
+    public LayerCollisionMatrix() => Reset();
+
+    public void Reset()
+    {
+        Array.Fill(rows, uint.MaxValue);
+        for (var i = 0; i < 32; i++)
+        {
+            Set(Layers.BoxArea, i, false);
+        }
+        Set(Layers.Bullet, Layers.Bullet, false);
+    }
+
+    public void Set(int a, int b, bool meet)
+    {
+        if (!Valid(a) || !Valid(b))
+        {
+            return;
+        }
+        if (meet)
+        {
+            rows[a] |= 1u << b;
+            rows[b] |= 1u << a;
+        }
+        else
+        {
+            rows[a] &= ~(1u << b);
+            rows[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Layers outside 0–31 meet nothing.</summary>
+    public bool Meets(int a, int b) => Valid(a) && Valid(b) && (rows[a] & (1u << b)) != 0;
+
+    /// <summary>True when the layer meets at least one layer.</summary>
+    public bool MeetsAny(int layer) => Valid(layer) && rows[layer] != 0;
+
+    static bool Valid(int layer) => layer is >= 0 and < 32;
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Physics;
+
+/// <summary>
+/// Finds the trigger contacts that begin in a step and delivers them. A pair can make contact when its layers
+/// meet, at least one of the two is a trigger and at least one moves with a rigid body. The broadphase is a
+/// sort-and-sweep over each collider's box, widened by the path its body moved since the last step.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    struct Proxy
+    {
+        public Collider Collider;
+        public Rigidbody? Body;
+        public WorldShape Shape;
+        public Bounds Swept;
+        public Vector3 Move;
+        public int Layer;
+        public bool IsTrigger;
+    }
+
+    readonly struct Contact(Collider a, Collider b, float order)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly float Order = order;
+    }
+
+    readonly LayerCollisionMatrix matrix;
+    readonly List<Contact> began = new(64);
+    Proxy[] proxies = new Proxy[256];
+    float[] keys = new float[256];
+    int[] order = new int[256];
+    HashSet<long> touching = new(1024);
+    HashSet<long> touchingBefore = new(1024);
+    int count;
+
+    public TriggerContacts(LayerCollisionMatrix matrix) => this.matrix = matrix;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int TouchingCount => touching.Count;
+
+    public void Step(List<Collider> colliders)
+    {
+        Gather(colliders);
+        (touchingBefore, touching) = (touching, touchingBefore);
+        touching.Clear();
+        if (count > 1)
+        {
+            Sweep();
+        }
+        Deliver();
+    }
+
+    void Gather(List<Collider> colliders)
+    {
+        count = 0;
+        if (proxies.Length < colliders.Count)
+        {
+            var size = Math.Max(colliders.Count, proxies.Length * 2);
+            proxies = new Proxy[size];
+            keys = new float[size];
+            order = new int[size];
+        }
+        foreach (var c in colliders)
+        {
+            var layer = c.SceneObject.Layer;
+            if (!c.Participates || !matrix.MeetsAny(layer))
+            {
+                continue;
+            }
+            ref var p = ref proxies[count++];
+            p.Collider = c;
+            p.Body = FindBody(c);
+            p.Shape = c.ComputeShape();
+            p.Layer = layer;
+            p.IsTrigger = c.IsTrigger;
+            p.Move = p.Body is { HasPrevious: true } b ? b.Node.Position - b.PreviousPosition : Vector3.Zero;
+            p.Swept = p.Move == Vector3.Zero ? p.Shape.Bounds : p.Shape.Bounds.Union(p.Shape.Bounds.Translated(-p.Move));
+        }
+    }
+
+    static Rigidbody? FindBody(Collider c)
+    {
+        for (var n = c.Node; n is not null; n = n.Parent)
+        {
+            var components = n.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Slot: >= 0 } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    void Sweep()
+    {
+        var axis = WidestAxis();
+        for (var i = 0; i < count; i++)
+        {
+            keys[i] = proxies[i].Swept.Min[axis];
+            order[i] = i;
+        }
+        Array.Sort(keys, order, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            ref var a = ref proxies[order[i]];
+            var end = a.Swept.Max[axis];
+            for (var j = i + 1; j < count && keys[j] <= end; j++)
+            {
+                ref var b = ref proxies[order[j]];
+                if (a.Swept.Intersects(b.Swept) && CanMeet(a, b))
+                {
+                    Test(ref a, ref b);
+                }
+            }
+        }
+    }
+
+    int WidestAxis()
+    {
+        Vector3 sum = default, sumSq = default;
+        for (var i = 0; i < count; i++)
+        {
+            var c = proxies[i].Swept.Center;
+            sum += c;
+            sumSq += c * c;
+        }
+        var variance = sumSq / count - sum * sum / (count * (float)count);
+        return variance.X >= variance.Z ? (variance.X >= variance.Y ? 0 : 1) : (variance.Z >= variance.Y ? 2 : 1);
+    }
+
+    bool CanMeet(in Proxy a, in Proxy b) =>
+        (a.IsTrigger || b.IsTrigger)
+        && (a.Body is not null || b.Body is not null)
+        && a.Body != b.Body
+        && a.Collider.SceneObject != b.Collider.SceneObject
+        && matrix.Meets(a.Layer, b.Layer);
+
+    void Test(ref Proxy a, ref Proxy b)
+    {
+        var move = a.Move - b.Move;
+        var swept = move.LengthSquared() > 1e-10f;
+        if (!(swept ? ShapeQueries.Sweep(a.Shape, move, b.Shape) : ShapeQueries.Overlap(a.Shape, b.Shape)))
+        {
+            return;
+        }
+        var key = PairKey(a.Collider.Id, b.Collider.Id);
+        touching.Add(key);
+        if (touchingBefore.Contains(key))
+        {
+            return;
+        }
+        // Contacts that began along a swept path are delivered in the order they were reached.
+        var t = 0f;
+        if (swept)
+        {
+            var start = a.Shape.Center - move;
+            t = Math.Clamp(Vector3.Dot(b.Shape.Center - start, move) / move.LengthSquared(), 0f, 1f);
+        }
+        var (first, second) = a.Body is not null ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
+        began.Add(new Contact(first, second, t));
+    }
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    void Deliver()
+    {
+        for (var i = 1; i < began.Count; i++)
+        {
+            var c = began[i];
+            var j = i - 1;
+            while (j >= 0 && began[j].Order > c.Order)
+            {
+                began[j + 1] = began[j];
+                j--;
+            }
+            began[j + 1] = c;
+        }
+        for (var i = 0; i < began.Count; i++)
+        {
+            var c = began[i];
+            // An earlier contact's handler may have removed either side (a bullet destroyed by its first hit).
+            if (!c.A.Participates || !c.B.Participates)
+            {
+                continue;
+            }
+            Notify(c.A, c.B);
+            Notify(c.B, c.A);
+        }
+        began.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            proxies[i] = default;
+        }
+    }
+
+    static void Notify(Collider self, Collider other)
+    {
+        var components = self.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled && BehaviourInfo.HandlesTriggerEnter(b))
+            {
+                try
+                {
+                    b.OnTriggerEnter(other);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' threw in OnTriggerEnter: {e}");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Physics;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Tests.Physics;
+
+public sealed class TriggerContactTests
+{
+    sealed class ContactLog : Behaviour
+    {
+        public readonly List<string> Entered = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+    }
+
+    sealed class DestroyOnHit : Behaviour
+    {
+        public readonly List<string> Entered = [];
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Entered.Add(other.Name);
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    static (CapsuleCollider Collider, ContactLog Log) Fighter(string name, Vector3 at)
+    {
+        var o = new SceneObject(name) { Layer = Layers.People };
+        o.Node.Position = at;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.IsTrigger = true;
+        c.Center = new Vector3(0, 0.3f, 0);
+        c.Radius = 0.1f;
+        c.Height = 0.7f;
+        return (c, o.AddComponent<ContactLog>());
+    }
+
+    static (SceneObject Bullet, ContactLog Log) Bullet(Vector3 at)
+    {
+        var o = new SceneObject("bullet") { Layer = Layers.Bullet };
+        o.Node.Position = at;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.IsTrigger = true;
+        c.Radius = 0.03f;
+        c.Height = 0.1f;
+        c.Direction = CapsuleAxis.Z;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        return (o, o.AddComponent<ContactLog>());
+    }
+
+    [Fact]
+    public void EnterIsDeliveredToBothSidesOncePerOverlap()
+    {
+        using var host = new HeadlessHost();
+        var (_, fighter) = Fighter("fighter", Vector3.Zero);
+        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -1));
+        host.RunFrame();
+
+        bullet.Node.Position = new Vector3(0, 0.3f, 0);
+        host.RunFrames(5);
+
+        Assert.Equal(["fighter"], log.Entered);
+        Assert.Equal(["bullet"], fighter.Entered);
+    }
+
+    [Fact]
+    public void EnterComesAgainAfterTheOverlapEndedAndBeganAgain()
+    {
+        using var host = new HeadlessHost();
+        Fighter("fighter", Vector3.Zero);
+        var (bullet, log) = Bullet(new Vector3(0, 0.3f, 0));
+        host.RunFrames(3);
+        Assert.Single(log.Entered);
+
+        bullet.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, -1));
+        host.RunFrames(3);
+        bullet.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, 0));
+        host.RunFrames(3);
+
+        Assert.Equal(["fighter", "fighter"], log.Entered);
+    }
+
+    [Fact]
+    public void DisablingAColliderEndsTheContact()
+    {
+        using var host = new HeadlessHost();
+        var (capsule, _) = Fighter("fighter", Vector3.Zero);
+        var (_, log) = Bullet(new Vector3(0, 0.3f, 0));
+        host.RunFrame();
+
+        capsule.Enabled = false;
+        host.RunFrame();
+        capsule.Enabled = true;
+        host.RunFrame();
+
+        Assert.Equal(["fighter", "fighter"], log.Entered);
+    }
+
+    [Fact]
+    public void FastBulletJumpingThroughACapsuleInOneFrameStillHitsIt()
+    {
+        using var host = new HeadlessHost();
+        var (_, fighter) = Fighter("fighter", Vector3.Zero);
+        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -3));
+        host.RunFrame();
+
+        // A tween moves the bullet 6 units in one frame, clean across the 0.2-wide fighter.
+        bullet.Node.Position = new Vector3(0, 0.3f, 3);
+        host.RunFrame();
+        host.RunFrames(3);
+
+        Assert.Equal(["fighter"], log.Entered);
+        Assert.Equal(["bullet"], fighter.Entered);
+    }
+
+    [Fact]
+    public void FastBulletPassingBesideACapsuleDoesNotHitIt()
+    {
+        using var host = new HeadlessHost();
+        Fighter("fighter", Vector3.Zero);
+        var (bullet, log) = Bullet(new Vector3(0.2f, 0.3f, -3));
+        host.RunFrame();
+
+        bullet.Node.Position = new Vector3(0.2f, 0.3f, 3);
+        host.RunFrames(2);
+
+        Assert.Empty(log.Entered);
+    }
+
+    [Fact]
+    public void BulletDestroyedByItsFirstHitDoesNotHitTheFighterBehind()
+    {
+        using var host = new HeadlessHost();
+        var (_, front) = Fighter("front", new Vector3(0, 0, 1));
+        var (_, back) = Fighter("back", new Vector3(0, 0, 2));
+        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -3));
+        log.Enabled = false;
+        var killer = bullet.AddComponent<DestroyOnHit>();
+        host.RunFrame();
+
+        bullet.Node.Position = new Vector3(0, 0.3f, 5);
+        host.RunFrame();
+
+        Assert.Equal(["front"], killer.Entered);
+        Assert.Equal(["bullet"], front.Entered);
+        Assert.Empty(back.Entered);
+    }
+
+    [Fact]
+    public void GravityBodyFallingFastHitsAThinFloorTrigger()
+    {
+        using var host = new HeadlessHost();
+        var floor = new SceneObject("floor");
+        var box = floor.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(10, 0.02f, 10);
+        var floorLog = floor.AddComponent<ContactLog>();
+        var ball = new SceneObject("ball");
+        ball.Node.Position = new Vector3(0, 2, 0);
+        ball.AddComponent<SphereCollider>().Radius = 0.05f;
+        ball.AddComponent<Rigidbody>().Velocity = new Vector3(0, -30, 0);
+
+        host.RunFrames(10);
+
+        Assert.True(ball.Node.Position.Y < -2);
+        Assert.Equal(["ball"], floorLog.Entered);
+    }
+
+    [Fact]
+    public void TwoCollidersWithoutABodyMakeNoContact()
+    {
+        using var host = new HeadlessHost();
+        var (_, a) = Fighter("a", Vector3.Zero);
+        var (_, b) = Fighter("b", new Vector3(0.05f, 0, 0));
+
+        host.RunFrames(2);
+
+        Assert.Empty(a.Entered);
+        Assert.Empty(b.Entered);
+    }
+
+    [Theory]
+    [InlineData(Layers.Bullet, Layers.Bullet, false)]
+    [InlineData(Layers.Bullet, Layers.People, true)]
+    [InlineData(Layers.BoxArea, Layers.People, false)]
+    [InlineData(Layers.BoxArea, Layers.Bullet, false)]
+    [InlineData(Layers.Default, Layers.People, true)]
+    public void ContactsFollowTheLayerMatrix(int bulletLayer, int otherLayer, bool expected)
+    {
+        using var host = new HeadlessHost();
+        var (capsule, _) = Fighter("other", Vector3.Zero);
+        capsule.SceneObject.Layer = otherLayer;
+        var (bullet, log) = Bullet(new Vector3(0, 0.3f, 0));
+        bullet.Layer = bulletLayer;
+
+        host.RunFrame();
+
+        Assert.Equal(expected, log.Entered.Count == 1);
+    }
+
+    [Fact]
+    public void LayerPairSwitchedOffMakesNoContact()
+    {
+        using var host = new HeadlessHost();
+        host.World.Physics.SetLayerCollision(Layers.Bullet, Layers.People, false);
+        Fighter("fighter", Vector3.Zero);
+        var (_, log) = Bullet(new Vector3(0, 0.3f, 0));
+
+        host.RunFrame();
+
+        Assert.Empty(log.Entered);
+    }
+
+    [Fact]
+    public void ManyBulletsCrossingAFieldEachHitOnlyWhatTheyPass()
+    {
+        using var host = new HeadlessHost();
+        var fighters = Enumerable.Range(0, 10).Select(i => Fighter($"f{i}", new Vector3(i, 0, 0)).Log).ToList();
+        var bullets = Enumerable.Range(0, 10).Select(i => Bullet(new Vector3(i, 0.3f, -5))).ToList();
+        host.RunFrame();
+
+        for (var step = 1; step <= 10; step++)
+        {
+            foreach (var (b, _) in bullets)
+            {
+                var p = b.Node.Position;
+                b.Node.Position = p with { Z = -5 + step };
+            }
+            host.RunFrame();
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal([$"f{i}"], bullets[i].Log.Entered);
+            Assert.Equal(["bullet"], fighters[i].Entered);
+        }
+    }
+}
