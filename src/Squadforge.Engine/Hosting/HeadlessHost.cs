@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable
         World.Input.Source = Input;
         World.Screen.Resize(width, height);
         Step = step;
+        // The newest host is the one a test talks to, even when an older one was left undisposed on this thread.
+        World.MakeCurrent();
     }
 
     public GameWorld World { get; }

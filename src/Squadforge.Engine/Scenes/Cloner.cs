@@ -37,15 +37,8 @@ static class Cloner
             if (worldPositionStays)
             {
                 node.SetLocalRaw(original.Node.Position, original.Node.Rotation, original.Node.LossyScale);
-                parent.AddChildRaw(node);
-                node.Position = original.Node.Position;
-                node.Rotation = original.Node.Rotation;
             }
-            else
-            {
-                parent.AddChildRaw(node);
-            }
-            clone.Refresh();
+            node.SetParent(parent, worldPositionStays);
         }
         else
         {
@@ -179,20 +172,54 @@ static class Cloner
                     return copy;
                 }
             default:
-                {
-                    var t = value.GetType();
-                    if (t.IsGenericType)
-                    {
-                        var def = t.GetGenericTypeDefinition();
-                        if (def == typeof(Dictionary<,>) || def == typeof(Queue<>) || def == typeof(HashSet<>) || def == typeof(Stack<>))
-                        {
-                            return Activator.CreateInstance(t, value);
-                        }
-                    }
-                    return value;
-                }
+                return RemapCollection(value, map);
         }
     }
+
+    static object RemapCollection(object value, Map map)
+    {
+        var t = value.GetType();
+        if (!t.IsGenericType)
+        {
+            return value;
+        }
+        var def = t.GetGenericTypeDefinition();
+        if (def == typeof(Dictionary<,>))
+        {
+            var src = (IDictionary)value;
+            var copy = (IDictionary)Activator.CreateInstance(t, src.Count, ComparerOf(value))!;
+            foreach (DictionaryEntry e in src)
+            {
+                copy[Remap(e.Key, map)!] = Remap(e.Value, map);
+            }
+            return copy;
+        }
+        if (def == typeof(Queue<>) || def == typeof(HashSet<>) || def == typeof(Stack<>))
+        {
+            var items = new List<object?>();
+            foreach (var item in (IEnumerable)value)
+            {
+                items.Add(Remap(item, map));
+            }
+            if (def == typeof(Stack<>))
+            {
+                // A stack enumerates from the top; pushing in that order would turn it upside down.
+                items.Reverse();
+            }
+            var copy = def == typeof(HashSet<>) ? Activator.CreateInstance(t, ComparerOf(value))! : Activator.CreateInstance(t)!;
+            var add = t.GetMethod(def == typeof(Queue<>) ? "Enqueue" : def == typeof(Stack<>) ? "Push" : "Add")!;
+            var args = new object?[1];
+            foreach (var item in items)
+            {
+                args[0] = item;
+                add.Invoke(copy, args);
+            }
+            return copy;
+        }
+        return value;
+    }
+
+    static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     static Delegate? RemapDelegate(Delegate d, Map map)
     {

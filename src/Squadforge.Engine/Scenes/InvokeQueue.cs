@@ -23,7 +23,12 @@ public sealed class InvokeQueue
 
     internal void Add(Behaviour target, string method, float delay, float period)
     {
-        entries.Add(new Entry { Target = target, Method = method, Due = time.Time + Math.Max(0, delay), Period = period });
+        if (!MessageDispatcher.Has(target.GetType(), method))
+        {
+            Log.Warning($"{target.GetType().Name} on '{target.SceneObject.Name}' has no method '{method}' to invoke.");
+            return;
+        }
+        entries.Add(new Entry { Target = target, Method = method, Due = time.Time + (float.IsNaN(delay) ? 0 : Math.Max(0, delay)), Period = period });
     }
 
     internal void Cancel(Behaviour target, string? method)

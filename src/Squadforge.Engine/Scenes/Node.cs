@@ -16,6 +16,7 @@ public sealed class Node
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
+    int version;
 
     internal Node(SceneObject owner) => SceneObject = owner;
 
@@ -44,8 +45,15 @@ public sealed class Node
         }
     }
 
-    /// <summary>Bumped whenever this node's world placement may have changed; lets caches notice moves cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this node's world placement was recomputed (its own or an ancestor's move); lets caches notice moves cheaply.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -165,7 +173,7 @@ public sealed class Node
         }
         else
         {
-            LocalRotation = q * localRotation;
+            LocalRotation = localRotation * q;
         }
     }
 
@@ -312,7 +320,6 @@ public sealed class Node
     // A dirty node's descendants are always dirty too (a child cleans itself only after its parent), so marking can stop early.
     void MarkDirty()
     {
-        Version++;
         if (worldDirty)
         {
             return;
@@ -341,6 +348,7 @@ public sealed class Node
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
+        version++;
     }
 
     public override string ToString() => $"Node({Name})";

@@ -275,8 +275,10 @@ public sealed class SceneManager
 
     static void Run(List<Behaviour> list, bool late)
     {
+        // Behaviours registered during the walk wait for the next frame; the list only shrinks when a
+        // scene is loaded at once from inside a frame.
         var n = list.Count;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < n && i < list.Count; i++)
         {
             var b = list[i];
             if (!b.Started || !b.IsActiveAndEnabled)
@@ -321,8 +323,13 @@ public sealed class SceneManager
                         b.EnabledNotified = false;
                         SceneObject.Safe(b, static x => ((Behaviour)x).OnDisabled());
                     }
+                    if (c.SceneObject.ActiveInHierarchy)
+                    {
+                        c.ActivationChanged(false);
+                    }
                     if (c.Awoken)
                     {
+                        c.Awoken = false;
                         SceneObject.Safe(c, static x => x.OnDestroyed());
                     }
                     c.SceneObject.RemoveComponentRaw(c);

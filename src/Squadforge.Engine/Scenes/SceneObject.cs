@@ -12,6 +12,7 @@ public sealed class SceneObject
     readonly List<Component> components = [];
     bool activeSelf = true;
     bool activeCached;
+    bool destroyFinished;
     Scene? rootScene;
 
     public SceneObject(string name = "SceneObject")
@@ -307,22 +308,36 @@ public sealed class SceneObject
         }
     }
 
+    // A child destroyed in the same frame as its parent is finished by whichever comes first; the flag keeps
+    // its callbacks from running twice.
     void RunDestroyCallbacks()
     {
+        if (destroyFinished)
+        {
+            return;
+        }
+        destroyFinished = true;
         var wasActive = activeCached;
         activeCached = false;
-        foreach (var c in components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (wasActive && c is Behaviour b && b.EnabledNotified)
             {
                 b.EnabledNotified = false;
                 Safe(b, static x => ((Behaviour)x).OnDisabled());
             }
+            if (wasActive)
+            {
+                c.ActivationChanged(false);
+            }
         }
-        foreach (var c in components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Awoken)
             {
+                c.Awoken = false;
                 Safe(c, static x => x.OnDestroyed());
             }
         }
