@@ -1,0 +1,9 @@
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+public static class BuyUIBuilder
+{
+    public static BuyUI Build(SceneObject canvas) => canvas.CreateChild("BuyUI").AddComponent<BuyUI>();
+}

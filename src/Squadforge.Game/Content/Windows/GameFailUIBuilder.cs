@@ -1,0 +1,9 @@
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+public static class GameFailUIBuilder
+{
+    public static GameFailUI Build(SceneObject canvas) => canvas.CreateChild("GameFailUI").AddComponent<GameFailUI>();
+}

@@ -1,0 +1,9 @@
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+public static class MaskUIBuilder
+{
+    public static MaskUI Build(SceneObject canvas) => canvas.CreateChild("MaskUI").AddComponent<MaskUI>();
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.DevTools;
+
+/// <summary>Cheat keys for money and the buy level, the progress reset, and two tuning values.</summary>
+public sealed class TestL : Behaviour
+{
+    public const int BoardCells = 16;
+
+    public static bool DinosaurEnemy = false;
+    public static Vector3 EnemyScale = Vector3.One;
+
+    /// <summary>Sets every saved key of a player's progress back to its first-start value.</summary>
+    public static void ResetProgress(KeyValueStore prefs)
+    {
+        for (var i = 0; i < BoardCells; i++)
+        {
+            prefs.SetInt(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        prefs.SetInt(Constants.Money, 150);
+        prefs.SetInt(Constants.CurrentMaxGunIndex, 1);
+        prefs.SetInt(Constants.HadBuyGunNumberKey, 0);
+        prefs.SetInt(Constants.CurrentCreatGameLevelKey, 1);
+        prefs.SetInt(Constants.NowLevelString, 1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.C))
+        {
+            CreatGunPeopleManager.Instant.AddMoney(10000, true, false);
+        }
+        if (Input.GetKeyDown(Key.V))
+        {
+            ChangeBuyLevel(+1);
+        }
+        if (Input.GetKeyDown(Key.B))
+        {
+            ChangeBuyLevel(-1);
+        }
+    }
+
+    static void ChangeBuyLevel(int step)
+    {
+        var m = CreatGunPeopleManager.Instant;
+        var level = m.currentCreatGameLevel + step;
+        if (level > Constants.MaxLevel)
+        {
+            level = 1;
+        }
+        else if (level <= 0)
+        {
+            level = Constants.MaxLevel;
+        }
+        m.currentCreatGameLevel = level;
+        Prefs.SetInt(Constants.CurrentCreatGameLevelKey, level);
+        m.buyUI.UpadateMoney(m.money, m.buyPrice, true);
+        m.buyUI.UpadateBuyImage(level);
+    }
+}

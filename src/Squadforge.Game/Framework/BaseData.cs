@@ -1,0 +1,6 @@
+namespace Squadforge.Game.Framework;
+
+public class BaseData
+{
+    public int ID;
+}

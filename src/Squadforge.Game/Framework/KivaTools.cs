@@ -1,0 +1,57 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Game.Framework;
+
+public static class KivaTools
+{
+    /// <summary>Uniform in min..max, both included. Without a generator one is seeded from the tick count for this call.</summary>
+    public static int RDInt(int min, int max, Random? rd = null)
+    {
+        rd ??= new Random((int)Clock.TickCount);
+        return rd.Next(min, max + 1);
+    }
+
+    /// <summary>For a span of at most 1 the result lies in [min, max).</summary>
+    public static float RDFloat(float min, float max, Random? rd = null)
+    {
+        rd ??= new Random((int)Clock.TickCount);
+        var r = (float)rd.NextDouble();
+        return r % (max - min) + min;
+    }
+
+    /// <summary>A direct child with the name beats every deeper match; among deeper matches the last matching subtree wins.</summary>
+    public static Node? FindChild(Node parent, string name)
+    {
+        Node? found = null;
+        foreach (var child in parent.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+            var deeper = FindChild(child, name);
+            if (deeper is not null)
+            {
+                found = deeper;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>"RRGGBB" or "RRGGBBAA"; anything else gives the all-zero colour.</summary>
+    public static Color ConvertToColor(string colorString) => ConvertToColor(colorString, out _);
+
+    public static Color ConvertToColor(string colorString, out bool valid)
+    {
+        valid = Color.TryParseHtml("#" + colorString, out var color);
+        return color;
+    }
+
+    public static Vector3 GetBezierPoint(float t, Vector3 start, Vector3 center, Vector3 end)
+    {
+        var u = 1 - t;
+        return u * u * start + 2 * t * u * center + t * t * end;
+    }
+}

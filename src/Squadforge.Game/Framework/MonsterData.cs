@@ -1,0 +1,9 @@
+namespace Squadforge.Game.Framework;
+
+/// <summary>One enemy placement of a level: the 1-based placement point and the enemy's level.</summary>
+public sealed class MonsterData
+{
+    public int pos;
+    public int mlevel;
+    public GunCfg? mCfg;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Game.Framework;
+
+/// <summary>Loads resources by path through per-kind caches, reuses inactive clones, and holds the configuration tables.</summary>
+public sealed partial class ResSvc : Behaviour
+{
+    public static ResSvc Instance = null!;
+
+    public Action? prgCB;
+
+    readonly Dictionary<string, SceneObject?> goDic = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<SceneObject>> goCacheDic = new(StringComparer.Ordinal);
+
+    ResourceRegistry Registry => SceneObject.World?.Resources ?? GameWorld.Current.Resources;
+
+    public void InitSvc()
+    {
+        Instance = this;
+        InitMonsterCfg(PathDefine.MonsterrCfg);
+        InitMapCfg(PathDefine.MapCfg);
+    }
+
+    protected override void OnUpdate() => prgCB?.Invoke();
+
+    T? LoadCached<T>(Dictionary<string, T?> dic, string path, bool cache) where T : class
+    {
+        if (dic.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+        var loaded = Registry.Load<T>(path);
+        if (cache)
+        {
+            dic[path] = loaded;
+        }
+        return loaded;
+    }
+
+    public SceneObject? LoadPrefab(string path, Node? parent = null, bool cache = false, bool isPool = false)
+    {
+        var prefab = LoadCached(goDic, path, cache);
+        if (prefab is null)
+        {
+            return null;
+        }
+        SceneObject go;
+        if (!isPool)
+        {
+            go = SceneObject.Instantiate(prefab);
+        }
+        else
+        {
+            if (!goCacheDic.TryGetValue(path, out var list))
+            {
+                list = [];
+                goCacheDic[path] = list;
+            }
+            SceneObject? free = null;
+            foreach (var entry in list)
+            {
+                if (entry.IsAlive() && !entry.ActiveSelf)
+                {
+                    free = entry;
+                }
+            }
+            if (free is not null)
+            {
+                free.SetActive(true);
+                go = free;
+            }
+            else
+            {
+                go = SceneObject.Instantiate(prefab, parent);
+                list.Add(go);
+            }
+        }
+        if (parent is not null)
+        {
+            go.Node.SetParent(parent, false);
+        }
+        return go;
+    }
+
+    /// <summary>The clones made so far in reuse mode for <paramref name="path"/>, destroyed ones included.</summary>
+    public IReadOnlyList<SceneObject> GetReuseList(string path) =>
+        goCacheDic.TryGetValue(path, out var list) ? list : [];
+
+    public SceneObject InstantiatePrefab(SceneObject origin, Node? parent, bool cache = false)
+    {
+        _ = cache;
+        var go = SceneObject.Instantiate(origin, parent);
+        go.Node.LocalRotation = Quaternion.Identity;
+        go.Node.LocalPosition = Vector3.Zero;
+        go.SetActive(true);
+        return go;
+    }
+
+    public SceneObject InstantiatePrefab(SceneObject origin, Vector3 position, bool cache = false)
+    {
+        _ = cache;
+        var go = SceneObject.Instantiate(origin);
+        go.Node.Position = position;
+        go.SetActive(true);
+        return go;
+    }
+}

@@ -1,0 +1,45 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Game.Framework;
+
+/// <summary>Delayed actions on wall-clock milliseconds, fired from this component's per-frame update.</summary>
+public sealed class TimeSvc : Behaviour
+{
+    public static TimeSvc Instance = null!;
+
+    TimerScheduler? pt;
+
+    public void InitSvc()
+    {
+        Instance = this;
+        var clock = SceneObject.World!.Clock;
+        pt = new TimerScheduler(() => clock.WallClockMs);
+        Log.Info("Init TimeSvc...");
+    }
+
+    protected override void OnUpdate() => pt?.Update();
+
+    public int AddTimeTask(Action<int> callback, double delay, TimerUnit timeUnit = TimerUnit.Millisecond, int count = 1)
+    {
+        if (pt is null)
+        {
+            Log.Error("TimeSvc used before InitSvc; the task is dropped");
+            return -1;
+        }
+        return pt.AddTask(callback, ToMilliseconds(delay, timeUnit), count);
+    }
+
+    public void DeleTask(int id) => pt?.DeleteTask(id);
+
+    public double GetCurrTime() => pt?.CurrentTime ?? 0;
+
+    static double ToMilliseconds(double delay, TimerUnit unit) => unit switch
+    {
+        TimerUnit.Second => delay * 1000,
+        TimerUnit.Minute => delay * 60000,
+        TimerUnit.Hour => delay * 3600000,
+        TimerUnit.Day => delay * 86400000,
+        _ => delay,
+    };
+}

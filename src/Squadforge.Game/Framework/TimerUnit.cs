@@ -1,0 +1,10 @@
+namespace Squadforge.Game.Framework;
+
+public enum TimerUnit
+{
+    Millisecond = 0,
+    Second = 1,
+    Minute = 2,
+    Hour = 3,
+    Day = 4,
+}

@@ -1,0 +1,79 @@
+using Squadforge.Engine.Core;
+using Squadforge.Game.Battle;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>Holds the game's phase and level and drives the cycle: board, battle, result window, board again.</summary>
+public sealed class GameManager : ManagerRoot
+{
+    public static GameManager Instant = null!;
+
+    public GameState gameState;
+    public int maxLevel;
+    public int nowSceneLevel = 1;
+    public GameMainUI mainUI = null!;
+    public MaskUI maskUI = null!;
+    public GameSucceeUI gameSucceeUI = null!;
+    public GameFailUI gameFailUI = null!;
+
+    public override void InitManager()
+    {
+        base.InitManager();
+        Instant = this;
+        gameState = GameState.Merge;
+        maxLevel = Constants.MaxLevel;
+        nowSceneLevel = Prefs.GetInt(Constants.NowLevelString, 1);
+        mainUI.UpadateLevel(nowSceneLevel);
+    }
+
+    public void SetNewStartMask(bool isNew)
+    {
+        maskUI.SetWndState(isNew);
+        mainUI.ShowGameStartBtn(!isNew);
+    }
+
+    public void StartGame()
+    {
+        gameState = GameState.Game;
+        mainUI.ShowGameStartBtn(false);
+        BattleMgr.Instant.StartGameDeal();
+        CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(false);
+    }
+
+    /// <summary>The next level is stored at once, before the player collects the reward.</summary>
+    public void GameSucceed(int addMoney)
+    {
+        nowSceneLevel++;
+        mainUI.UpadateLevel(nowSceneLevel);
+        gameState = GameState.Succeed;
+        gameSucceeUI.SetWndState(true);
+        gameSucceeUI.ShowAddMoney(addMoney);
+    }
+
+    /// <summary>The battle manager has already set <see cref="GameState.Fail"/>; the level stays.</summary>
+    public void GameFail(int addMoney)
+    {
+        gameFailUI.SetWndState(true);
+        gameFailUI.ShowAddMoney(addMoney);
+    }
+
+    public void GoBattle()
+    {
+        CreatGunPeopleManager.Instant.AddMoney(BattleMgr.Instant.battleMoney, true, true);
+        timeSvc.AddTimeTask(_ => BackToBoard(), 1000, TimerUnit.Millisecond, 1);
+    }
+
+    void BackToBoard()
+    {
+        gameState = GameState.Merge;
+        gameFailUI.SetWndState(false);
+        gameSucceeUI.SetWndState(false);
+        mainUI.SetGridActive(true);
+        mainUI.ShowGameStartBtn(true);
+        CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(true);
+        BattleMgr.Instant.RemoveAllMonster();
+        BattleMgr.Instant.LoadMap();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Squadforge.Game.UI;
+
+public enum GameState
+{
+    Merge = 0,
+    Game = 1,
+    Succeed = 2,
+    Fail = 3,
+}

@@ -1,0 +1,5 @@
+namespace Squadforge.Game.UI;
+
+public sealed class MaskUI : WindowRoot
+{
+}

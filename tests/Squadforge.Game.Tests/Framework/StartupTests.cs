@@ -1,0 +1,75 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Tests.Framework;
+
+public sealed class StartupTests
+{
+    [Fact]
+    public void LoadingSceneLeadsIntoTheGameScene()
+    {
+        using var game = new GameTestHost();
+        Assert.Equal(GameBoot.LoadingSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        game.RunToGameScene();
+        Assert.Equal(GameBoot.GameSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void ServicesInitialiseBeforeTheManagers()
+    {
+        using var game = GameTestHost.StartGame();
+        var lines = game.LogLines().ToList();
+        var canvas = lines.IndexOf("Canvas");
+        var map = lines.IndexOf("InitMapCfg" + PathDefine.MapCfg + " InitMapCfg");
+        var timer = lines.IndexOf("Init TimeSvc...");
+        Assert.True(canvas >= 0 && canvas < map && map < timer, string.Join('\n', lines));
+        Assert.Same(GameRoot.Instance.GetComponent<ResSvc>(), ResSvc.Instance);
+        Assert.Same(GameRoot.Instance.GetComponent<TimeSvc>(), TimeSvc.Instance);
+        Assert.Same(GameRoot.Instance.GetComponent<AudioSvc>(), AudioSvc.Instance);
+        Assert.Same(GameRoot.Instance.managers.SceneObject.GetComponent<GameManager>(), GameManager.Instant);
+    }
+
+    [Fact]
+    public void OnlyTheMainWindowAndTheWindowsTheManagersShowAreActive()
+    {
+        using var game = GameTestHost.StartGame();
+        var canvas = GameRoot.Instance.Node.Find("Canvas")!;
+        Assert.Equal("GameMainUI", canvas.GetChild(0).Name);
+        Assert.True(GameManager.Instant.mainUI.SceneObject.ActiveInHierarchy);
+        Assert.False(GameManager.Instant.gameSucceeUI.SceneObject.ActiveSelf);
+        Assert.False(GameManager.Instant.gameFailUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BootstrapSurvivesSceneLoads()
+    {
+        using var game = GameTestHost.StartGame();
+        Assert.Same(game.World.Scenes.Persistent, GameRoot.Instance.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void FirstRunStartsOnLevelOneAndStoresIt()
+    {
+        using var game = GameTestHost.StartGame();
+        Assert.Equal(GameState.Merge, GameManager.Instant.gameState);
+        Assert.Equal(1, GameManager.Instant.nowSceneLevel);
+        Assert.Equal(Constants.MaxLevel, GameManager.Instant.maxLevel);
+        Assert.Equal(1, game.World.Prefs.GetInt(Constants.NowLevelString));
+    }
+
+    [Fact]
+    public void BoardCellsAreNamedByNumberOnTheBoxAreaLayer()
+    {
+        using var game = GameTestHost.StartGame();
+        var cells = Board.CreatGunPeopleManager.Instant.BoxAreaList;
+        Assert.Equal(16, cells.Count);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), cells[i].Name);
+            Assert.Equal(Layers.NameToLayer("BoxArea"), cells[i].SceneObject.Layer);
+        }
+    }
+}

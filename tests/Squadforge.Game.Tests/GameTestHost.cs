@@ -1,0 +1,125 @@
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.Tests;
+
+/// <summary>
+/// The real game in a headless host with its own data folder: <see cref="StartGame"/> boots it through the
+/// loading scene into the game scene. <see cref="Restart"/> starts the game again on the same data folder.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    const int MaxLoadingFrames = 600;
+    bool ownsFolder;
+    bool disposed;
+
+    public GameTestHost(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
+    {
+        ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? NewDataFolder();
+        Dev = dev;
+        Host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width: width, height: height);
+        World.MakeCurrent();
+        beforeBoot?.Invoke(World);
+        GameBoot.Configure(World);
+    }
+
+    /// <summary>Boots the game and runs frames until the game scene has started.</summary>
+    public static GameTestHost StartGame(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
+    {
+        var host = new GameTestHost(dataFolder, dev, width, height, beforeBoot);
+        host.RunToGameScene();
+        return host;
+    }
+
+    public string DataFolder { get; }
+
+    public bool Dev { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameWorld World => Host.World;
+
+    public ScriptedInput Input => Host.Input;
+
+    public bool InGameScene =>
+        World.Scenes.ActiveScene.BuildIndex == GameBoot.GameSceneIndex && GameRoot.Instance.IsAlive() && GameRoot.Instance.SceneObject.World == World;
+
+    public void RunToGameScene()
+    {
+        if (!Host.RunUntil(() => InGameScene, MaxLoadingFrames))
+        {
+            throw new InvalidOperationException("The game scene did not start:\n" + string.Join('\n', LogLines()));
+        }
+        // One more frame so every behaviour of the game scene has started.
+        Host.RunFrame();
+    }
+
+    public void RunFrame() => Host.RunFrame();
+
+    public void RunFrames(int n) => Host.RunFrames(n);
+
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000) => Host.RunUntil(condition, maxFrames);
+
+    public IEnumerable<string> LogLines(LogLevel? level = null) =>
+        World.Log.Captured.Where(e => level is null || e.Level == level).Select(e => e.Message);
+
+    public bool Logged(string message, LogLevel? level = null) => LogLines(level).Contains(message);
+
+    public int CountLogged(string message, LogLevel? level = null) => LogLines(level).Count(m => m == message);
+
+    /// <summary>Quits this run (flushing the store) and starts the game again on the same data folder.</summary>
+    public GameTestHost Restart()
+    {
+        var keep = ownsFolder;
+        ownsFolder = false;
+        Dispose();
+        var next = new GameTestHost(DataFolder, Dev, World.Screen.Width, World.Screen.Height) { ownsFolder = keep };
+        next.RunToGameScene();
+        return next;
+    }
+
+    public static string NewDataFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "squadforge-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        World.MakeCurrent();
+        // Destroyed objects read as gone, so static instances left from this run are never taken for live ones.
+        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent).ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                SceneObject.Destroy(root);
+            }
+        }
+        World.Scenes.CommitDestroys();
+        Host.Dispose();
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
