@@ -1,10 +1,30 @@
 namespace Squadforge.Bench;
 
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Squadforge.Bench -- &lt;name&gt; [args]</c>.</summary>
 static class Program
 {
+    /// <summary>Every benchmark: its name, a one-line description and its entry point (arguments after the name).</summary>
+    static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
+    [
+        ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
+    ];
+
     static int Main(string[] args)
     {
-        Console.WriteLine("usage: Squadforge.Bench <name>");
-        return args.Length == 0 ? 2 : 0;
+        var name = args.Length > 0 ? args[0] : "";
+        foreach (var (n, _, run) in Benchmarks)
+        {
+            if (n == name)
+            {
+                return run(args[1..]);
+            }
+        }
+        Console.WriteLine(name.Length == 0 ? "usage: Squadforge.Bench <name> [args]" : $"unknown benchmark '{name}'");
+        Console.WriteLine("benchmarks:");
+        foreach (var (n, description, _) in Benchmarks)
+        {
+            Console.WriteLine($"  {n,-10} {description}");
+        }
+        return 2;
     }
 }

@@ -30,7 +30,7 @@ internal sealed class TriggerContacts
     }
 
     readonly LayerCollisionMatrix matrix;
-    readonly List<Contact> began = new(64);
+    readonly List<Contact> began = new(256);
     Proxy[] proxies = new Proxy[256];
     float[] keys = new float[256];
     int[] order = new int[256];
