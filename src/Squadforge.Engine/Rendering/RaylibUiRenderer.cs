@@ -1,7 +1,317 @@
+using System.Numerics;
+using Raylib_cs;
+using Squadforge.Engine.UI;
+using UiFont = Squadforge.Engine.UI.Font;
+using UiImage = Squadforge.Engine.UI.Image;
+using UiText = Squadforge.Engine.UI.Text;
+using UiTexture = Squadforge.Engine.UI.Texture;
+
 namespace Squadforge.Engine.Rendering;
 
-/// <summary>Draws the world's canvases over the 3D view; the UI layer fills this in.</summary>
-public sealed class RaylibUiRenderer
+/// <summary>
+/// Draws the world's canvases over the 3D view with Raylib: images as textured quads through each
+/// element's screen transform, text with the TrueType font loaded at a few sizes. Keep one instance for the
+/// window's lifetime: it owns the uploaded textures and fonts and unloads them when disposed.
+/// </summary>
+public sealed class RaylibUiRenderer : IDisposable
 {
-    public void Draw(GameWorld world) => _ = world;
+    const int UnusedFramesBeforeUnload = 600;
+    static readonly int[] AtlasSizes = [24, 48, 96];
+    readonly List<UiDrawItem> items = [];
+    readonly List<UiQuad> quads = [];
+    readonly Dictionary<UiTexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<UiTexture> stale = [];
+    readonly Dictionary<string, Raylib_cs.Font[]> fonts = [];
+    byte[] utf8 = new byte[256];
+    long frame;
+
+    sealed class Uploaded
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    /// <summary>Quads and text lines drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawnPieces { get; private set; }
+
+    public void Draw(GameWorld world)
+    {
+        frame++;
+        DrawnPieces = 0;
+        world.Ui.BuildDrawList(items);
+        if (items.Count == 0)
+        {
+            EvictUnused();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in items)
+        {
+            switch (item.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, item.ToScreen);
+                    break;
+                case UiText text:
+                    DrawText(text, item.ToScreen);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EvictUnused();
+    }
+
+    void DrawImage(UiImage image, Matrix3x2 toScreen)
+    {
+        var colour = ToRaylib(image.DrawColor);
+        if (colour.A == 0)
+        {
+            return;
+        }
+        quads.Clear();
+        image.BuildQuads(quads);
+        var textureId = image.Sprite is { } sprite ? TextureOf(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        foreach (var q in quads)
+        {
+            DrawQuad(q, toScreen, textureId, colour);
+        }
+    }
+
+    void DrawQuad(UiQuad q, Matrix3x2 m, uint textureId, Raylib_cs.Color colour)
+    {
+        var r = q.Local;
+        var uv = q.Uv;
+        var tl = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var bl = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var br = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var tr = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uv.X, uv.YMax);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uv.XMax, uv.YMax);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uv.XMax, uv.Y);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawnPieces++;
+    }
+
+    void DrawText(UiText text, Matrix3x2 m)
+    {
+        var content = text.Content;
+        var colour = ToRaylib(text.DrawColor);
+        if (string.IsNullOrEmpty(content) || colour.A == 0)
+        {
+            return;
+        }
+        var font = text.ResolvedFont;
+        var metrics = font.Metrics;
+        var axisX = new Vector2(m.M11, m.M12);
+        var axisY = new Vector2(m.M21, m.M22);
+        var pixelsPerUnit = axisY.Length();
+        var emPixels = text.ResolvedFontSize * pixelsPerUnit;
+        if (emPixels < 1f)
+        {
+            return;
+        }
+        // Raylib sizes a font by its ascent-to-descent height rather than by the em.
+        var raylibSize = emPixels * (metrics.Ascent + metrics.Descent);
+        var atlas = FontFor(font, raylibSize);
+        var rotation = MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
+        var alpha = text.DrawColor.A;
+        var outline = text.Outline && text.OutlineWidth > 0 ? text.OutlineWidth * pixelsPerUnit : 0f;
+        var outlineColour = ToRaylib(text.OutlineColor with { A = text.OutlineColor.A * alpha });
+        var shadowColour = ToRaylib(text.ShadowColor with { A = text.ShadowColor.A * alpha });
+        var shadowOffset = Vector2.TransformNormal(text.ShadowOffset, m);
+        var lines = text.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var piece = Utf8(content.AsSpan(line.Start, line.Length));
+            var at = Vector2.Transform(text.LineOrigin(i), m);
+            if (text.Shadow)
+            {
+                DrawLine(atlas, piece, at + shadowOffset, rotation, raylibSize, shadowColour);
+            }
+            if (outline > 0)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                    DrawLine(atlas, piece, at + offset, rotation, raylibSize, outlineColour);
+                }
+            }
+            DrawLine(atlas, piece, at, rotation, raylibSize, colour);
+            DrawnPieces++;
+        }
+    }
+
+    // A reused, zero-terminated UTF-8 copy of one line, so drawing text allocates nothing per frame.
+    byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+        var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    static unsafe void DrawLine(Raylib_cs.Font font, byte[] text, Vector2 at, float rotation, float size, Raylib_cs.Color colour)
+    {
+        fixed (byte* p = text)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, rotation, size, 0, colour);
+        }
+    }
+
+    Raylib_cs.Font FontFor(UiFont font, float pixelSize)
+    {
+        if (font.FilePath is null)
+        {
+            return Raylib.GetFontDefault();
+        }
+        if (!fonts.TryGetValue(font.FilePath, out var set))
+        {
+            set = LoadAtlases(font.FilePath);
+            fonts[font.FilePath] = set;
+        }
+        foreach (var f in set)
+        {
+            if (f.BaseSize >= pixelSize * 0.9f)
+            {
+                return f;
+            }
+        }
+        return set[^1];
+    }
+
+    static Raylib_cs.Font[] LoadAtlases(string path)
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2713, 0x00D7]);
+        var set = new Raylib_cs.Font[AtlasSizes.Length];
+        for (var i = 0; i < AtlasSizes.Length; i++)
+        {
+            var f = Raylib.LoadFontEx(path, AtlasSizes[i], [.. codepoints], codepoints.Count);
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            set[i] = f;
+        }
+        return set;
+    }
+
+    Texture2D TextureOf(UiTexture texture)
+    {
+        if (!textures.TryGetValue(texture, out var up))
+        {
+            up = new Uploaded { Texture = Upload(texture), Version = texture.Version };
+            textures[texture] = up;
+        }
+        else if (up.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(up.Texture, texture.Pixels);
+            if (texture.Smooth)
+            {
+                Raylib.GenTextureMipmaps(ref up.Texture);
+            }
+            up.Version = texture.Version;
+        }
+        up.LastUsed = frame;
+        return up.Texture;
+    }
+
+    static unsafe Texture2D Upload(UiTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = Raylib.LoadTextureFromImage(image);
+            if (texture.Smooth)
+            {
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Point);
+            }
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            return t;
+        }
+    }
+
+    // Textures of sprites no longer drawn (a closed window, a replaced snapshot) leave the GPU after a while.
+    void EvictUnused()
+    {
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+        stale.Clear();
+        foreach (var (texture, up) in textures)
+        {
+            if (frame - up.LastUsed > UnusedFramesBeforeUnload)
+            {
+                stale.Add(texture);
+            }
+        }
+        foreach (var texture in stale)
+        {
+            Raylib.UnloadTexture(textures[texture].Texture);
+            textures.Remove(texture);
+        }
+        stale.Clear();
+    }
+
+    static Raylib_cs.Color ToRaylib(Core.Color c) =>
+        new(UiTexture.ToByte(c.R), UiTexture.ToByte(c.G), UiTexture.ToByte(c.B), UiTexture.ToByte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var up in textures.Values)
+        {
+            Raylib.UnloadTexture(up.Texture);
+        }
+        textures.Clear();
+        foreach (var set in fonts.Values)
+        {
+            foreach (var f in set)
+            {
+                Raylib.UnloadFont(f);
+            }
+        }
+        fonts.Clear();
+    }
 }

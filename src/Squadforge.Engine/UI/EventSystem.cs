@@ -19,6 +19,7 @@ public sealed class EventSystem
     readonly List<UiHit> hits = [];
     readonly List<Component> handlers = [];
     readonly PointerEventData data = new();
+    CameraProjection? mainProjection;
     SceneObject? pressDown;
     SceneObject? pressUp;
     SceneObject? pressClick;
@@ -28,8 +29,28 @@ public sealed class EventSystem
 
     internal EventSystem(GameWorld world) => this.world = world;
 
-    /// <summary>The camera that world-space canvases are projected with when they name none.</summary>
+    /// <summary>The camera that world-space canvases are projected with when they name none; none uses the main camera.</summary>
     public IUiCamera? Camera { get; set; }
+
+    /// <summary><see cref="Camera"/>, or the scene's main camera, or none when the scene has no camera.</summary>
+    public IUiCamera? ActiveCamera
+    {
+        get
+        {
+            if (Camera is not null)
+            {
+                return Camera;
+            }
+            var main = Rendering.Camera.MainOf(world);
+            if (main is null)
+            {
+                return null;
+            }
+            mainProjection ??= new CameraProjection(main);
+            mainProjection.Camera = main;
+            return mainProjection;
+        }
+    }
 
     /// <summary>How far (pixels) a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -51,13 +72,13 @@ public sealed class EventSystem
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
     /// <summary>Every visible element in draw order, with its screen transform; the renderer draws this list.</summary>
-    public void BuildDrawList(List<UiDrawItem> result) => collector.Collect(canvases, Camera, result);
+    public void BuildDrawList(List<UiDrawItem> result) => collector.Collect(canvases, ActiveCamera, result);
 
     /// <summary>Every raycast target under a screen point (pixels, origin top-left), topmost first.</summary>
     public void RaycastAll(Vector2 screenPx, List<UiHit> results)
     {
         results.Clear();
-        collector.Collect(canvases, Camera, items);
+        collector.Collect(canvases, ActiveCamera, items);
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];

@@ -35,6 +35,10 @@ public sealed class Sprite
         return texture is null ? null : Create(texture, name);
     }
 
+    /// <summary>A sprite of a rendered snapshot; none when there is no picture (a headless run).</summary>
+    public static Sprite? FromSnapshot(Rendering.SnapshotImage? image, string name) =>
+        image is null ? null : FromPixels(image.Rgba, image.Width, image.Height, name);
+
     public string Name { get; set; }
 
     public Texture Texture { get; }

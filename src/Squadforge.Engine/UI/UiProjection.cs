@@ -50,7 +50,7 @@ public static class UiProjection
             toScreen = ScreenSpace(rect.Node, WorldToCanvas(canvas), canvas.CanvasToScreenMatrix());
             return true;
         }
-        var cam = camera ?? canvas.WorldCamera ?? canvas.SceneObject.World?.Ui.Camera;
+        var cam = camera ?? canvas.WorldCamera ?? canvas.SceneObject.World?.Ui.ActiveCamera;
         if (cam is null)
         {
             toScreen = default;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 
 namespace Squadforge.Engine.Tests.UI;
@@ -68,5 +69,38 @@ public sealed class RectTransformTests
         var right = item.LocalToScreen(new Vector2(50, 0));
         Assert.Equal(centre.X, right.X, 2);
         Assert.Equal(centre.Y - 100 * s, right.Y, 2);
+    }
+}
+
+public sealed class UiTweenTests
+{
+    [Fact]
+    public void AnchoredYTweenRisesAndKeepsX()
+    {
+        using var ui = new UiTestScene();
+        var label = ui.Add<Text>("money", new Vector2(10, -50), new Vector2(100, 40));
+
+        label.RectTransform.TweenAnchorPosY(0, 1f).SetEase(Ease.Linear);
+        ui.Host.RunFrames(30);
+        Assert.Equal(-25f, label.RectTransform.AnchoredPosition.Y, 0);
+        ui.Host.RunFrames(40);
+
+        Assert.Equal(new Vector2(10, 0), label.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector3(10, 0, 0), label.Node.Position);
+    }
+
+    [Fact]
+    public void KillingTheNodesTweensStopsARectTween()
+    {
+        using var ui = new UiTestScene();
+        var label = ui.Add<Text>("money", Vector2.Zero, new Vector2(100, 40));
+
+        label.RectTransform.TweenAnchorPosX(200, 1f);
+        ui.Host.RunFrames(10);
+        var x = label.RectTransform.AnchoredPosition.X;
+        label.Node.KillTweens();
+        ui.Host.RunFrames(10);
+
+        Assert.Equal(x, label.RectTransform.AnchoredPosition.X);
     }
 }

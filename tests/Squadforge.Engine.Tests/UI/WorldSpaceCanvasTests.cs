@@ -1,5 +1,7 @@
 using System.Numerics;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 
@@ -85,5 +87,45 @@ public sealed class WorldSpaceCanvasTests
         var top = host.World.Ui.RaycastTop(new Vector2(at.X, at.Y));
 
         Assert.Equal(bar, top?.Graphic);
+    }
+}
+
+public sealed class WorldSpaceMainCameraTests
+{
+    sealed class Walker : Behaviour
+    {
+        protected internal override void OnUpdate() => Node.Position += new Vector3(1.2f, 0, 0.6f) * Time.DeltaTime;
+    }
+
+    [Fact]
+    public void LabelFollowsAWalkingFighterThroughTheMainCamera()
+    {
+        using var host = new HeadlessHost();
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = camObj.AddComponent<Camera>();
+        camObj.Node.Position = new Vector3(0, 4, -5);
+        camObj.Node.LookAt(new Vector3(0, 0, 2));
+        var fighter = new SceneObject("fighter");
+        fighter.AddComponent<Walker>();
+        var display = fighter.CreateChild("ShowItem");
+        display.Node.LocalPosition = new Vector3(0, 1, 0);
+        display.Node.LocalScale = new Vector3(0.01f);
+        display.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var label = display.CreateChild("level").AddComponent<Text>();
+        label.Content = "7";
+        var items = new List<UiDrawItem>();
+        var seen = new List<Vector2>();
+
+        for (var i = 0; i < 4; i++)
+        {
+            host.RunFrames(30);
+            host.World.Ui.BuildDrawList(items);
+            var item = Assert.Single(items);
+            var expected = camera.WorldToScreenPoint(fighter.Node.Position + Vector3.UnitY);
+            var drawn = item.LocalToScreen(Vector2.Zero);
+            Assert.Equal(new Vector2(expected.X, expected.Y), drawn, new Vector2Comparer(0.01f));
+            seen.Add(drawn);
+        }
+        Assert.True(seen[3].X > seen[0].X + 20, "the label moves right with the fighter");
     }
 }
