@@ -166,4 +166,32 @@ public sealed class RaycastTests
         Assert.True(Squadforge.Engine.Physics.Physics.Raycast(DownZ, out var hit));
         Assert.Same(c, hit.Collider);
     }
+
+    [Fact]
+    public void ClonesOfATemplateAreHitButTheTemplateIsNot()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("cell");
+        template.Layer = Layers.BoxArea;
+        template.AddComponent<BoxCollider>();
+        var clone = SceneObject.Instantiate(template, new Vector3(0, 0, 3), Quaternion.Identity);
+
+        Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, Layers.GetMask("BoxArea")));
+        Assert.Same(clone, hit.SceneObject);
+        Assert.Single(host.World.Physics.RaycastAll(DownZ));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsTouchingCollidersOnTheMask()
+    {
+        using var host = new HeadlessHost();
+        var near = Place<CapsuleCollider>("near", new Vector3(1.2f, 0, 0), Layers.People);
+        Place<CapsuleCollider>("far", new Vector3(3, 0, 0), Layers.People);
+        Place<BoxCollider>("cell", Vector3.Zero, Layers.BoxArea);
+        var found = new List<Collider>();
+
+        host.World.Physics.OverlapSphere(Vector3.Zero, 1f, found, Layers.GetMask("People"));
+
+        Assert.Equal([near], found);
+    }
 }
