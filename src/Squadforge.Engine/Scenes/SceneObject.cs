@@ -13,6 +13,7 @@ public sealed class SceneObject
     bool activeSelf = true;
     bool activeCached;
     bool destroyFinished;
+    SceneManager? aliveIn;
     Scene? rootScene;
 
     public SceneObject(string name = "SceneObject")
@@ -398,28 +399,31 @@ public sealed class SceneObject
     internal void Refresh()
     {
         var parent = Node.Parent?.SceneObject;
-        var parentActive = parent is null ? (Scene?.IsLive ?? false) : parent.activeCached;
-        RefreshFrom(parentActive);
+        var scene = Scene;
+        var parentActive = parent is null ? (scene?.IsLive ?? false) : parent.activeCached;
+        RefreshFrom(parentActive, scene?.World.Scenes);
     }
 
-    internal void RefreshFrom(bool parentActive)
+    // An object that just left every scene (moved under a template) is put to sleep by the world it was alive in.
+    void RefreshFrom(bool parentActive, SceneManager? scenes)
     {
         var now = activeSelf && parentActive && !IsDestroyed;
         if (now != activeCached)
         {
             activeCached = now;
-            var scenes = World?.Scenes;
-            if (scenes is not null)
+            var notify = now ? scenes : aliveIn;
+            aliveIn = now ? scenes : null;
+            if (notify is not null)
             {
                 for (var i = 0; i < components.Count && activeCached == now; i++)
                 {
-                    scenes.ActivationChanged(components[i], now);
+                    notify.ActivationChanged(components[i], now);
                 }
             }
         }
         for (var i = 0; i < Node.Children.Count; i++)
         {
-            Node.Children[i].SceneObject.RefreshFrom(activeCached);
+            Node.Children[i].SceneObject.RefreshFrom(activeCached, scenes);
         }
     }
 

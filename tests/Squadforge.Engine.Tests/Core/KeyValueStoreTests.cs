@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
 
 namespace Squadforge.Engine.Tests.Core;
 
@@ -279,6 +280,23 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("d"));
         Assert.Equal("ok", store.GetString("t"));
         Assert.Equal(4, log.Captured.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AFrameEndsWithItsChangesOnDiskAndTheNextRunReadsThem()
+    {
+        using (var first = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false }))
+        {
+            first.World.Prefs.SetInt("NowLevel", 4);
+            first.RunFrame();
+            Assert.Contains("\"NowLevel\": 4", File.ReadAllText(MainFile));
+            first.RunFrames(10);
+            Assert.Equal(1, first.World.Prefs.WriteCount);
+            Prefs.SetInt("Money", 75);
+        }
+        using var second = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        Assert.Equal(4, Prefs.GetInt("NowLevel", 1));
+        Assert.Equal(75, Prefs.GetInt("Money", 150));
     }
 
     [Fact]

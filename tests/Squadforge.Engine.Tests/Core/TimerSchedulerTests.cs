@@ -1,4 +1,6 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Tests.Core;
 
@@ -49,6 +51,30 @@ public sealed class TimerSchedulerTests
         UpdateAt(1_000_400);
         Assert.Equal(["r@350", "r@351", "r@352", "r@400"], fired);
         Assert.True(scheduler.IsLive(1));
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public TimerScheduler? Scheduler;
+
+        protected internal override void OnUpdate() => Scheduler?.Update();
+    }
+
+    [Fact]
+    public void OnTheHostsWallClockTasksFireWhileGameTimeIsStopped()
+    {
+        using var host = new HeadlessHost();
+        var onHost = new TimerScheduler(() => host.World.Clock.WallClockMs);
+        new SceneObject("timer").AddComponent<Ticker>().Scheduler = onHost;
+        host.World.Time.TimeScale = 0;
+        var firedAtMs = -1.0;
+        var start = host.Clock.WallClockMs;
+        onHost.AddTask(_ => firedAtMs = host.Clock.WallClockMs - start, 500);
+        host.RunFrames(29);
+        Assert.Equal(-1.0, firedAtMs);
+        host.RunSeconds(0.05);
+        Assert.InRange(firedAtMs, 500, 500 + 1000.0 / 60 + 1e-6);
+        Assert.Equal(0, host.World.Time.Time);
     }
 
     [Fact]

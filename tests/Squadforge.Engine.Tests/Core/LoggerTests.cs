@@ -1,0 +1,98 @@
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Tests.Core;
+
+public sealed class LoggerTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("sf-log-").FullName;
+
+    string LogFile => Path.Combine(folder, Logger.FileName);
+
+    string PreviousFile => Path.Combine(folder, Logger.PreviousFileName);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // The file is opened for shared reading, as a player's text editor or a crash reporter would read it.
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
+    public void LinesReachTheFileAtOnceWithTheirLevel()
+    {
+        using var log = new Logger(folder, console: false);
+        log.Info("Init TimeSvc...");
+        log.Error("something broke");
+        var text = ReadShared(LogFile);
+        Assert.Contains("[Info] Init TimeSvc...", text);
+        Assert.Contains("[Error] something broke", text);
+        Assert.Equal(LogFile, log.FilePath);
+    }
+
+    [Fact]
+    public void ThePreviousRunsLogIsKeptAndAnOlderOneReplaced()
+    {
+        File.WriteAllText(PreviousFile, "two runs ago");
+        using (var first = new Logger(folder, console: false))
+        {
+            first.Info("first run");
+        }
+        using (var second = new Logger(folder, console: false))
+        {
+            second.Info("second run");
+            Assert.Contains("first run", ReadShared(PreviousFile));
+            Assert.DoesNotContain("first run", ReadShared(LogFile));
+            Assert.Contains("second run", ReadShared(LogFile));
+        }
+        Assert.DoesNotContain("two runs ago", File.ReadAllText(PreviousFile));
+    }
+
+    [Fact]
+    public void CaptureHoldsEntriesUntilCleared()
+    {
+        using var log = new Logger(null, console: false);
+        log.Write(LogLevel.Warning, "careful");
+        log.Info("fine");
+        Assert.Equal([new LogEntry(LogLevel.Warning, "careful"), new LogEntry(LogLevel.Info, "fine")], log.Captured);
+        log.ClearCapture();
+        Assert.Empty(log.Captured);
+        log.CaptureEnabled = false;
+        log.Info("not kept");
+        Assert.Empty(log.Captured);
+    }
+
+    [Fact]
+    public void CaptureStaysBoundedAndKeepsTheNewestEntries()
+    {
+        using var log = new Logger(null, console: false) { CaptureLimit = 100 };
+        for (var i = 0; i < 1000; i++)
+        {
+            log.Info($"line {i}");
+        }
+        Assert.InRange(log.Captured.Count, 50, 100);
+        Assert.Equal("line 999", log.Captured[^1].Message);
+    }
+
+    [Fact]
+    public void WithoutAFolderNothingIsWritten()
+    {
+        using var log = new Logger(null, console: false);
+        log.Info("memory only");
+        Assert.Null(log.FilePath);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeLeavesConsoleAndCapture()
+    {
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        using var log = new Logger(Path.Combine(blocker, "sub"), console: false);
+        log.Info("still captured");
+        Assert.Null(log.FilePath);
+        Assert.Single(log.Captured);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Tests.Scenes;
+
+public sealed class HierarchyTests
+{
+    sealed class Marker : Component
+    {
+        public string Label = "";
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    static void AssertNear(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
+
+    static SceneObject PlacedParent()
+    {
+        var parent = new SceneObject("parent");
+        parent.Node.Position = new Vector3(10, 0, 0);
+        parent.Node.Rotation = MathUtil.Euler(0, 90, 0);
+        parent.Node.LocalScale = new Vector3(2, 2, 2);
+        return parent;
+    }
+
+    [Fact]
+    public void SetParentKeepingWorldPlacementChangesTheLocalValues()
+    {
+        using var host = new HeadlessHost();
+        var parent = PlacedParent();
+        var obj = new SceneObject("obj");
+        obj.Node.Position = new Vector3(10, 0, 4);
+        obj.Node.Rotation = MathUtil.Euler(0, 90, 0);
+
+        obj.Node.SetParent(parent.Node, worldPositionStays: true);
+
+        AssertNear(new Vector3(10, 0, 4), obj.Node.Position);
+        AssertNear(MathUtil.Euler(0, 90, 0), obj.Node.Rotation);
+        AssertNear(Vector3.One, obj.Node.LossyScale);
+        AssertNear(new Vector3(-2, 0, 0), obj.Node.LocalPosition);
+        AssertNear(Quaternion.Identity, obj.Node.LocalRotation);
+        AssertNear(new Vector3(0.5f, 0.5f, 0.5f), obj.Node.LocalScale);
+        Assert.Same(parent.Node, obj.Node.Parent);
+        Assert.DoesNotContain(obj, host.World.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void SetParentWithoutKeepingWorldPlacementKeepsTheLocalValues()
+    {
+        using var host = new HeadlessHost();
+        var parent = PlacedParent();
+        var obj = new SceneObject("obj");
+        obj.Node.Position = new Vector3(0, 0, 1);
+
+        obj.Node.SetParent(parent.Node, worldPositionStays: false);
+
+        Assert.Equal(new Vector3(0, 0, 1), obj.Node.LocalPosition);
+        AssertNear(new Vector3(12, 0, 0), obj.Node.Position);
+        AssertNear(new Vector3(1, 0, 0), obj.Node.Forward);
+    }
+
+    [Fact]
+    public void UnparentingKeepingWorldPlacementMakesARootWhereItWas()
+    {
+        using var host = new HeadlessHost();
+        var parent = PlacedParent();
+        var obj = parent.CreateChild("obj");
+        obj.Node.LocalPosition = new Vector3(0, 0, 1);
+        obj.Node.SetParent(null);
+        Assert.Null(obj.Node.Parent);
+        AssertNear(new Vector3(12, 0, 0), obj.Node.LocalPosition);
+        AssertNear(new Vector3(2, 2, 2), obj.Node.LocalScale);
+        Assert.Contains(obj, host.World.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void MovingAParentMovesItsChildrenAndTheirVersions()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = parent.CreateChild("child");
+        var grandchild = child.CreateChild("grandchild");
+        grandchild.Node.LocalPosition = new Vector3(0, 1, 0);
+        var before = grandchild.Node.Version;
+        child.Node.LocalPosition = new Vector3(1, 0, 0);
+        parent.Node.Position = new Vector3(0, 0, 5);
+        Assert.NotEqual(before, grandchild.Node.Version);
+        var seen = grandchild.Node.Version;
+        Assert.Equal(seen, grandchild.Node.Version);
+        AssertNear(new Vector3(1, 1, 5), grandchild.Node.Position);
+        parent.Node.Position = new Vector3(0, 0, 6);
+        Assert.NotEqual(seen, grandchild.Node.Version);
+    }
+
+    [Fact]
+    public void ParentingUnderItsOwnDescendantIsRefused()
+    {
+        using var host = new HeadlessHost();
+        var a = new SceneObject("a");
+        var b = a.CreateChild("b");
+        Assert.Throws<InvalidOperationException>(() => a.Node.SetParent(b.Node));
+        Assert.Throws<InvalidOperationException>(() => a.Node.SetParent(a.Node));
+        Assert.Null(a.Node.Parent);
+    }
+
+    [Fact]
+    public void RotateOnALocalAxisTurnsAboutTheNodesOwnAxis()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("obj");
+        obj.Node.LocalRotation = MathUtil.Euler(0, 0, 90);
+        var byAxis = new SceneObject("byAxis");
+        byAxis.Node.LocalRotation = MathUtil.Euler(0, 0, 90);
+
+        obj.Node.Rotate(new Vector3(0, 90, 0));
+        byAxis.Node.Rotate(Vector3.UnitY, 90);
+
+        AssertNear(obj.Node.Rotation, byAxis.Node.Rotation);
+        AssertNear(obj.Node.Up, byAxis.Node.Up);
+        AssertNear(new Vector3(-1, 0, 0), byAxis.Node.Up);
+    }
+
+    [Fact]
+    public void ChildrenKeepTheirOrderAndSiblingIndexMovesThem()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var a = root.CreateChild("a");
+        root.CreateChild("b");
+        root.CreateChild("c");
+        a.Node.SetAsLastSibling();
+        Assert.Equal(["b", "c", "a"], root.Node.Children.Select(n => n.Name));
+        a.Node.SiblingIndex = 1;
+        Assert.Equal(["b", "a", "c"], root.Node.Children.Select(n => n.Name));
+        Assert.Equal(1, a.Node.SiblingIndex);
+    }
+
+    /// <summary>root / [arm / [hand / [gun]], leg / [gun, foot]]</summary>
+    static SceneObject Body()
+    {
+        var root = new SceneObject("root");
+        var arm = root.CreateChild("arm");
+        arm.CreateChild("hand").CreateChild("gun").AddComponent<Marker>().Label = "arm gun";
+        var leg = root.CreateChild("leg");
+        leg.CreateChild("gun").AddComponent<Marker>().Label = "leg gun";
+        leg.CreateChild("foot");
+        return root;
+    }
+
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand/gun", "gun")]
+    [InlineData("leg/foot", "foot")]
+    [InlineData("hand", null)]
+    [InlineData("arm/gun", null)]
+    [InlineData("root", null)]
+    public void FindFollowsAPathOfDirectChildren(string path, string? expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, Body().Node.Find(path)?.Name);
+    }
+
+    [Fact]
+    public void FindDeepSearchesDepthFirstAndSkipsTheNodeItself()
+    {
+        using var host = new HeadlessHost();
+        var root = Body();
+        Assert.Equal("arm gun", root.Node.FindDeep("gun")!.SceneObject.GetComponent<Marker>()!.Label);
+        Assert.Equal("foot", root.Node.FindDeep("foot")!.Name);
+        Assert.Null(root.Node.FindDeep("root"));
+        Assert.Null(root.Node.FindDeep("tail"));
+    }
+
+    [Fact]
+    public void ComponentsInChildrenSkipInactiveObjectsUnlessAsked()
+    {
+        using var host = new HeadlessHost();
+        var root = Body();
+        root.Node.Find("arm")!.SceneObject.SetActive(false);
+        Assert.Equal("leg gun", root.GetComponentInChildren<Marker>()!.Label);
+        Assert.Equal("arm gun", root.GetComponentInChildren<Marker>(includeInactive: true)!.Label);
+        Assert.Equal(["leg gun"], root.GetComponentsInChildren<Marker>().Select(m => m.Label));
+        Assert.Equal(["arm gun", "leg gun"], root.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Label));
+        root.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Marker>());
+    }
+
+    [Fact]
+    public void TemplatesAreSearchedWhateverTheirActiveFlags()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("t");
+        template.SetActive(false);
+        template.CreateChild("c").AddComponent<Marker>().Label = "inside";
+        Assert.Equal("inside", template.GetComponentInChildren<Marker>()!.Label);
+    }
+
+    [Fact]
+    public void ComponentInParentFindsTheNearestAncestorOrItself()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        root.AddComponent<Marker>().Label = "root";
+        var mid = root.CreateChild("mid");
+        mid.AddComponent<Marker>().Label = "mid";
+        var leaf = mid.CreateChild("leaf");
+        Assert.Equal("mid", leaf.GetComponentInParent<Marker>()!.Label);
+        Assert.Equal("root", root.GetComponentInParent<Marker>()!.Label);
+        Assert.Null(new SceneObject("alone").GetComponentInParent<Marker>());
+    }
+
+    [Fact]
+    public void MovingALiveObjectUnderATemplatePutsItToSleep()
+    {
+        using var host = new HeadlessHost();
+        var calls = new CallLog();
+        var obj = new SceneObject("obj");
+        Recorder.On(obj, "o", calls);
+        var template = SceneObject.CreateDetached("t");
+        obj.Node.SetParent(template.Node);
+        Assert.True(obj.IsTemplate);
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.Equal(["o:created", "o:enabled", "o:disabled"], calls);
+    }
+}
