@@ -1,0 +1,59 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Animation;
+
+/// <summary>
+/// A named procedural clip for decorations: a motion of a node (and its wings) over a duration that starts and
+/// ends at the rest placement. <see cref="Amplitude"/> is units for a bob, whole turns for a spin, degrees for a flap.
+/// </summary>
+public sealed record AnimationClip(string Name, ClipKind Kind, float Duration, float Amplitude, int Cycles = 1)
+{
+    /// <summary>Name of the left wing child a flap moves.</summary>
+    public const string WingL = "WingL";
+
+    /// <summary>Name of the right wing child a flap moves.</summary>
+    public const string WingR = "WingR";
+
+    public static AnimationClip Bob(float duration = 1f, float height = 0.1f, int cycles = 1) =>
+        new("bob", ClipKind.Bob, duration, height, cycles);
+
+    public static AnimationClip Spin(float duration = 1f, int turns = 1) =>
+        new("spin", ClipKind.Spin, duration, turns);
+
+    public static AnimationClip WingFlap(float duration = 2f, float degrees = 40f, int flaps = 4) =>
+        new("wing-flap", ClipKind.WingFlap, duration, degrees, flaps);
+
+    /// <summary>Offset of the node from its rest position at <paramref name="t"/> (0..1 of the clip).</summary>
+    public Vector3 PositionAt(float t) => Kind switch
+    {
+        ClipKind.Bob => new Vector3(0, Amplitude * Wave(t), 0),
+        ClipKind.WingFlap => new Vector3(0, 0.02f * Wave(t), 0),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>Turn of the node from its rest rotation at <paramref name="t"/>.</summary>
+    public Quaternion RotationAt(float t)
+    {
+        if (Kind != ClipKind.Spin)
+        {
+            return Quaternion.Identity;
+        }
+        var eased = -(MathF.Cos(MathF.PI * Math.Clamp(t, 0f, 1f)) - 1f) / 2f;
+        return MathUtil.Euler(0, 360f * Amplitude * eased, 0);
+    }
+
+    /// <summary>Upward angle in degrees of each wing at <paramref name="t"/>; zero at both ends of the clip.</summary>
+    public float WingAngleAt(float t)
+    {
+        if (Kind != ClipKind.WingFlap)
+        {
+            return 0f;
+        }
+        var envelope = MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f));
+        return Amplitude * envelope * MathF.Sin(2f * MathF.PI * MathF.Max(1, Cycles) * t);
+    }
+
+    // 0 at both ends, peaks at 1 Cycles times in between.
+    float Wave(float t) => (1f - MathF.Cos(2f * MathF.PI * MathF.Max(1, Cycles) * Math.Clamp(t, 0f, 1f))) / 2f;
+}

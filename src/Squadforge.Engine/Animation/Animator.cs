@@ -1,0 +1,211 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Animation;
+
+/// <summary>
+/// Animation controller of a humanoid fighter: named float and integer parameters drive procedural poses of the
+/// <see cref="HumanoidRig"/> bones found by name below this node. "Action" −1 (or any unknown value) idles or walks
+/// by "Blend" (0 idle … 1 walk), 0 aims with a kick on entry and on each <see cref="ShootTrigger"/>, 100 falls dead
+/// and stays down, 101 hops in victory. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
+/// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public const string BlendParameter = "Blend";
+    public const string ActionParameter = "Action";
+
+    /// <summary>Trigger that kicks the aim as a shot goes off.</summary>
+    public const string ShootTrigger = "Shoot";
+
+    public const int ActionNone = -1;
+    public const int ActionAttack = 0;
+    public const int ActionDie = 100;
+    public const int ActionVictory = 101;
+
+    const int HipsIndex = 0;
+    static readonly string[] AnimatedBones =
+        [HumanoidRig.Hips, HumanoidRig.Spine, HumanoidRig.Head, HumanoidRig.ArmL, HumanoidRig.ArmR, HumanoidRig.LegL, HumanoidRig.LegR];
+
+    readonly Dictionary<string, float> floats = new() { [BlendParameter] = 0f };
+    readonly Dictionary<string, int> integers = new() { [ActionParameter] = ActionNone };
+
+    [NoClone] readonly Node?[] bones = new Node?[AnimatedBones.Length];
+    [NoClone] readonly Vector3[] restPositions = new Vector3[AnimatedBones.Length];
+    [NoClone] readonly Quaternion[] restRotations = new Quaternion[AnimatedBones.Length];
+    [NoClone] bool bound;
+    [NoClone] PoseKind kind;
+    [NoClone] float kindTime;
+    [NoClone] float clock;
+    [NoClone] float walkPhase;
+    [NoClone] float smoothBlend;
+    [NoClone] float sinceKick = float.MaxValue;
+    [NoClone] float transitionTime = float.MaxValue;
+    [NoClone] HumanoidPose transitionFrom;
+    [NoClone] HumanoidPose pose;
+
+    enum PoseKind
+    {
+        Locomotion,
+        Aim,
+        Dead,
+        Victory,
+    }
+
+    /// <summary>Seconds a change of action or of Blend takes to blend in.</summary>
+    public float TransitionDuration { get; set; } = 0.15f;
+
+    /// <summary>Playback speed; 0 freezes the pose.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The pose applied in the last update, as offsets from the rest pose.</summary>
+    public HumanoidPose Pose => pose;
+
+    /// <summary>Number of rig bones found below the node.</summary>
+    public int BoundBoneCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in bones)
+            {
+                n += b is null ? 0 : 1;
+            }
+            return n;
+        }
+    }
+
+    public void SetFloat(string name, float value) => floats[name] = float.IsFinite(value) ? value : 0f;
+
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+
+    public void SetInteger(string name, int value)
+    {
+        integers[name] = value;
+        if (name == ActionParameter)
+        {
+            EnterAction(value);
+        }
+    }
+
+    /// <summary>The integer parameter's value; 0 for a name never set ("Action" starts at −1).</summary>
+    public int GetInteger(string name) => integers.GetValueOrDefault(name);
+
+    /// <summary>Fires a one-shot trigger; <see cref="ShootTrigger"/> kicks the aim, other names do nothing.</summary>
+    public void SetTrigger(string name)
+    {
+        if (name == ShootTrigger)
+        {
+            sinceKick = 0f;
+        }
+    }
+
+    /// <summary>The rig bone of this name below the node (after binding), or null.</summary>
+    public Node? GetBone(string name)
+    {
+        var i = Array.IndexOf(AnimatedBones, name);
+        return i >= 0 ? bones[i] : Node.FindDeep(name);
+    }
+
+    /// <summary>Finds the bones again and takes their current placement as the rest pose (after rebuilding the rig).</summary>
+    public void Rebind()
+    {
+        for (var i = 0; i < AnimatedBones.Length; i++)
+        {
+            var bone = Node.FindDeep(AnimatedBones[i]);
+            bones[i] = bone;
+            restPositions[i] = bone?.LocalPosition ?? Vector3.Zero;
+            restRotations[i] = bone?.LocalRotation ?? Quaternion.Identity;
+        }
+        bound = true;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (!bound)
+        {
+            Rebind();
+        }
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!bound)
+        {
+            Rebind();
+        }
+        var dt = Time.DeltaTime * MathF.Max(0f, Speed);
+        clock += dt;
+        kindTime += dt;
+        transitionTime += dt;
+        sinceKick = sinceKick < float.MaxValue ? sinceKick + dt : sinceKick;
+        walkPhase = (walkPhase + 2f * MathF.PI * HumanoidPoses.WalkCyclesPerSecond * dt) % (2f * MathF.PI);
+        var blendStep = TransitionDuration > 0f ? dt / TransitionDuration : 1f;
+        var targetBlend = Math.Clamp(GetFloat(BlendParameter), 0f, 1f);
+        smoothBlend = smoothBlend < targetBlend ? MathF.Min(targetBlend, smoothBlend + blendStep) : MathF.Max(targetBlend, smoothBlend - blendStep);
+
+        var target = TargetPose();
+        if (TransitionDuration > 0f && transitionTime < TransitionDuration)
+        {
+            var w = transitionTime / TransitionDuration;
+            target = HumanoidPose.Lerp(transitionFrom, target, w * w * (3f - 2f * w));
+        }
+        pose = target;
+        Apply(pose);
+    }
+
+    HumanoidPose TargetPose() => kind switch
+    {
+        PoseKind.Aim => HumanoidPoses.Aim(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
+        PoseKind.Dead => HumanoidPoses.Dead(kindTime, clock, bones[HipsIndex] is null ? HumanoidRig.LegLength : restPositions[HipsIndex].Y),
+        PoseKind.Victory => HumanoidPoses.Victory(kindTime),
+        _ => HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend),
+    };
+
+    void EnterAction(int action)
+    {
+        var next = action switch
+        {
+            ActionAttack => PoseKind.Aim,
+            ActionDie => PoseKind.Dead,
+            ActionVictory => PoseKind.Victory,
+            _ => PoseKind.Locomotion,
+        };
+        if (next == kind)
+        {
+            return;
+        }
+        transitionFrom = pose;
+        transitionTime = 0f;
+        kind = next;
+        kindTime = 0f;
+        if (next == PoseKind.Aim)
+        {
+            sinceKick = 0f;
+        }
+    }
+
+    void Apply(in HumanoidPose p)
+    {
+        Rotate(0, p.Hips);
+        if (bones[HipsIndex] is { } hips)
+        {
+            hips.LocalPosition = restPositions[HipsIndex] + p.HipsOffset;
+        }
+        Rotate(1, p.Spine);
+        Rotate(2, p.Head);
+        Rotate(3, p.ArmL);
+        Rotate(4, p.ArmR);
+        Rotate(5, p.LegL);
+        Rotate(6, p.LegR);
+    }
+
+    void Rotate(int index, Vector3 euler)
+    {
+        if (bones[index] is { } bone)
+        {
+            bone.LocalRotation = restRotations[index] * MathUtil.Euler(euler);
+        }
+    }
+}

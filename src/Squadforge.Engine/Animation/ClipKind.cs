@@ -1,0 +1,14 @@
+namespace Squadforge.Engine.Animation;
+
+/// <summary>The procedural motions a decoration clip can play.</summary>
+public enum ClipKind
+{
+    /// <summary>Rises and settles back, <see cref="AnimationClip.Cycles"/> times.</summary>
+    Bob,
+
+    /// <summary>Turns about its vertical axis by whole turns, easing in and out.</summary>
+    Spin,
+
+    /// <summary>Flaps the children "WingL" and "WingR" up and down while the body bobs gently.</summary>
+    WingFlap,
+}

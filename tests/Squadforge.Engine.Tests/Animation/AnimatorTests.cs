@@ -1,0 +1,296 @@
+using System.Numerics;
+using Squadforge.Engine.Animation;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Tests.Animation;
+
+public sealed class AnimatorTests
+{
+    static (SceneObject Man, Animator Animator) Fighter()
+    {
+        var man = new SceneObject("man");
+        HumanoidRig.Build(man);
+        return (man, man.AddComponent<Animator>());
+    }
+
+    static Vector3 BoneAt(SceneObject man, string bone) => man.Node.FindDeep(bone)!.Position;
+
+    [Fact]
+    public void ParametersReadBackAndUnknownNamesAreTolerated()
+    {
+        using var host = new HeadlessHost();
+        var (_, ani) = Fighter();
+        Assert.Equal(-1, ani.GetInteger(Animator.ActionParameter));
+        Assert.Equal(0f, ani.GetFloat(Animator.BlendParameter));
+        Assert.Equal(0f, ani.GetFloat("Nope"));
+        Assert.Equal(0, ani.GetInteger("Nope"));
+
+        ani.SetFloat("Blend", 1f);
+        ani.SetInteger("Action", 101);
+        ani.SetFloat("Speed", 3f);
+        ani.SetInteger("Layer", 7);
+        ani.SetTrigger("Jump");
+        host.RunFrames(3);
+
+        Assert.Equal(1f, ani.GetFloat("Blend"));
+        Assert.Equal(101, ani.GetInteger("Action"));
+        Assert.Equal(3f, ani.GetFloat("Speed"));
+        Assert.Equal(7, ani.GetInteger("Layer"));
+    }
+
+    [Fact]
+    public void FindsTheRigBonesBelowItsNode()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        host.RunFrame();
+        Assert.Equal(7, ani.BoundBoneCount);
+        Assert.Same(man.Node.FindDeep(HumanoidRig.Head), ani.GetBone(HumanoidRig.Head));
+    }
+
+    [Fact]
+    public void DeadFallsOnItsBackOntoTheGroundAndStaysThere()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        host.RunSeconds(1);
+        var idleHead = BoneAt(man, HumanoidRig.Head);
+        var idleHips = BoneAt(man, HumanoidRig.Hips);
+
+        ani.SetInteger("Action", Animator.ActionDie);
+        host.RunSeconds(1);
+        var deadHead = BoneAt(man, HumanoidRig.Head);
+        var deadHips = BoneAt(man, HumanoidRig.Hips);
+
+        Assert.True(deadHead.Y < 0.12f, $"head at {deadHead}");
+        Assert.True(deadHead.Y < idleHead.Y - 0.4f);
+        Assert.True(deadHips.Y < idleHips.Y - 0.15f);
+        Assert.True(deadHead.Z < -0.3f, "falls backwards, away from its forward +Z");
+
+        host.RunSeconds(5);
+        Assert.True(Vector3.Distance(deadHead, BoneAt(man, HumanoidRig.Head)) < 1e-3f);
+    }
+
+    [Fact]
+    public void AttackRaisesTheArmsToHoldTheGunForward()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        host.RunSeconds(1);
+        var idleHand = BoneAt(man, HumanoidRig.HandR);
+        var shoulder = BoneAt(man, HumanoidRig.ArmR);
+
+        ani.SetInteger("Action", Animator.ActionAttack);
+        host.RunSeconds(1);
+        var aimHand = BoneAt(man, HumanoidRig.HandR);
+        var leftHand = BoneAt(man, HumanoidRig.HandL);
+
+        Assert.True(aimHand.Y > idleHand.Y + 0.15f);
+        Assert.InRange(aimHand.Y, shoulder.Y - 0.05f, shoulder.Y + 0.05f);
+        Assert.True(aimHand.Z > 0.15f, "the gun hand points forward");
+        Assert.True(leftHand.Z > 0.1f, "the other hand supports it");
+    }
+
+    [Fact]
+    public void ShootTriggerKicksTheAimUpAndItSettlesBack()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        var (still, reference) = Fighter();
+        ani.SetInteger("Action", Animator.ActionAttack);
+        reference.SetInteger("Action", Animator.ActionAttack);
+        host.RunSeconds(1);
+
+        ani.SetTrigger(Animator.ShootTrigger);
+        var kick = 0f;
+        for (var i = 0; i < 6; i++)
+        {
+            host.RunFrame();
+            kick = MathF.Max(kick, BoneAt(man, HumanoidRig.HandR).Y - BoneAt(still, HumanoidRig.HandR).Y);
+        }
+        Assert.True(kick > 0.02f);
+        host.RunSeconds(0.5);
+        Assert.Equal(BoneAt(still, HumanoidRig.HandR).Y, BoneAt(man, HumanoidRig.HandR).Y, 4);
+    }
+
+    [Fact]
+    public void WalkSwingsTheLegsAndIdleKeepsThemStill()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        host.RunSeconds(0.5);
+        Assert.InRange(FootSwing(host, man), 0f, 0.01f);
+
+        ani.SetFloat("Blend", 1f);
+        host.RunSeconds(0.5);
+        Assert.True(FootSwing(host, man) > 0.15f);
+    }
+
+    [Fact]
+    public void VictoryHopsWithArmsUpOverAndOver()
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        host.RunSeconds(0.5);
+        var restHips = BoneAt(man, HumanoidRig.Hips).Y;
+
+        ani.SetInteger("Action", Animator.ActionVictory);
+        host.RunSeconds(0.5);
+        for (var hop = 0; hop < 3; hop++)
+        {
+            var high = float.MinValue;
+            var low = float.MaxValue;
+            for (var i = 0; i < 42; i++)
+            {
+                host.RunFrame();
+                var y = BoneAt(man, HumanoidRig.Hips).Y;
+                high = MathF.Max(high, y);
+                low = MathF.Min(low, y);
+            }
+            Assert.True(high > restHips + 0.1f, $"hop {hop} reached {high}");
+            Assert.True(low < restHips + 0.01f);
+        }
+        var head = BoneAt(man, HumanoidRig.Head).Y;
+        Assert.True(BoneAt(man, HumanoidRig.HandL).Y > head);
+        Assert.True(BoneAt(man, HumanoidRig.HandR).Y > head);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(-1, 1)]
+    public void NoneOrUnknownActionsIdleOrWalkByBlend(int action, float blend)
+    {
+        using var host = new HeadlessHost();
+        var (a, reference) = Fighter();
+        var (b, ani) = Fighter();
+        reference.SetFloat("Blend", blend);
+        ani.SetFloat("Blend", blend);
+        ani.SetInteger("Action", Animator.ActionAttack);
+        host.RunSeconds(0.5);
+        ani.SetInteger("Action", action);
+        host.RunSeconds(1);
+        foreach (var bone in HumanoidRig.BoneNames)
+        {
+            var offset = b.Node.Position - a.Node.Position;
+            Assert.True(Vector3.Distance(BoneAt(a, bone), BoneAt(b, bone) - offset) < 1e-4f, bone);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0f, 0.2f)]
+    [InlineData(0f, 0.3f, float.MaxValue)]
+    public void TransitionsBetweenPosesAreContinuous(float transition, float minJump, float maxJump)
+    {
+        using var host = new HeadlessHost();
+        var (man, ani) = Fighter();
+        ani.TransitionDuration = transition;
+        int[] actions = [Animator.ActionAttack, Animator.ActionNone, Animator.ActionVictory, Animator.ActionAttack, Animator.ActionDie, Animator.ActionVictory, Animator.ActionNone];
+        string[] watched = [HumanoidRig.Head, HumanoidRig.HandL, HumanoidRig.HandR, HumanoidRig.Hips];
+        var last = new Vector3[watched.Length];
+        host.RunSeconds(0.5);
+        Snapshot(man, watched, last);
+        var biggest = 0f;
+        foreach (var action in actions)
+        {
+            ani.SetInteger("Action", action);
+            ani.SetFloat("Blend", action == Animator.ActionNone ? 1f : 0f);
+            for (var i = 0; i < 50; i++)
+            {
+                host.RunFrame();
+                for (var k = 0; k < watched.Length; k++)
+                {
+                    var p = BoneAt(man, watched[k]);
+                    biggest = MathF.Max(biggest, Vector3.Distance(p, last[k]));
+                    last[k] = p;
+                }
+            }
+        }
+        Assert.InRange(biggest, minJump, maxJump);
+    }
+
+    [Fact]
+    public void AClonedFighterAnimatesItsOwnBones()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("Player1");
+        var model = template.CreateChild("man");
+        HumanoidRig.Build(model);
+        model.AddComponent<Animator>();
+        var templateHand = model.Node.FindDeep(HumanoidRig.HandR)!.LocalPosition;
+
+        var clone = SceneObject.Instantiate(template);
+        var ani = clone.Node.Find("man")!.SceneObject.GetComponent<Animator>()!;
+        ani.SetInteger("Action", Animator.ActionAttack);
+        host.RunSeconds(0.5);
+
+        Assert.Equal(7, ani.BoundBoneCount);
+        Assert.True(clone.Node.FindDeep(HumanoidRig.HandR)!.Position.Z > 0.15f);
+        Assert.Equal(Quaternion.Identity, model.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation);
+        Assert.Equal(templateHand, model.Node.FindDeep(HumanoidRig.HandR)!.LocalPosition);
+        Assert.Equal(-1, model.GetComponent<Animator>()!.GetInteger("Action"));
+    }
+
+    [Fact]
+    public void AnimatorWithoutARigRunsQuietly()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("dinosaur");
+        var ani = obj.AddComponent<Animator>();
+        ani.SetInteger("Action", Animator.ActionDie);
+        host.RunSeconds(1);
+        Assert.Equal(0, ani.BoundBoneCount);
+        Assert.DoesNotContain(host.World.Log.Captured, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void PosingDoesNotAllocatePerFrame()
+    {
+        using var host = new HeadlessHost();
+        var animators = new List<Animator>();
+        for (var i = 0; i < 20; i++)
+        {
+            var (_, ani) = Fighter();
+            ani.SetInteger("Action", i % 4 == 0 ? -1 : i % 4 == 1 ? 0 : i % 4 == 2 ? 100 : 101);
+            ani.SetFloat("Blend", i % 2);
+            animators.Add(ani);
+        }
+        host.RunFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 60; f++)
+        {
+            foreach (var ani in animators)
+            {
+                ani.SetTrigger(Animator.ShootTrigger);
+                ani.SetFloat("Blend", f % 2);
+                ani.OnLateUpdate();
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static float FootSwing(HeadlessHost host, SceneObject man)
+    {
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        var leg = man.Node.FindDeep(HumanoidRig.LegL)!;
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunFrame();
+            var foot = leg.TransformPoint(new Vector3(0, -HumanoidRig.LegLength, 0)).Z;
+            min = MathF.Min(min, foot);
+            max = MathF.Max(max, foot);
+        }
+        return max - min;
+    }
+
+    static void Snapshot(SceneObject man, string[] bones, Vector3[] into)
+    {
+        for (var k = 0; k < bones.Length; k++)
+        {
+            into[k] = BoneAt(man, bones[k]);
+        }
+    }
+}
