@@ -7,6 +7,7 @@ static class Program
     static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
     [
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
+        ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
     ];
 
     static int Main(string[] args)

@@ -13,7 +13,7 @@ namespace Squadforge.Engine.Navigation;
 public sealed class NavAgent : Behaviour
 {
     [NoClone] readonly List<Vector3> corners = [];
-    [NoClone] readonly List<int> near = [];
+    [NoClone] readonly List<int> near = new(16);
     [NoClone] NavigationWorld? joined;
     [NoClone] int cornerIndex;
     [NoClone] bool hasDestination;

@@ -44,7 +44,10 @@ public sealed class PhysicsWorld
         var dt = float.IsFinite(deltaTime) && deltaTime > 0 ? deltaTime : 0f;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].Integrate(dt, Gravity);
+            if (!bodies[i].IsDestroyed)
+            {
+                bodies[i].Integrate(dt, Gravity);
+            }
         }
         contacts.Step(colliders);
         for (var i = 0; i < bodies.Count; i++)
