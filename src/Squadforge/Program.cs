@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Squadforge.Demo;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
@@ -18,10 +19,11 @@ static class Program
         var dev = new Option<bool>("--dev") { Description = "Turn the developer tools on" };
         var smokeFrames = new Option<int?>("--smoke-frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
+        var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot,
+            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo,
         };
         root.SetAction(parse =>
         {
@@ -38,11 +40,22 @@ static class Program
             };
             var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev) };
             using var host = new WindowHost(hostOptions, worldOptions);
+            if (parse.GetValue(demo))
+            {
+                DemoScene.Load(host.World);
+                return host.Run();
+            }
             if (parse.GetValue(reset))
             {
                 GameBoot.ResetProgress(host.World);
             }
             GameBoot.Configure(host.World);
+            // Until the game sets up a scene of its own, the window shows the engine demo rather than nothing.
+            var scenes = host.World.Scenes;
+            if (scenes.ActiveScene.BuildIndex < 0 && scenes.ActiveScene.Roots.Count == 0 && !scenes.HasScene(0))
+            {
+                DemoScene.Load(host.World);
+            }
             return host.Run();
         });
 

@@ -5,75 +5,144 @@ using Squadforge.Engine.Rendering;
 
 namespace Squadforge.Engine.Hosting;
 
-/// <summary>Runs a world in a resizable Raylib window.</summary>
+/// <summary>
+/// Runs a world in a resizable Raylib window with 4x multisampling. The window (and the audio device) open when the
+/// host is made, so content built before <see cref="Run"/> can already use GL, for example to take snapshots.
+/// The frame rate is capped at the display's refresh rate explicitly, as vsync does not hold under software GL.
+/// </summary>
 public sealed class WindowHost : IDisposable
 {
+    const int MinWindowSize = 160;
     readonly WindowHostOptions options;
-    IRenderer renderer = new NullRenderer();
+    readonly RaylibRenderer renderer;
+    bool audioOpened;
+    bool closed;
 
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
         this.options = options;
         World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock() });
-        World.Screen.Resize(options.Width, options.Height);
+        var w = Math.Max(MinWindowSize, options.Width);
+        var h = Math.Max(MinWindowSize, options.Height);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        TargetFrameRate = rate is > 0 and <= 1000 ? rate : 60;
+        Raylib.SetTargetFPS(TargetFrameRate);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+        if (options.Audio)
+        {
+            Raylib.InitAudioDevice();
+            audioOpened = true;
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                World.Log.Warning("No audio device: the game runs silent.");
+            }
+        }
+        World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        World.Input.Source = new RaylibInputSource();
+        renderer = new RaylibRenderer();
+        Snapshot.Attach(World, renderer);
     }
 
     public GameWorld World { get; }
 
-    /// <summary>Opens the window, runs frames until it closes (or the smoke frames are done) and returns the exit code.</summary>
+    public IRenderer Renderer => renderer;
+
+    /// <summary>Frames per second the loop is capped at.</summary>
+    public int TargetFrameRate { get; }
+
+    /// <summary>Runs frames until the window closes (or the smoke frames are done) and returns the exit code.</summary>
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var frames = 0;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
+            World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            FrameLoop.RunFrame(World, Raylib.GetFrameTime());
+            var last = options.SmokeFrames is { } n && frames + 1 >= n;
+            Raylib.BeginDrawing();
+            if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                renderer.Render(World);
+            }
+            if (last && options.ScreenshotPath is { } path && !Screenshot(path))
+            {
+                exitCode = 1;
+            }
+            Raylib.EndDrawing();
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+        World.Prefs.Flush();
+        var stats = renderer.Stats;
+        World.Log.Info($"Ran {frames} frames; the last drew {stats.DrawCalls} calls, {stats.Instances} instances, {stats.Triangles} triangles in {stats.CpuMilliseconds:0.00} ms of CPU.");
+        return exitCode;
+    }
+
+    // Read before the buffers swap, so the picture is the frame just drawn.
+    bool Screenshot(string path)
+    {
         try
         {
-            var monitor = Raylib.GetCurrentMonitor();
-            var rate = Raylib.GetMonitorRefreshRate(monitor);
-            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
-            Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen)
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
             {
-                Raylib.ToggleFullscreen();
+                Directory.CreateDirectory(dir);
             }
-            World.Input.Source = new RaylibInputSource();
-            var frames = 0;
-            while (!Raylib.WindowShouldClose())
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
             {
-                World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                FrameLoop.RunFrame(World, Raylib.GetFrameTime());
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
-                renderer.Render(World);
-                Raylib.EndDrawing();
-                frames++;
-                if (options.SmokeFrames is { } n && frames >= n)
-                {
-                    if (options.ScreenshotPath is { } path)
-                    {
-                        Screenshot(path);
-                    }
-                    break;
-                }
+                World.Log.Error($"Screenshot could not be written to {full}");
+                return false;
             }
-            return 0;
+            World.Log.Info($"Screenshot saved to {full}");
+            return true;
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            World.Log.Error($"Screenshot could not be written to '{path}': {e.Message}");
+            return false;
         }
     }
 
-    static void Screenshot(string path)
+    void Close()
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        Log.Info($"Screenshot saved to {full}");
+        if (closed)
+        {
+            return;
+        }
+        closed = true;
+        Snapshot.Detach(World);
+        renderer.Dispose();
+        if (audioOpened)
+        {
+            Raylib.CloseAudioDevice();
+        }
+        Raylib.CloseWindow();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        Close();
+        World.Dispose();
+    }
 }

@@ -15,4 +15,7 @@ public sealed record WindowHostOptions
     public int? SmokeFrames { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the audio device with the window (audio sources check whether it is ready).</summary>
+    public bool Audio { get; init; } = true;
 }

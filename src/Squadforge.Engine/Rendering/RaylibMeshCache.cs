@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Squadforge.Engine.Rendering;
+
+/// <summary>
+/// The GPU copies of meshes: each mesh is uploaded the first time it is drawn and unloaded when the cache is
+/// disposed, or after the mesh itself has been collected.
+/// </summary>
+sealed class RaylibMeshCache : IDisposable
+{
+    readonly Dictionary<int, (WeakReference<Mesh> Source, Raylib_cs.Mesh Gpu)> uploaded = [];
+    readonly List<int> dead = [];
+    int framesSinceSweep;
+
+    public int Count => uploaded.Count;
+
+    public Raylib_cs.Mesh Get(Mesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh.Id, out var entry))
+        {
+            return entry.Gpu;
+        }
+        var gpu = Upload(mesh);
+        uploaded[mesh.Id] = (new WeakReference<Mesh>(mesh), gpu);
+        return gpu;
+    }
+
+    /// <summary>Now and then, frees the GPU copies of meshes nothing refers to any more.</summary>
+    public void Sweep()
+    {
+        if (++framesSinceSweep < 600)
+        {
+            return;
+        }
+        framesSinceSweep = 0;
+        dead.Clear();
+        foreach (var (id, entry) in uploaded)
+        {
+            if (!entry.Source.TryGetTarget(out _))
+            {
+                dead.Add(id);
+            }
+        }
+        foreach (var id in dead)
+        {
+            Raylib.UnloadMesh(uploaded[id].Gpu);
+            uploaded.Remove(id);
+        }
+    }
+
+    static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
+    {
+        var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocTangents();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var v = gpu.VerticesAs<System.Numerics.Vector3>();
+        var n = gpu.NormalsAs<System.Numerics.Vector3>();
+        var t = gpu.TangentsAs<System.Numerics.Vector4>();
+        var c = gpu.ColorsAs<byte>();
+        var uv = gpu.TexCoordsAs<float>();
+        mesh.Vertices.CopyTo(v);
+        mesh.Normals.CopyTo(n);
+        uv.Clear();
+        var outline = mesh.OutlineNormals;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            t[i] = new System.Numerics.Vector4(outline[i], 0);
+            var col = mesh.HasColors ? mesh.Colors[i] : Core.Color.White;
+            c[i * 4] = ToByte(col.R);
+            c[i * 4 + 1] = ToByte(col.G);
+            c[i * 4 + 2] = ToByte(col.B);
+            c[i * 4 + 3] = ToByte(col.A);
+        }
+        mesh.Triangles.CopyTo(gpu.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var (_, entry) in uploaded)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+        uploaded.Clear();
+    }
+}
