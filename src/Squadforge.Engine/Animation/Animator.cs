@@ -121,6 +121,9 @@ public sealed class Animator : Behaviour
         bound = true;
     }
 
+    // The parameters come with the clone; the pose state does not, so pick the pose the action asks for.
+    protected internal override void OnCloned(Component original) => kind = KindOf(GetInteger(ActionParameter));
+
     protected internal override void OnStart()
     {
         if (!bound)
@@ -163,15 +166,17 @@ public sealed class Animator : Behaviour
         _ => HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend),
     };
 
+    static PoseKind KindOf(int action) => action switch
+    {
+        ActionAttack => PoseKind.Aim,
+        ActionDie => PoseKind.Dead,
+        ActionVictory => PoseKind.Victory,
+        _ => PoseKind.Locomotion,
+    };
+
     void EnterAction(int action)
     {
-        var next = action switch
-        {
-            ActionAttack => PoseKind.Aim,
-            ActionDie => PoseKind.Dead,
-            ActionVictory => PoseKind.Victory,
-            _ => PoseKind.Locomotion,
-        };
+        var next = KindOf(action);
         if (next == kind)
         {
             return;

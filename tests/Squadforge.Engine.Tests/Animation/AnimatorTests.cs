@@ -234,6 +234,20 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void ACloneStartsInThePoseItsTemplateAsksFor()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("Enemy1");
+        HumanoidRig.Build(template);
+        template.AddComponent<Animator>().SetInteger("Action", Animator.ActionDie);
+
+        var clone = SceneObject.Instantiate(template);
+        host.RunSeconds(1);
+        Assert.Equal(Animator.ActionDie, clone.GetComponent<Animator>()!.GetInteger("Action"));
+        Assert.True(clone.Node.FindDeep(HumanoidRig.Head)!.Position.Y < 0.12f);
+    }
+
+    [Fact]
     public void AnimatorWithoutARigRunsQuietly()
     {
         using var host = new HeadlessHost();
