@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of <see cref="Step"/> seconds.</summary>
     public void RunFrame()
     {
+        // A fixed step is never a stall, so game time follows it even past the frame-time cap.
+        World.Time.MaxDelta = Math.Max(World.Time.MaxDelta, Step);
         Clock.Advance(Step * 1000.0);
         FrameLoop.RunFrame(World, Step);
     }

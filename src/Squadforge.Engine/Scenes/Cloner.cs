@@ -8,7 +8,9 @@ namespace Squadforge.Engine.Scenes;
 /// <summary>
 /// Copies a scene object with its whole subtree. Every component is copied field by field; references to
 /// scene objects, nodes and components inside the copied subtree point at their copies, references outside
-/// stay as they were. Lists, arrays, dictionaries, queues and sets are copied too, never shared.
+/// stay as they were. Lists, arrays, dictionaries, queues, stacks and sets are copied (their items remapped
+/// the same way), never shared; any other object a field holds is shared by the original and the clone.
+/// A delegate whose target is a cloned component is rebound to the copy.
 /// </summary>
 static class Cloner
 {
@@ -153,7 +155,7 @@ static class Cloner
             case Array a:
                 {
                     var copy = (Array)a.Clone();
-                    if (!a.GetType().GetElementType()!.IsValueType)
+                    if (a.Rank == 1 && !a.GetType().GetElementType()!.IsValueType)
                     {
                         for (var i = 0; i < copy.Length; i++)
                         {
