@@ -9,7 +9,7 @@ namespace Squadforge.Game.Content;
 /// <summary>The bootstrap object with its services and its "Canvas" of windows, the main window first.</summary>
 public static class BootstrapBuilder
 {
-    public static GameRoot Build(SceneObject managers)
+    public static GameRoot Build(SceneObject managers, BoardBuilder.Parts board)
     {
         var go = new SceneObject("GameRoot");
         var root = go.AddComponent<GameRoot>();
@@ -19,10 +19,11 @@ public static class BootstrapBuilder
         root.managers = managers.Node;
 
         var canvas = go.CreateChild("Canvas");
+        UiFactory.Canvas(canvas);
         var game = managers.GetComponent<GameManager>()!;
-        game.mainUI = MainWindowBuilder.Build(canvas);
-        var board = managers.GetComponent<CreatGunPeopleManager>()!;
-        board.buyUI = BuyUIBuilder.Build(canvas);
+        game.mainUI = MainWindowBuilder.Build(canvas, board.Tiles, board.Frame);
+        var boardManager = managers.GetComponent<CreatGunPeopleManager>()!;
+        boardManager.buyUI = BuyUIBuilder.Build(canvas);
         game.maskUI = MaskUIBuilder.Build(canvas);
         game.gameSucceeUI = GameSucceeUIBuilder.Build(canvas);
         game.gameFailUI = GameFailUIBuilder.Build(canvas);

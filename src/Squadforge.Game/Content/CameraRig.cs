@@ -1,21 +1,29 @@
 using System.Numerics;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Content;
 
-/// <summary>The main camera behind and above the board, looking along +z, and the light.</summary>
+/// <summary>The main camera behind and above the board, looking along +z and down, and the sun.</summary>
 public static class CameraRig
 {
     public static readonly Vector3 CameraPosition = new(0, 4.6f, -3.9f);
     public static readonly Vector3 LookAt = new(0, 0, 1.7f);
+    public const float FieldOfView = 40f;
 
-    public static SceneObject Build()
+    public static Camera Build(Scene scene)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Node.Position = CameraPosition;
-        camera.Node.LookAt(LookAt);
-        var light = new SceneObject("Directional Light");
-        light.Node.EulerAngles = new Vector3(50, -30, 0);
+        var go = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        go.Node.Position = CameraPosition;
+        go.Node.LookAt(LookAt);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+
+        var sun = new SceneObject("Directional Light");
+        sun.Node.Forward = Light.DefaultDirection;
+        sun.AddComponent<Light>();
+
+        RenderSettings.For(scene).Sky ??= new SkyMaterial("DefaultSky");
         return camera;
     }
 }

@@ -7,13 +7,13 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        CameraRig.Build();
-        var cells = BoardBuilder.Build();
+        CameraRig.Build(scene);
+        var board = BoardBuilder.Build();
         var points = EnemyPointsBuilder.Build();
         var maps = BattleContent.Build(scene, points);
-        var managers = ManagersBuilder.Build(cells, points, maps);
+        var managers = ManagersBuilder.Build(board.Cells, points, maps);
         PoolManagerBuilder.Build();
-        BootstrapBuilder.Build(managers);
+        BootstrapBuilder.Build(managers, board);
         if (scene.World.Options.DeveloperMode)
         {
             DevToolsBuilder.Build();

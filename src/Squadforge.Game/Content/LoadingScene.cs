@@ -1,15 +1,47 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
 
-/// <summary>The first scene: the loading panel, and the analytics and social start-up.</summary>
+/// <summary>The first scene: the loading panel with its bar, and the analytics and social start-up.</summary>
 public static class LoadingScene
 {
+    static readonly Color Backdrop = new(0.12f, 0.2f, 0.36f);
+    static readonly Color WideBackdrop = new(0.1f, 0.24f, 0.3f);
+    static readonly Color BarFrame = new(0.05f, 0.08f, 0.14f, 0.9f);
+    static readonly Color BarFill = new(1f, 0.78f, 0.2f);
+    static readonly Color Accent = new(0.55f, 0.8f, 1f);
+
     public static void Build(Scene scene)
     {
         _ = scene;
-        var panel = new SceneObject("LoadingPanel");
-        panel.AddComponent<LoadingPanel>();
+        var canvasObj = new SceneObject("Canvas");
+        UiFactory.Canvas(canvasObj);
+        var panelObj = UiFactory.Stretch(canvasObj, "LoadingPanel").SceneObject;
+        var panel = panelObj.AddComponent<LoadingPanel>();
+
+        panel.bg = UiFactory.Backdrop(panelObj, "Bg", Color.White, raycastTarget: false);
+        panel.bg.Sprite = SpriteArt.VerticalGradient(Backdrop, Backdrop * new Color(0.45f, 0.45f, 0.5f), "LoadingBg");
+        panel.iPadBg = SpriteArt.VerticalGradient(WideBackdrop, WideBackdrop * new Color(0.4f, 0.45f, 0.45f), "LoadingBgWide");
+
+        var center = UiFactory.Rect(panelObj, "Center", UiFactory.Center, new Vector2(0, 140), new Vector2(680, 420)).SceneObject;
+        UiFactory.Label(center, "Title", UiFactory.Center, new Vector2(0, 40), new Vector2(680, 140), "SQUADFORGE", 96, Color.White);
+        UiFactory.Label(center, "Tagline", UiFactory.Center, new Vector2(0, -60), new Vector2(680, 60), "merge your squad, win the fight", 34, Accent);
+        panel.center = center;
+
+        var fillAll = UiFactory.Rect(panelObj, "FillAll", UiFactory.Bottom, new Vector2(0, 200), new Vector2(700, 140)).SceneObject;
+        panel.fillAll = fillAll;
+        panel.fillImg = UiFactory.Image(fillAll, "FillImg", UiFactory.Center, new Vector2(0, 20), new Vector2(672, 52), BarFrame);
+        var bar = UiFactory.Image(panel.fillImg.SceneObject, "LoadingProgressBar", UiFactory.Center, Vector2.Zero, new Vector2(640, 30), BarFill);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        panel.loadingProgressBar = bar;
+        panel.loadingHandle = UiFactory.Image(bar.SceneObject, "LoadingHandle", UiFactory.Left, Vector2.Zero, new Vector2(44, 44), Color.White);
+        panel.loadingHandle.RectTransform.Pivot = UiFactory.Center;
+        panel.progressTxt = UiFactory.Label(fillAll, "ProgressTxt", UiFactory.Center, new Vector2(0, -36), new Vector2(600, 44), "Loading...", 30, Color.White);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
 
 namespace Squadforge.Game.Framework;
 
@@ -38,6 +39,16 @@ public static class KivaTools
             }
         }
         return found;
+    }
+
+    /// <summary>Tweens every descendant's uniform scale to <paramref name="scale"/> over 0.1 s; the parent itself keeps its scale.</summary>
+    public static void ChangeScal(Node parent, float scale)
+    {
+        foreach (var child in parent.Children)
+        {
+            child.TweenScale(scale, 0.1f);
+            ChangeScal(child, scale);
+        }
     }
 
     /// <summary>"RRGGBB" or "RRGGBBAA"; anything else gives the all-zero colour.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.Framework;
 
@@ -12,6 +14,8 @@ public sealed partial class ResSvc : Behaviour
 
     public Action? prgCB;
 
+    readonly Dictionary<string, Sprite?> spDic = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Text?> textDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, SceneObject?> goDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<SceneObject>> goCacheDic = new(StringComparer.Ordinal);
 
@@ -39,6 +43,25 @@ public sealed partial class ResSvc : Behaviour
         }
         return loaded;
     }
+
+    public Sprite? LoadSprite(string path, bool cache = false) => LoadCached(spDic, path, cache);
+
+    /// <summary>The text label of a registered template at <paramref name="path"/>.</summary>
+    public Text? LoadText(string path, bool cache = false)
+    {
+        if (textDic.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+        var loaded = Registry.Load<Text>(path) ?? Registry.Load<SceneObject>(path)?.GetComponent<Text>();
+        if (cache)
+        {
+            textDic[path] = loaded;
+        }
+        return loaded;
+    }
+
+    public Material? LoadMaterial(string path) => Registry.Load<Material>(path);
 
     public SceneObject? LoadPrefab(string path, Node? parent = null, bool cache = false, bool isPool = false)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.Pool;
 
@@ -190,11 +191,7 @@ public sealed class ObjectPool : Behaviour
         node.Position = Vector3.Zero;
     }
 
-    static bool IsUiRect(SceneObject go)
-    {
-        _ = go;
-        return false;
-    }
+    static bool IsUiRect(SceneObject go) => go.GetComponent<RectTransform>() is not null;
 
     static SceneObject? ResourcesLoad()
     {

@@ -1,18 +1,46 @@
+using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
-/// <summary>The loading screen: fills its bar over 1.5 s of game time, then loads the game scene once.</summary>
+/// <summary>The loading screen: adapts to the screen shape, fills its bar over 1.5 s of game time, then loads the game scene once.</summary>
 public sealed class LoadingPanel : Behaviour
 {
     public const float LoadTime = 1.5f;
+    public const float HandleTrack = 640f;
     public const int GameSceneIndex = 1;
 
+    public Image bg = null!;
+    public Sprite? iPadBg;
+    public SceneObject center = null!;
+    public SceneObject fillAll = null!;
+    public Image fillImg = null!;
+    public Image loadingProgressBar = null!;
+    public Image loadingHandle = null!;
+    public Text? progressTxt;
     bool _isSceneLoading;
     float _timer;
 
-    public float Progress => _timer / LoadTime;
+    public bool IsSceneLoading => _isSceneLoading;
+
+    protected override void OnStart()
+    {
+        var r = (float)Screen.Width / Screen.Height;
+        if (r == 1.0f)
+        {
+            center.Node.LocalScale = new Vector3(0.4f);
+        }
+        if (r > 1.2f)
+        {
+            bg.Sprite = iPadBg;
+            center.SetActive(false);
+            fillAll.Node.LocalScale = new Vector3(0.6f);
+            var rt = fillImg.RectTransform;
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -15);
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -21,6 +49,9 @@ public sealed class LoadingPanel : Behaviour
             return;
         }
         _timer += Time.DeltaTime;
+        loadingProgressBar.FillAmount = _timer / LoadTime;
+        var handle = loadingHandle.RectTransform;
+        handle.AnchoredPosition = new Vector2(_timer * HandleTrack / LoadTime, handle.AnchoredPosition.Y);
         if (_timer >= LoadTime)
         {
             _isSceneLoading = true;

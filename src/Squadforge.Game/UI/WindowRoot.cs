@@ -1,5 +1,6 @@
 using System.Globalization;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
@@ -53,4 +54,27 @@ public class WindowRoot : Behaviour
     protected void SetActive(SceneObject go, bool isActive = true) => go.SetActive(isActive);
 
     protected void SetActive(Node trans, bool state = true) => trans.SceneObject.SetActive(state);
+
+    protected void SetActive(RectTransform rectTrans, bool state = true) => rectTrans.SceneObject.SetActive(state);
+
+    protected void SetActive(Image img, bool state = true) => img.SceneObject.SetActive(state);
+
+    protected void SetActive(Text txt, bool state = true) => txt.SceneObject.SetActive(state);
+
+    protected void SetActive(Button btn, bool state = true) => btn.SceneObject.SetActive(state);
+
+    protected void SetText(Text txt, string context = "") => txt.Content = context;
+
+    protected void SetText(Text txt, int num = 0) => SetText(txt, num.ToString(CultureInfo.InvariantCulture));
+
+    protected void SetText(Node trans, string context = "")
+    {
+        var txt = trans.SceneObject.GetComponent<Text>();
+        if (txt is not null)
+        {
+            SetText(txt, context);
+        }
+    }
+
+    protected void SetText(Node trans, int num = 0) => SetText(trans, num.ToString(CultureInfo.InvariantCulture));
 }

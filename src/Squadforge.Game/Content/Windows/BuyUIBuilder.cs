@@ -5,5 +5,5 @@ namespace Squadforge.Game.Content.Windows;
 
 public static class BuyUIBuilder
 {
-    public static BuyUI Build(SceneObject canvas) => canvas.CreateChild("BuyUI").AddComponent<BuyUI>();
+    public static BuyUI Build(SceneObject canvas) => UiFactory.Stretch(canvas, "BuyUI").SceneObject.AddComponent<BuyUI>();
 }

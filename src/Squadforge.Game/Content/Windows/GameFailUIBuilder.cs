@@ -5,5 +5,5 @@ namespace Squadforge.Game.Content.Windows;
 
 public static class GameFailUIBuilder
 {
-    public static GameFailUI Build(SceneObject canvas) => canvas.CreateChild("GameFailUI").AddComponent<GameFailUI>();
+    public static GameFailUI Build(SceneObject canvas) => UiFactory.Stretch(canvas, "GameFailUI").SceneObject.AddComponent<GameFailUI>();
 }

@@ -5,5 +5,5 @@ namespace Squadforge.Game.Content.Windows;
 
 public static class GameSucceeUIBuilder
 {
-    public static GameSucceeUI Build(SceneObject canvas) => canvas.CreateChild("GameSucceeUI").AddComponent<GameSucceeUI>();
+    public static GameSucceeUI Build(SceneObject canvas) => UiFactory.Stretch(canvas, "GameSucceeUI").SceneObject.AddComponent<GameSucceeUI>();
 }

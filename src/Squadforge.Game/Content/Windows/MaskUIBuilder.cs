@@ -5,5 +5,5 @@ namespace Squadforge.Game.Content.Windows;
 
 public static class MaskUIBuilder
 {
-    public static MaskUI Build(SceneObject canvas) => canvas.CreateChild("MaskUI").AddComponent<MaskUI>();
+    public static MaskUI Build(SceneObject canvas) => UiFactory.Stretch(canvas, "MaskUI").SceneObject.AddComponent<MaskUI>();
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Game.Content;
+
+/// <summary>Small helpers the window builders lay their widgets out with (UI units of the 750 × 1335 canvas, y up).</summary>
+public static class UiFactory
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    public static readonly Color TextOutline = new(0.08f, 0.1f, 0.16f, 0.9f);
+
+    /// <summary>A screen-space canvas on <paramref name="go"/>.</summary>
+    public static Canvas Canvas(SceneObject go, int sortingOrder = 0)
+    {
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        go.Layer = Layers.UI;
+        return canvas;
+    }
+
+    /// <summary>A child rectangle anchored at one point of its parent, its pivot at the same point unless given.</summary>
+    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = parent.CreateChild(name);
+        go.Layer = Layers.UI;
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A child rectangle covering its whole parent.</summary>
+    public static RectTransform Stretch(SceneObject parent, string name)
+    {
+        var go = parent.CreateChild(name);
+        go.Layer = Layers.UI;
+        var rt = RectTransform.Of(go);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, bool raycastTarget = false)
+    {
+        var img = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycastTarget;
+        return img;
+    }
+
+    /// <summary>A full-size image behind the rest of its parent, catching the pointer when asked (dimmed backdrops).</summary>
+    public static Image Backdrop(SceneObject parent, string name, Color color, bool raycastTarget)
+    {
+        var img = Stretch(parent, name).SceneObject.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = raycastTarget;
+        return img;
+    }
+
+    /// <summary>A text label with an outline, so it reads over any ground.</summary>
+    public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var txt = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<Text>();
+        txt.Content = content;
+        txt.FontSize = fontSize;
+        txt.Color = color;
+        txt.Alignment = alignment;
+        txt.WordWrap = false;
+        txt.Outline = true;
+        txt.OutlineColor = TextOutline;
+        txt.OutlineWidth = MathF.Max(2f, fontSize / 14f);
+        txt.RaycastTarget = false;
+        return txt;
+    }
+
+    /// <summary>A button drawn by its own image; an optional caption sits centred on it.</summary>
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, string? caption = null, float fontSize = 48f)
+    {
+        var img = Image(parent, name, anchor, position, size, color, sprite, raycastTarget: true);
+        var btn = img.SceneObject.AddComponent<Button>();
+        btn.TargetGraphic = img;
+        if (caption is not null)
+        {
+            Label(img.SceneObject, "Text", Center, Vector2.Zero, size, caption, fontSize, Color.White);
+        }
+        return btn;
+    }
+}

@@ -1,0 +1,24 @@
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+
+namespace Squadforge.Game.Tests;
+
+/// <summary>A headless world without the game's scenes, for tests of one service or component.</summary>
+public sealed class BareWorld : IDisposable
+{
+    public BareWorld(int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(new WorldOptions { LogToConsole = false, Seed = 7 }, width: width, height: height);
+        World.MakeCurrent();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameWorld World => Host.World;
+
+    public IEnumerable<string> LogLines(LogLevel? level = null) =>
+        World.Log.Captured.Where(e => level is null || e.Level == level).Select(e => e.Message);
+
+    public void Dispose() => Host.Dispose();
+}
