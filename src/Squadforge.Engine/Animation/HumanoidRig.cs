@@ -23,13 +23,13 @@ public static class HumanoidRig
     /// <summary>Left shoulder (−X side); the arm hangs down from it.</summary>
     public const string ArmL = "ArmL";
 
-    /// <summary>Left hand, at the end of the left arm.</summary>
+    /// <summary>Left hand, at the end of the left arm; its +Z runs on along the arm.</summary>
     public const string HandL = "HandL";
 
     /// <summary>Right shoulder (+X side).</summary>
     public const string ArmR = "ArmR";
 
-    /// <summary>Right hand, where a gun attaches (its barrel along the hand's +Z once the arm aims).</summary>
+    /// <summary>Right hand, where a gun attaches: its +Z runs on along the arm (down at rest, forward when aiming).</summary>
     public const string HandR = "HandR";
 
     /// <summary>Left hip joint; the leg hangs down to the ground.</summary>
@@ -65,6 +65,9 @@ public static class HumanoidRig
     /// <summary>Shoulders below the neck.</summary>
     public const float ShoulderDrop = 0.04f;
 
+    // Turns a hand's +Z onto its arm's −Y, the way the arm points.
+    static readonly Quaternion AlongArm = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
     /// <summary>Every bone name, parents before children.</summary>
     public static readonly IReadOnlyList<string> BoneNames = [Hips, Spine, Head, ArmL, HandL, ArmR, HandR, LegL, LegR];
 
@@ -76,9 +79,9 @@ public static class HumanoidRig
         Bone(spine, Head, new Vector3(0, TorsoHeight, 0));
         var shoulderY = TorsoHeight - ShoulderDrop;
         var armL = Bone(spine, ArmL, new Vector3(-ShoulderOffset, shoulderY, 0));
-        Bone(armL, HandL, new Vector3(0, -ArmLength, 0));
+        Bone(armL, HandL, new Vector3(0, -ArmLength, 0)).Node.LocalRotation = AlongArm;
         var armR = Bone(spine, ArmR, new Vector3(ShoulderOffset, shoulderY, 0));
-        Bone(armR, HandR, new Vector3(0, -ArmLength, 0));
+        Bone(armR, HandR, new Vector3(0, -ArmLength, 0)).Node.LocalRotation = AlongArm;
         Bone(hips, LegL, new Vector3(-HipOffset, 0, 0));
         Bone(hips, LegR, new Vector3(HipOffset, 0, 0));
         return hips;

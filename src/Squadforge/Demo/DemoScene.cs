@@ -20,6 +20,7 @@ public static class DemoScene
         DemoShapes.Build,
         DemoEffects.Build,
         DemoBody.Build,
+        DemoPoses.Build,
     ];
 
     public static void Register(GameWorld world) => world.Scenes.AddToBuild(BuildIndex, Name, scene =>

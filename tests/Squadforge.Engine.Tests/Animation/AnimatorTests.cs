@@ -91,6 +91,7 @@ public sealed class AnimatorTests
         Assert.InRange(aimHand.Y, shoulder.Y - 0.05f, shoulder.Y + 0.05f);
         Assert.True(aimHand.Z > 0.15f, "the gun hand points forward");
         Assert.True(leftHand.Z > 0.1f, "the other hand supports it");
+        Assert.True(Vector3.Dot(man.Node.FindDeep(HumanoidRig.HandR)!.Forward, Vector3.UnitZ) > 0.95f, "a gun on the hand points forward");
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class HumanoidRigTests
         Assert.True(man.Node.FindDeep(HumanoidRig.ArmR)!.Position.X > 0);
         Assert.True(man.Node.FindDeep(HumanoidRig.ArmL)!.Position.X < 0);
         Assert.Equal(HumanoidRig.LegLength, man.Node.FindDeep(HumanoidRig.LegR)!.Position.Y, 4);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, man.Node.FindDeep(HumanoidRig.HandR)!.Forward) < 1e-5f, "a gun in the resting hand points down");
     }
 
     [Fact]
