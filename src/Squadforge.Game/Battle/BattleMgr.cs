@@ -1,21 +1,39 @@
+using System.Numerics;
 using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Battle.States;
+using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle;
 
+/// <summary>
+/// Owns the fight: prepares each level (environment, sky, enemy line-up), turns the board's soldiers into
+/// fighters, drives every fighter each frame, applies area damage and reports the result 1500 ms after the end.
+/// </summary>
 public class BattleMgr : ManagerRoot
 {
-    static BattleMgr? instant;
     public MapCfg? mapData;
+    StateMgr? stateMgr;
+    static BattleMgr? instant;
+    public List<GunEnemyEntity> monsers = [];
+    public List<GunPlayerEntity> players = [];
     public List<SceneObject> maps = [];
+    public GunEnemyControll? enemyControll;
+    public bool isGamePasue;
     public int battleMoney;
+    readonly List<EntiyBase> blastSnapshot = [];
 
     public static BattleMgr Instant
     {
         get
         {
-            if (!instant.IsAlive())
+            if (instant is null || instant.IsDestroyed)
             {
                 var all = GameWorld.Current.Scenes.FindAll<BattleMgr>();
                 instant = all.Count > 0 ? all[^1] : null;
@@ -24,21 +42,289 @@ public class BattleMgr : ManagerRoot
         }
     }
 
+    public StateMgr? StateMachine => stateMgr;
+
     public void Inite()
     {
+        Log.Info("Init BattleMgr...");
+        instant = this;
         resSvc = ResSvc.Instance;
         audioSvc = AudioSvc.Instance;
+        stateMgr = SceneObject.AddComponent<StateMgr>();
+        stateMgr.Inite();
+        LoadMap();
     }
 
     public void LoadMap()
     {
+        battleMoney = 0;
+        var id = GameManager.Instant.nowSceneLevel;
+        mapData = ResSvc.Instance.GetMapCfgData(id);
+        if (id >= 25)
+        {
+            SetSky(PathDefine.SkyMaterial + 5);
+            ShowOnlyMap(maps.Count - 1);
+        }
+        else
+        {
+            var n = id / 5;
+            ShowOnlyMap(n);
+            SetSky(PathDefine.SkyMaterial + (n + 1));
+            Log.Warning(mapData?.ID);
+        }
+        loadMonster();
+        CreatGunPeopleManager.Instant.CreatAllPlayer();
+    }
+
+    void ShowOnlyMap(int index)
+    {
+        foreach (var map in maps)
+        {
+            if (map.IsAlive())
+            {
+                map.SetActive(false);
+            }
+        }
+        // Level numbers below 0 or a short environments list fall back to the nearest band that exists.
+        if (maps.Count > 0)
+        {
+            var i = Math.Clamp(index, 0, maps.Count - 1);
+            if (maps[i].IsAlive())
+            {
+                maps[i].SetActive(true);
+            }
+        }
+    }
+
+    void SetSky(string path)
+    {
+        var material = ResSvc.Instance.LoadMaterial(path);
+        if (material is not null)
+        {
+            RenderSettings.For(SceneObject.Scene!).Sky = material;
+        }
+    }
+
+    public void loadMonster()
+    {
+        var board = CreatGunPeopleManager.Instant;
+        board.ClearAllBoxMonster();
+        if (mapData is null)
+        {
+            Log.Warning(0);
+            return;
+        }
+        Log.Warning(mapData.monsterList.Count);
+        for (var i = 0; i < mapData.monsterList.Count; i++)
+        {
+            var placement = mapData.monsterList[i];
+            var c = board.GetOneGunEnemy(placement.mlevel, placement.pos);
+            if (c is null)
+            {
+                continue;
+            }
+            c.SceneObject.Name = "Enemy_" + i;
+            var entity = new GunEnemyEntity { battleMgr = this, stateMgr = stateMgr };
+            var cfg = placement.mCfg;
+            if (cfg is not null)
+            {
+                entity.SetProps(cfg.hp, cfg.atkDis, cfg.atkTime, cfg.flySpeed, cfg.ad, cfg.ap, cfg.money,
+                    cfg.bulletEffectPath, placement.mlevel, cfg.bulletType, cfg.bulletColor);
+            }
+            else
+            {
+                Log.Error($"Level {mapData.ID}: no unit record for enemy level {placement.mlevel}; it stands with no stats");
+            }
+            Log.Warning("设置初始属性");
+            entity.Name = c.SceneObject.Name;
+            entity.SetControll(c);
+            monsers.Add(entity);
+        }
     }
 
     public void StartGameDeal()
     {
+        ConnectAllPlayer();
+        foreach (var m in monsers)
+        {
+            m.StartGameChange();
+        }
+        foreach (var p in players)
+        {
+            p.StartGameChange();
+        }
+        FindTarget();
+    }
+
+    public void ConnectAllPlayer()
+    {
+        var all = CreatGunPeopleManager.Instant.allPlayers;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsAlive())
+            {
+                ConnectPlayer(all[i]);
+            }
+        }
+    }
+
+    public void ConnectPlayer(GunPlayerControll gunPlayerControll)
+    {
+        var entity = new GunPlayerEntity { battleMgr = this, stateMgr = stateMgr };
+        entity.SetControll(gunPlayerControll);
+        entity.gunPlayerControll = gunPlayerControll;
+        var level = gunPlayerControll.level;
+        var cfg = ResSvc.Instance.GetGunCfgData(level);
+        if (cfg is not null)
+        {
+            entity.SetProps(cfg.hp, cfg.atkDis, cfg.atkTime, cfg.flySpeed, cfg.ad, cfg.ap, cfg.money,
+                cfg.bulletEffectPath, level, cfg.bulletType, cfg.bulletColor);
+        }
+        else
+        {
+            Log.Error($"No unit record for soldier level {level}; it joins the battle with no stats");
+        }
+        entity.currentAnistate = AniState.Idele;
+        entity.Idle();
+        players.Add(entity);
+    }
+
+    public void FindTarget()
+    {
+        foreach (var m in monsers)
+        {
+            m.FindTarget();
+        }
+        foreach (var p in players)
+        {
+            p.FindTarget();
+        }
+    }
+
+    /// <summary>Area damage of an exploding bullet, over a snapshot: a kill during the pass skips no one.</summary>
+    public void BulletAttackTarget(Bullet bullet)
+    {
+        blastSnapshot.Clear();
+        if (bullet.isPlayer)
+        {
+            blastSnapshot.AddRange(monsers);
+        }
+        else
+        {
+            blastSnapshot.AddRange(players);
+        }
+        var at = bullet.Node.Position;
+        foreach (var entity in blastSnapshot)
+        {
+            if (entity is null || entity.Controll is null)
+            {
+                continue;
+            }
+            if (bullet.isPlayer)
+            {
+                Log.Warning(entity.Name);
+            }
+            if (Vector3.Distance(entity.GetPosition(), at) < bullet.atkDis)
+            {
+                entity.SelfIsAttack(bullet.atk);
+            }
+        }
+        blastSnapshot.Clear();
+    }
+
+    protected override void OnUpdate()
+    {
+        var game = GameManager.Instant;
+        if (game is null || game.gameState != GameState.Game)
+        {
+            return;
+        }
+        // Defeat is tested first: a frame in which both sides are empty is a defeat.
+        if (players.Count == 0)
+        {
+            EndGameDeal();
+            foreach (var m in monsers)
+            {
+                m.Vectory();
+            }
+            EndBattle(GameState.Fail);
+            return;
+        }
+        if (monsers.Count == 0)
+        {
+            battleMoney += mapData?.coin ?? 0;
+            EndGameDeal();
+            foreach (var p in players)
+            {
+                p.Vectory();
+            }
+            EndBattle(GameState.Succeed);
+            return;
+        }
+        foreach (var m in monsers)
+        {
+            if (m.canControll)
+            {
+                m.CalAtkDis();
+            }
+        }
+        foreach (var p in players)
+        {
+            if (p.canControll)
+            {
+                p.CalAtkDis();
+            }
+        }
+    }
+
+    void EndBattle(GameState result)
+    {
+        players.Clear();
+        CreatGunPeopleManager.Instant.allPlayers.Clear();
+        GameManager.Instant.gameState = result;
+        TimeSvc.Instance.AddTimeTask(_ =>
+        {
+            if (result == GameState.Fail)
+            {
+                GameManager.Instant.GameFail(battleMoney);
+            }
+            else
+            {
+                GameManager.Instant.GameSucceed(battleMoney);
+            }
+        }, 1500, TimerUnit.Millisecond, 1);
+    }
+
+    public void EndGameDeal()
+    {
+        foreach (var m in monsers)
+        {
+            m.EndGameChange();
+        }
+        foreach (var p in players)
+        {
+            p.EndGameChange();
+        }
+    }
+
+    public void RemoveMonsterEntity(GunEnemyEntity gunEnemyEntity) => monsers.Remove(gunEnemyEntity);
+
+    public void RemovePlayerEntity(GunPlayerEntity gunPlayerEntity)
+    {
+        players.Remove(gunPlayerEntity);
+        if (gunPlayerEntity.gunPlayerControll is { } c)
+        {
+            CreatGunPeopleManager.Instant.RemovePlayer(c);
+        }
     }
 
     public void RemoveAllMonster()
     {
+        var count = monsers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            Log.Info(monsers[0].GetType().Name);
+            RemoveMonsterEntity(monsers[0]);
+        }
     }
 }

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Squadforge.Engine.Animation;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Effects;
+using Squadforge.Engine.Navigation;
+using Squadforge.Engine.Physics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
+using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Battle.Controllers;
+
+/// <summary>
+/// The scene half of a fighter: finds its parts, walks its agent, animates, turns, shoots with recoil and
+/// muzzle flash, takes the ragdoll push when hit and greys on death. Its entity decides; it carries out.
+/// </summary>
+public abstract class Controll : Behaviour
+{
+    public int level = 1;
+    public Animator? ani;
+    public NavAgent? agent;
+    protected internal CapsuleCollider? capsuleCollider;
+    public Node? target;
+    public EntiyBase? targetEntity;
+    public EntiyBase? selfEntity;
+    public Bullet? bullet;
+    public Node? bulletPos;
+    public ItemShowUI? itemShowUI;
+    public Rigidbody? headRig;
+    public ActiveRagdoll? ragdoll;
+    public Node? gunTrans;
+    public ParticleSystem? shootEffect;
+    protected Vector3 startGunLocalPos;
+
+    /// <summary>The capsule bullets hit.</summary>
+    public CapsuleCollider? CapsuleCollider => capsuleCollider;
+
+    /// <summary>The model node: the one carrying the animation controller.</summary>
+    protected Node? ModelNode => ani?.Node;
+
+    public virtual void Inite()
+    {
+        agent = GetComponent<NavAgent>();
+        capsuleCollider = GetComponent<CapsuleCollider>();
+        gunTrans = KivaTools.FindChild(Node, "Gun" + level);
+        if (gunTrans is not null)
+        {
+            startGunLocalPos = gunTrans.LocalPosition;
+        }
+        ragdoll = SceneObject.GetComponentInChildren<ActiveRagdoll>(includeInactive: true);
+        ani = KivaTools.FindChild(Node, "man")?.SceneObject.GetComponent<Animator>();
+        if (ragdoll is not null)
+        {
+            headRig = KivaTools.FindChild(ragdoll.Node, "Head")?.SceneObject.GetComponent<Rigidbody>();
+        }
+        if (agent is not null)
+        {
+            agent.IsStopped = false;
+            agent.Radius = 0.1f;
+            agent.Height = 0.85f;
+            agent.Enabled = false;
+        }
+        if (capsuleCollider is not null)
+        {
+            capsuleCollider.IsTrigger = true;
+            capsuleCollider.Center = new Vector3(0, 0.3f, 0);
+            capsuleCollider.Radius = 0.1f;
+            capsuleCollider.Height = 0.7f;
+        }
+        if (ragdoll is not null)
+        {
+            ragdoll.Enabled = false;
+        }
+        gunTrans?.SceneObject.SetActive(true);
+        itemShowUI = KivaTools.FindChild(Node, Constants.ShowItemName)?.SceneObject.GetComponent<ItemShowUI>();
+        itemShowUI?.SetWndState(true);
+
+        // The flash hangs under the node the template names as muzzle, before the active gun's muzzle replaces it.
+        var flash = ResSvc.Instance.LoadPrefab(PathDefine.ShootEffect, bulletPos, true, false);
+        if (flash is not null)
+        {
+            shootEffect = flash.GetComponent<ParticleSystem>();
+            flash.SetActive(false);
+            flash.Node.LocalPosition = new Vector3(0, 0, 0.05f);
+        }
+        bulletPos = gunTrans is null ? null : KivaTools.FindChild(gunTrans, Constants.BulletPos);
+        if (bulletPos is not null && bulletPos.ChildCount > 0)
+        {
+            var template = bulletPos.GetChild(0).SceneObject;
+            bullet = template.GetComponent<Bullet>();
+            template.Layer = Layers.Bullet;
+            var body = template.GetComponent<Rigidbody>() ?? template.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            template.SetActive(false);
+        }
+        // One template serves all twenty guns, so it can name only one muzzle: the flash follows the active gun's.
+        if (shootEffect is not null && bulletPos is not null && shootEffect.Node.Parent != bulletPos)
+        {
+            shootEffect.Node.SetParent(bulletPos, false);
+            shootEffect.Node.LocalPosition = new Vector3(0, 0, 0.05f);
+        }
+    }
+
+    public virtual void SetBlend(float blend) => ani?.SetFloat("Blend", blend);
+
+    public void SetAction(int action) => ani?.SetInteger("Action", action);
+
+    public void SetSelfEntity(EntiyBase self) => selfEntity = self;
+
+    public void SetRagdollActive(bool isActive)
+    {
+        if (ragdoll is not null && ragdoll.Enabled != isActive)
+        {
+            ragdoll.Enabled = isActive;
+        }
+    }
+
+    /// <summary>Unit vector from this fighter to its target; zero without one.</summary>
+    public Vector3 GetAtkDir()
+    {
+        if (target is null)
+        {
+            return Vector3.Zero;
+        }
+        var d = target.Position - Node.Position;
+        return d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    public void StartBattleChange()
+    {
+        if (agent is not null)
+        {
+            agent.Enabled = true;
+        }
+        if (capsuleCollider is not null)
+        {
+            capsuleCollider.Enabled = true;
+        }
+        itemShowUI?.SetHpActive(true);
+        itemShowUI?.HideLv();
+    }
+
+    /// <summary>Freezes the fighter: on death and for everyone at the end of a battle.</summary>
+    public virtual void StartDieChange()
+    {
+        if (agent is not null)
+        {
+            agent.IsStopped = true;
+        }
+        if (capsuleCollider is not null)
+        {
+            capsuleCollider.Enabled = false;
+        }
+        if (ragdoll is not null)
+        {
+            ragdoll.Enabled = false;
+        }
+        Node.KillTweens(complete: false);
+    }
+
+    public void EndDieChange()
+    {
+    }
+
+    public void SelfIsAttack(int atk) => selfEntity?.SelfIsAttack(atk);
+
+    public virtual void SetDestination(Node target, EntiyBase? targetEntiyBase)
+    {
+        this.target = target;
+        targetEntity = targetEntiyBase;
+        ResetRotation();
+        if (agent is null)
+        {
+            return;
+        }
+        if (!agent.IsOnNavMesh)
+        {
+            Log.Warning("isOnNavMesh" + target.Position);
+        }
+        agent.SetDestination(target.Position);
+    }
+
+    /// <summary>Turns the whole fighter to its target's aim point over half a second.</summary>
+    public void LookTarget()
+    {
+        ResetRotation();
+        if (targetEntity is null || targetEntity.Controll is null)
+        {
+            return;
+        }
+        Node.TweenLookAt(targetEntity.GetPosition(), 0.5f).OnComplete(ResetRotation);
+    }
+
+    public void ResetLookTarget()
+    {
+        if (targetEntity is not null && targetEntity.Controll is not null)
+        {
+            Node.LookAt(targetEntity.GetPosition());
+        }
+    }
+
+    public void ResetRotation()
+    {
+        if (ModelNode is { } model)
+        {
+            model.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    public void LerpRotateTarget()
+    {
+    }
+
+    public void CansalTarget()
+    {
+        target = null;
+        targetEntity = null;
+    }
+
+    public virtual void SetFindWay(bool active)
+    {
+        if (agent is not null)
+        {
+            agent.IsStopped = !active;
+        }
+    }
+
+    public bool GetTargetAtive() => target is not null;
+
+    /// <summary>The kick of the recoil: a fixed 0.19999999 beyond 100 units of range.</summary>
+    public static float KickDistance(float atkDis) => atkDis > 100 ? 0.19999999f : atkDis * 0.02f + 0.1f;
+
+    public void Shoot(float flySpeed, float atkTime, int atk, float atkDis, string? effectPath, BulletType bulletType,
+        Color trailColor, Action targetIsAttack)
+    {
+        if (shootEffect is not null)
+        {
+            shootEffect.SceneObject.SetActive(true);
+            shootEffect.Play();
+        }
+        if (gunTrans is not null && !gunTrans.IsTweening())
+        {
+            var time = atkTime / 10f;
+            var kick = KickDistance(atkDis);
+            var gun = gunTrans;
+            var back = startGunLocalPos;
+            gun.TweenPosition(gun.Position - kick * Node.Forward, time)
+                .OnComplete(() => gun.TweenLocalPosition(back, time / 1.2f));
+        }
+        if (bullet is null || bulletPos is null)
+        {
+            return;
+        }
+        var shot = ResSvc.Instance.InstantiatePrefab(bullet.SceneObject, null, false);
+        var b = shot.GetComponent<Bullet>();
+        if (b is null || target is null)
+        {
+            SceneObject.Destroy(shot);
+            return;
+        }
+        b.Inite(bulletPos.Position, target, flySpeed, atk, atkDis, effectPath, bulletType, trailColor);
+        b.SetTargetIsAttack(targetIsAttack);
+        b.isPlayer = !target.Name.Contains('P', StringComparison.Ordinal);
+        b.Fly();
+    }
+
+    /// <summary>The hit push: the ragdoll takes the body, and 10 ms later the head gets the kick.</summary>
+    public virtual void HeadIsAttack(Vector3 dir)
+    {
+        SetRagdollActive(true);
+        var head = headRig;
+        TimeSvc.Instance.AddTimeTask(_ =>
+        {
+            if (head.IsAlive())
+            {
+                head.AddForce(dir * 4f, ForceMode.VelocityChange);
+            }
+        }, 10, TimerUnit.Millisecond, 1);
+    }
+
+    public void DieDestroy() => SceneObject.Destroy(SceneObject);
+
+    /// <summary>The body's own material instance turns grey, so only this fighter does.</summary>
+    public virtual void ColorChange()
+    {
+        var body = ModelNode is null ? null : KivaTools.FindChild(ModelNode, "xiaobairen")?.SceneObject.GetComponent<BodyRenderer>();
+        if (body is null)
+        {
+            return;
+        }
+        var material = body.Material;
+        Log.Info(material.Color);
+        material.Color = Color.Grey;
+    }
+
+    /// <summary>Hides whatever hangs under the muzzle beside the bullet template (index 0).</summary>
+    public virtual void DestroyBullet()
+    {
+        if (bulletPos is null)
+        {
+            return;
+        }
+        for (var i = 1; i < bulletPos.ChildCount; i++)
+        {
+            bulletPos.GetChild(i).SceneObject.SetActive(false);
+        }
+    }
+}

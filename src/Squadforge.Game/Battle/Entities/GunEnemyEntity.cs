@@ -1,0 +1,163 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Board;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Battle.Entities;
+
+/// <summary>An enemy gunman of the level's line-up: hunts the nearest soldier and pays coins when hit.</summary>
+public class GunEnemyEntity : EntiyBase
+{
+    public override void FindTarget()
+    {
+        if (!canControll || battleMgr is null)
+        {
+            return;
+        }
+        if (targetEntity is not null && controll is not null && controll.GetTargetAtive() && targetEntity.canControll)
+        {
+            return;
+        }
+        TargetSearch.PickNearest(this, battleMgr.players);
+        if (targetEntity is not null)
+        {
+            SetDestination(targetEntity.GetTranform());
+            SetAtkDir();
+        }
+    }
+
+    public void SetDestination(Node target)
+    {
+        controll?.SetDestination(target, targetEntity);
+    }
+
+    public void CalAtkDis()
+    {
+        if (targetEntity is not null && targetEntity.Hp <= 0)
+        {
+            targetEntity = null;
+        }
+        FindTarget();
+        if (controll is null || !controll.GetTargetAtive() || targetEntity is null || !targetEntity.canControll)
+        {
+            return;
+        }
+        var distance = Vector3.Distance(GetPosition(), controll.target!.Position);
+        if (distance <= AtkDis)
+        {
+            SetFindWay(false);
+            Attack();
+            Shoot();
+        }
+        else
+        {
+            Move();
+            SetFindWay(true);
+        }
+    }
+
+    public virtual void Shoot()
+    {
+        if (!AdvanceAttackTimer())
+        {
+            return;
+        }
+        controll!.Shoot(FlySpeed, AtkTime, Ad, AtkDis / 100f, BulletEffectPath, BulletType, BulletColor, TargetIsAttack);
+    }
+
+    /// <summary>Melee variant for a gunless enemy: the hit lands without a bullet.</summary>
+    public virtual void DinosaurShoot()
+    {
+        if (!AdvanceAttackTimer() || targetEntity is not { } target)
+        {
+            return;
+        }
+        if (target.CalDmage(Ad))
+        {
+            return;
+        }
+        atkTimer = 0;
+        target.DestroyBullet();
+        targetEntity = null;
+        controll?.CansalTarget();
+        DestroyBullet();
+        FindTarget();
+    }
+
+    /// <summary>The shared cadence: true on the frame the timer passes <see cref="EntiyBase.AtkTime"/>.</summary>
+    protected bool AdvanceAttackTimer()
+    {
+        if (isRotation || controll is null)
+        {
+            return false;
+        }
+        atkTimer += Time.DeltaTime;
+        ResetRotation();
+        if (atkTimer <= AtkTime)
+        {
+            return false;
+        }
+        atkTimer = 0;
+        return true;
+    }
+
+    /// <summary>Every hit pays one pop-up; a killing hit pays a second one.</summary>
+    public override void SelfIsAttack(int bulletAd)
+    {
+        var level = controll?.level ?? 0;
+        ShowMoney(Money, level);
+        if (CalDmage(bulletAd))
+        {
+            return;
+        }
+        ShowMoney(Money, level);
+        atkTimer = 0;
+        CansalTarget();
+        DestroyBullet();
+    }
+
+    public override void SetHpValue(int old, int newhp) => base.SetHpValue(old, newhp);
+
+    public override void ShowMoney(int startMoney, int level)
+    {
+        if (controll is null)
+        {
+            return;
+        }
+        var amount = PopUpAmount(startMoney, level, CreatGunPeopleManager.Instant.buyPrice, GameManager.Instant.nowSceneLevel, Ad);
+        if (battleMgr is not null)
+        {
+            battleMgr.battleMoney += amount;
+        }
+        controll.itemShowUI?.ShowMoney(amount, AtkDir);
+    }
+
+    /// <summary>
+    /// The coins of one pop-up from the board's price <paramref name="price"/> and the level number
+    /// <paramref name="sceneLevel"/>, in 32-bit integers dividing toward zero; capped at a tenth of the price
+    /// (plus the last digit of the fighter's damage) once it passes a quarter of the price.
+    /// </summary>
+    public static int PopUpAmount(int startMoney, int level, int price, int sceneLevel, int ad)
+    {
+        var square = sceneLevel * sceneLevel;
+        var divisor = square * 23;
+        var q = divisor == 0 || (divisor == -1 && startMoney == int.MinValue) ? 0 : startMoney / divisor;
+        var s = level + price / 50 + q + square + 1;
+        var amount = (int)(s * 0.8f);
+        if (price / 4 < amount)
+        {
+            amount = price / 10 + ad % 10;
+        }
+        return amount;
+    }
+
+    public override void StartDieDeal() => base.StartDieDeal();
+
+    /// <summary>A dead enemy stays listed (targetable, blastable) until its death ends 500 ms later.</summary>
+    public override void EndDieDeal()
+    {
+        base.EndDieDeal();
+        battleMgr?.RemoveMonsterEntity(this);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Squadforge.Game.Battle.Entities;
+
+/// <summary>The nearest-fighter rule both sides use.</summary>
+static class TargetSearch
+{
+    /// <summary>Farther than this a fighter is never chosen.</summary>
+    public const float MaxDistance = 1000f;
+
+    /// <summary>
+    /// Walks the other side in list order and takes each candidate strictly nearer than the best so far,
+    /// so ties go to the earlier one. Dying fighters still listed count. With no candidate in reach the
+    /// fighter keeps whatever target it held.
+    /// </summary>
+    public static void PickNearest<T>(EntiyBase seeker, List<T> candidates) where T : EntiyBase
+    {
+        var best = MaxDistance;
+        var from = seeker.GetPosition();
+        foreach (var candidate in candidates)
+        {
+            var d = Vector3.Distance(from, candidate.GetPosition());
+            if (d < best)
+            {
+                seeker.targetEntity = candidate;
+                best = d;
+            }
+        }
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Game.Content.Places;
+
+/// <summary>
+/// The level environments: meadow (levels 1–4), desert (5–9), snowfield (10–14), city yard (15–19),
+/// volcanic rock (20–24) and the night base (25 and above). Each is a ground, props kept to the edges
+/// of the battlefield and a glow layer, all merged into a few meshes.
+/// </summary>
+public static class Places
+{
+    /// <summary>Props stay outside this box (x half-width, and z up to the back of the enemy line).</summary>
+    public const float ClearHalfWidth = 1.75f;
+    public const float ClearBackZ = 6.2f;
+
+    const float GroundMinX = -10f, GroundMaxX = 10f, GroundMinZ = -6f, GroundMaxZ = 18f, Tile = 0.6f;
+
+    public static readonly string[] Names = ["Meadow", "Desert", "Snowfield", "CityYard", "VolcanicRock", "NightBase"];
+
+    /// <summary>Builds the six environments in level-band order, every one hidden.</summary>
+    public static List<SceneObject> BuildAll()
+    {
+        var list = new List<SceneObject>
+        {
+            Build(Names[0], new Color(0.46f, 0.72f, 0.36f), new Color(0.62f, 0.78f, 0.42f), Meadow),
+            Build(Names[1], new Color(0.9f, 0.78f, 0.52f), new Color(0.84f, 0.68f, 0.44f), Desert),
+            Build(Names[2], new Color(0.9f, 0.94f, 0.98f), new Color(0.78f, 0.86f, 0.95f), Snowfield),
+            Build(Names[3], new Color(0.5f, 0.52f, 0.56f), new Color(0.6f, 0.6f, 0.62f), CityYard),
+            Build(Names[4], new Color(0.28f, 0.23f, 0.22f), new Color(0.36f, 0.27f, 0.24f), Volcanic),
+            Build(Names[5], new Color(0.2f, 0.27f, 0.3f), new Color(0.26f, 0.34f, 0.33f), NightBase),
+        };
+        foreach (var place in list)
+        {
+            place.SetActive(false);
+        }
+        return list;
+    }
+
+    static SceneObject Build(string name, Color ground, Color field, Action<MeshBuilder, MeshBuilder, Random> dress)
+    {
+        var root = new SceneObject(name);
+        var groundObject = root.CreateChild("Ground");
+        var g = groundObject.AddComponent<MeshRenderer>();
+        g.Mesh = Ground(name, ground, field);
+        g.SharedMaterial = new Material(Color.White, name + " ground");
+        g.CastShadows = false;
+
+        var props = new MeshBuilder(name + " props");
+        var glow = new MeshBuilder(name + " glow");
+        dress(props, glow, new Random(name.Length * 7919 + name[0]));
+        AddMesh(root, "Props", props, new Material(Color.White, name + " props"));
+        if (glow.VertexCount > 0)
+        {
+            AddMesh(root, "Glow", glow, new Material(Color.White, name + " glow") { Unlit = true });
+        }
+        return root;
+    }
+
+    static void AddMesh(SceneObject root, string name, MeshBuilder b, Material material)
+    {
+        if (b.VertexCount == 0)
+        {
+            return;
+        }
+        var child = root.CreateChild(name);
+        var r = child.AddComponent<MeshRenderer>();
+        r.Mesh = b.ToMesh();
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+    }
+
+    /// <summary>A tiled ground whose battlefield strip has its own tone; tiles vary a little so the floor reads.</summary>
+    static Mesh Ground(string name, Color ground, Color field)
+    {
+        var b = new MeshBuilder(name + " ground");
+        var rng = new Random(name.Length * 131 + name[^1]);
+        for (var x = GroundMinX; x < GroundMaxX - 1e-3f; x += Tile)
+        {
+            for (var z = GroundMinZ; z < GroundMaxZ - 1e-3f; z += Tile)
+            {
+                var cx = x + Tile / 2;
+                var cz = z + Tile / 2;
+                var inField = MathF.Abs(cx) < 2.1f && cz > -1.6f && cz < 6f;
+                var tone = 0.94f + (float)rng.NextDouble() * 0.1f;
+                b.Color = PropKit.Shade(inField ? field : ground, tone);
+                b.AddPlane(new Vector3(cx, 0, cz), Tile, Tile);
+            }
+        }
+        return b.ToMesh();
+    }
+
+    /// <summary>Points along both sides of the battlefield and across the back, for props.</summary>
+    static IEnumerable<Vector3> EdgeSpots(Random rng, int sides, int back)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var z = -1f + i * (7.5f / sides) + (float)rng.NextDouble() * 0.4f;
+            var x = ClearHalfWidth + 0.35f + (float)rng.NextDouble() * 1.6f + z * 0.12f;
+            yield return new Vector3(i % 2 == 0 ? x : -x, 0, z);
+        }
+        for (var i = 0; i < back; i++)
+        {
+            var x = -5f + i * (10f / back) + (float)rng.NextDouble() * 0.5f;
+            var z = ClearBackZ + 0.5f + (float)rng.NextDouble() * 4f;
+            yield return new Vector3(x, 0, z);
+        }
+    }
+
+    static float Range(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    static void Meadow(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        var leaves = new[] { new Color(0.3f, 0.6f, 0.28f), new Color(0.36f, 0.66f, 0.3f), new Color(0.26f, 0.52f, 0.3f) };
+        var petals = new[] { new Color(1f, 0.85f, 0.3f), new Color(0.95f, 0.45f, 0.6f), new Color(0.95f, 0.95f, 1f), new Color(0.6f, 0.55f, 1f) };
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 12, 14))
+        {
+            if (i++ % 3 == 0)
+            {
+                PropKit.Bush(b, p, Range(rng, 0.9f, 1.4f), leaves[i % leaves.Length]);
+            }
+            else
+            {
+                PropKit.Tree(b, p, Range(rng, 0.9f, 1.5f), leaves[i % leaves.Length]);
+            }
+        }
+        for (var k = 0; k < 40; k++)
+        {
+            var side = k % 2 == 0 ? 1 : -1;
+            PropKit.Flower(b, new Vector3(side * Range(rng, ClearHalfWidth + 0.1f, 3.5f), 0, Range(rng, -1.5f, 7f)), petals[k % petals.Length]);
+        }
+        PropKit.Fence(b, new Vector3(-3.6f, 0, 6.6f), new Vector3(3.6f, 0, 6.6f), new Color(0.7f, 0.52f, 0.32f));
+        for (var k = 0; k < 8; k++)
+        {
+            PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2.2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1f), new Color(0.6f, 0.6f, 0.58f));
+        }
+        _ = glow;
+    }
+
+    static void Desert(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        var sand = new Color(0.86f, 0.72f, 0.47f);
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 10, 10))
+        {
+            switch (i++ % 3)
+            {
+                case 0:
+                    PropKit.Cactus(b, p, Range(rng, 0.9f, 1.5f));
+                    break;
+                case 1:
+                    PropKit.Rock(b, p, Range(rng, 0.8f, 1.6f), new Color(0.72f, 0.5f, 0.36f));
+                    break;
+                default:
+                    PropKit.Dune(b, p + new Vector3(0, -0.05f, 0.6f), Range(rng, 1f, 1.8f), sand);
+                    break;
+            }
+        }
+        for (var k = 0; k < 5; k++)
+        {
+            PropKit.Spire(b, new Vector3(-4f + k * 2f + Range(rng, -0.3f, 0.3f), 0, Range(rng, 9f, 12f)), Range(rng, 2f, 3.2f), new Color(0.76f, 0.5f, 0.34f));
+        }
+        _ = glow;
+    }
+
+    static void Snowfield(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 12, 14))
+        {
+            switch (i++ % 4)
+            {
+                case 0:
+                    PropKit.Snowman(b, p, Range(rng, 0.9f, 1.2f));
+                    break;
+                case 1:
+                    PropKit.IceBlock(b, p, Range(rng, 0.8f, 1.4f));
+                    break;
+                default:
+                    PropKit.Pine(b, p, Range(rng, 1f, 1.7f), snow: true);
+                    break;
+            }
+        }
+        for (var k = 0; k < 10; k++)
+        {
+            PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1.1f), new Color(0.85f, 0.9f, 0.97f));
+        }
+        _ = glow;
+    }
+
+    static void CityYard(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        var walls = new[] { new Color(0.75f, 0.56f, 0.45f), new Color(0.62f, 0.66f, 0.72f), new Color(0.82f, 0.78f, 0.66f), new Color(0.55f, 0.6f, 0.55f) };
+        for (var k = 0; k < 7; k++)
+        {
+            var size = new Vector3(Range(rng, 1.2f, 1.8f), Range(rng, 1.4f, 2.8f), Range(rng, 0.9f, 1.4f));
+            PropKit.Building(b, new Vector3(-4.5f + k * 1.6f, 0, Range(rng, 8.2f, 9.5f)), size, walls[k % walls.Length]);
+        }
+        for (var k = 0; k < 4; k++)
+        {
+            var side = k % 2 == 0 ? 1 : -1;
+            PropKit.Building(b, new Vector3(side * Range(rng, 3.4f, 3.9f), 0, 1.2f + k * 1.6f), new Vector3(1.2f, Range(rng, 1.2f, 2f), 1.2f), walls[(k + 1) % walls.Length]);
+        }
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 10, 6))
+        {
+            switch (i++ % 3)
+            {
+                case 0:
+                    PropKit.Crate(b, p, Range(rng, 0.9f, 1.3f));
+                    break;
+                case 1:
+                    PropKit.Barrier(b, p, Range(rng, -30f, 30f));
+                    break;
+                default:
+                    PropKit.LampPost(b, glow, p, Range(rng, 1f, 1.3f));
+                    break;
+            }
+        }
+        b.Color = new Color(0.95f, 0.92f, 0.7f);
+        for (var k = 0; k < 6; k++)
+        {
+            b.AddBox(new Vector3(0, 0.004f, 6.5f + k * 0.9f), new Vector3(0.08f, 0.008f, 0.45f));
+        }
+    }
+
+    static void Volcanic(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        PropKit.Volcano(b, glow, new Vector3(0.8f, 0, 12.5f), 2.2f);
+        var basalt = new Color(0.2f, 0.18f, 0.18f);
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 12, 12))
+        {
+            if (i++ % 2 == 0)
+            {
+                PropKit.Spire(b, p, Range(rng, 1.2f, 2.2f), basalt);
+            }
+            else
+            {
+                PropKit.Rock(b, p, Range(rng, 0.8f, 1.6f), new Color(0.26f, 0.22f, 0.22f));
+            }
+        }
+        for (var k = 0; k < 10; k++)
+        {
+            var side = k % 2 == 0 ? 1 : -1;
+            var from = new Vector3(side * Range(rng, 2f, 3.2f), 0, Range(rng, -1.5f, 8f));
+            PropKit.LavaCrack(glow, from, from + new Vector3(side * Range(rng, 0.3f, 1.2f), 0, Range(rng, -0.8f, 0.8f)), Range(rng, 0.05f, 0.1f));
+        }
+        for (var k = 0; k < 6; k++)
+        {
+            var from = new Vector3(Range(rng, -4f, 4f), 0, Range(rng, 6.8f, 10f));
+            PropKit.LavaCrack(glow, from, from + new Vector3(Range(rng, -1f, 1f), 0, Range(rng, 0.4f, 1.2f)), Range(rng, 0.06f, 0.12f));
+        }
+    }
+
+    static void NightBase(MeshBuilder b, MeshBuilder glow, Random rng)
+    {
+        PropKit.Bunker(b, new Vector3(-2.6f, 0, 8.6f), 1.6f);
+        PropKit.Bunker(b, new Vector3(2.8f, 0, 9.2f), 1.4f);
+        PropKit.Tower(b, glow, new Vector3(-3.4f, 0, 3.8f), 1.2f);
+        PropKit.Tower(b, glow, new Vector3(3.5f, 0, 5.2f), 1.2f);
+        PropKit.Tower(b, glow, new Vector3(0.4f, 0, 11f), 1.6f);
+        var i = 0;
+        foreach (var p in EdgeSpots(rng, 10, 10))
+        {
+            if (i++ % 2 == 0)
+            {
+                PropKit.Sandbags(b, p, Range(rng, -40f, 40f));
+            }
+            else
+            {
+                PropKit.Crate(b, p, Range(rng, 0.8f, 1.2f));
+            }
+        }
+        glow.Color = new Color(0.35f, 1f, 0.55f);
+        for (var k = 0; k < 8; k++)
+        {
+            glow.AddBox(new Vector3(-2.45f, 0.01f, -1f + k * 0.9f), new Vector3(0.05f, 0.02f, 0.3f));
+            glow.AddBox(new Vector3(2.45f, 0.01f, -1f + k * 0.9f), new Vector3(0.05f, 0.02f, 0.3f));
+        }
+    }
+}
