@@ -5,5 +5,5 @@ namespace Squadforge.Game.Content;
 /// <summary>Registers every template, sprite, material and sound of the game under its resource path.</summary>
 public static class GameResources
 {
-    public static void Register(GameWorld world) => _ = world;
+    public static void Register(GameWorld world) => BattleResources.Register(world);
 }

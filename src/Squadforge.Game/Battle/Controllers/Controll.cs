@@ -295,6 +295,7 @@ public abstract class Controll : Behaviour
         var material = body.Material;
         Log.Info(material.Color);
         material.Color = Color.Grey;
+        body.SceneObject.GetComponent<GreyBody>()?.Apply();
     }
 
     /// <summary>Hides whatever hangs under the muzzle beside the bullet template (index 0).</summary>

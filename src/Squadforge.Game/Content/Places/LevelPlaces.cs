@@ -10,7 +10,7 @@ namespace Squadforge.Game.Content.Places;
 /// volcanic rock (20–24) and the night base (25 and above). Each is a ground, props kept to the edges
 /// of the battlefield and a glow layer, all merged into a few meshes.
 /// </summary>
-public static class Places
+public static class LevelPlaces
 {
     /// <summary>Props stay outside this box (x half-width, and z up to the back of the enemy line).</summary>
     public const float ClearHalfWidth = 1.75f;

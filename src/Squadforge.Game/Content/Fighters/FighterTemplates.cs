@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Squadforge.Engine.Animation;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Effects;
+using Squadforge.Engine.Navigation;
+using Squadforge.Engine.Physics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Fighters;
+
+/// <summary>
+/// The soldier template "Prefabs/GunPlayer/Player1" and the enemy template "Prefabs/GunEnemy/Enemy1": one fighter
+/// each with all twenty guns (only the one of its level is shown once its controller is set up), the animated
+/// chibi body, the ragdoll rig, the overhead display, agent, trigger capsule and shadow.
+/// </summary>
+public static class FighterTemplates
+{
+    public const string PlayerPath = PathDefine.GunPlayerPrefab + "1";
+    public const string EnemyPath = PathDefine.GunEnemyPrefab + "1";
+
+    /// <summary>Walking speed of gunmen in units per second.</summary>
+    public const float WalkSpeed = 0.9f;
+
+    /// <summary>Height of the overhead display above the fighter's feet.</summary>
+    public const float DisplayHeight = 1.02f;
+
+    /// <summary>World units per UI unit on the overhead display.</summary>
+    public const float DisplayScale = 0.0042f;
+
+    public static SceneObject BuildPlayer() => Build("Player1", "Player", FighterLook.Soldier, player: true);
+
+    public static SceneObject BuildEnemy() => Build("Enemy1", "Enemy", FighterLook.Enemy, player: false);
+
+    static SceneObject Build(string name, string tag, FighterLook look, bool player)
+    {
+        var root = SceneObject.CreateDetached(name);
+        root.Tag = tag;
+        root.Layer = Layers.People;
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = WalkSpeed;
+        agent.Acceleration = 6f;
+        agent.AngularSpeed = 540f;
+        agent.Radius = 0.1f;
+        agent.Height = 0.85f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Center = new Vector3(0, 0.3f, 0);
+        capsule.Radius = 0.1f;
+        capsule.Height = 0.7f;
+        Controll controll = player ? root.AddComponent<GunPlayerControll>() : root.AddComponent<GunEnemyControll>();
+        if (player)
+        {
+            var outline = root.AddComponent<Outline>();
+            outline.Color = new Color(1f, 0.9f, 0.3f);
+            outline.Width = 4f;
+        }
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.2f;
+        shadow.Opacity = 0.4f;
+
+        var man = root.CreateChild("man");
+        man.AddComponent<Animator>();
+        var body = man.CreateChild("xiaobairen");
+        SoldierBody.Build(body, look);
+        var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");
+        mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
+        for (var level = 1; level <= GunModels.Levels; level++)
+        {
+            var muzzle = AddGun(mount, level);
+            if (level == 1)
+            {
+                // The template names one muzzle; the flash moves to the active gun's muzzle when the fighter is set up.
+                controll.bulletPos = muzzle.Node;
+            }
+        }
+
+        var rig = root.CreateChild("Ragdoll");
+        var ragdoll = rig.AddComponent<ActiveRagdoll>();
+        var head = rig.CreateChild("Head");
+        head.Node.LocalPosition = new Vector3(0, 0.68f, 0);
+        var headBody = head.AddComponent<Rigidbody>();
+        headBody.UseGravity = false;
+        headBody.Drag = 1.5f;
+        ragdoll.head = headBody;
+        ragdoll.body = body.Node;
+
+        BuildDisplay(root, look, player);
+        return root;
+    }
+
+    /// <summary>Adds gun <paramref name="level"/> (hidden) under the mount and returns its muzzle "bullet_pos".</summary>
+    static SceneObject AddGun(SceneObject mount, int level)
+    {
+        var gun = mount.CreateChild("Gun" + level.ToString(CultureInfo.InvariantCulture));
+        var (mesh, muzzlePoint) = GunModels.Build(level);
+        var r = gun.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = GunMaterial;
+        if (GunModels.Warhead(level) is { } warhead)
+        {
+            var glow = gun.CreateChild("Warhead");
+            var wr = glow.AddComponent<MeshRenderer>();
+            wr.Mesh = warhead.Mesh;
+            wr.SharedMaterial = new Material(GunModels.WarheadGlow(level), "Warhead") { Emission = GunModels.WarheadGlow(level) * new Color(0.7f, 0.7f, 0.7f, 1f) };
+        }
+        var muzzle = gun.CreateChild(Constants.BulletPos);
+        muzzle.Node.LocalPosition = muzzlePoint;
+        BulletTemplate.Build(muzzle, level);
+        gun.SetActive(false);
+        return muzzle;
+    }
+
+    static readonly Material GunMaterial = new(Color.White, "Gun");
+
+    /// <summary>The world-space display: a bar that faces the camera and the board's level label.</summary>
+    static void BuildDisplay(SceneObject root, FighterLook look, bool player)
+    {
+        var show = root.CreateChild(Constants.ShowItemName);
+        show.Node.LocalPosition = new Vector3(0, DisplayHeight, 0);
+        show.Node.LocalScale = new Vector3(DisplayScale);
+        if (!player)
+        {
+            // Enemies stand turned to the board; the display is turned back so its labels read the right way round.
+            show.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
+        var canvas = show.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(160, 80);
+        var ui = show.AddComponent<ItemShowUI>();
+        ui.isPlayer = player;
+
+        var bar = show.CreateChild("HpBg");
+        RectTransform.Of(bar).SizeDelta = new Vector2(96, 15);
+        var bg = bar.AddComponent<Image>();
+        bg.Color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
+        bg.RaycastTarget = false;
+        var fillObject = bar.CreateChild("HpValue");
+        var fillRect = RectTransform.Of(fillObject);
+        fillRect.SetAnchors(Vector2.Zero, Vector2.One);
+        fillRect.Stretch(2.5f, 2.5f, 2.5f, 2.5f);
+        var fill = fillObject.AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Color = look.HpFill;
+        fill.RaycastTarget = false;
+
+        var lv = show.CreateChild("Lv");
+        var lvRect = RectTransform.Of(lv);
+        lvRect.SizeDelta = new Vector2(90, 44);
+        lvRect.AnchoredPosition = new Vector2(0, 4);
+        var text = lv.AddComponent<Text>();
+        text.FontSize = 34;
+        text.Color = player ? new Color(1f, 0.95f, 0.55f) : new Color(1f, 0.85f, 0.75f);
+        text.Outline = true;
+        text.OutlineColor = new Color(0.1f, 0.08f, 0.15f, 0.95f);
+        text.OutlineWidth = 3f;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+
+        ui.hpBg = bg;
+        ui.hpValue = fill;
+        ui.textLv = text;
+    }
+}

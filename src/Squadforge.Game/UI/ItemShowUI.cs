@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Tweening;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+using UiImage = Squadforge.Engine.UI.Image;
+using UiRect = Squadforge.Engine.UI.RectTransform;
+using UiText = Squadforge.Engine.UI.Text;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>
+/// The display above a fighter: a hit-point bar that always faces along the camera's view, a level label
+/// for the board, and the money pop-ups that fly off a hit enemy (each credited the moment it shows).
+/// </summary>
+public class ItemShowUI : WindowRoot
+{
+    Quaternion startRotion;
+    public UiImage? hpValue;
+    public UiImage? hpBg;
+    Camera? _camera;
+    public bool isPlayer;
+    public UiText? textLv;
+    public int resolution = 50;
+
+    /// <summary>The path of the last money pop-up, kept for inspection.</summary>
+    public Vector3[] LastPath { get; private set; } = [];
+
+    /// <summary>Runs each time the display is shown: the label takes the fighter's level.</summary>
+    public override void InitWnd()
+    {
+        if (SceneObject.GetComponentInParent<Controll>() is { } fighter)
+        {
+            SetTextLv(fighter.level);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        _camera = Camera.Main;
+        startRotion = Node.Rotation;
+        hpBg?.SceneObject.SetActive(false);
+        FaceCamera();
+    }
+
+    protected override void OnUpdate()
+    {
+        FaceCamera();
+        Node.Rotation = startRotion;
+    }
+
+    void FaceCamera()
+    {
+        if (_camera.IsAlive() && hpBg is not null)
+        {
+            hpBg.Node.Rotation = MathUtil.LookRotation(_camera.Node.Forward);
+        }
+    }
+
+    public void SetHpActive(bool isActive) => hpBg?.SceneObject.SetActive(isActive);
+
+    /// <summary>At 0 or below the bar hides for good: a later positive value only sets the fill.</summary>
+    public void UpdateHP(float fillValue)
+    {
+        if (hpValue is null)
+        {
+            return;
+        }
+        hpValue.FillAmount = fillValue;
+        if (fillValue <= 0 && hpValue.Node.Parent is { } bar)
+        {
+            bar.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The level label belongs to the board: it goes when the battle starts.</summary>
+    public void HideLv() => textLv?.SceneObject.SetActive(false);
+
+    public void SetTextLv(int lv)
+    {
+        if (textLv is not null)
+        {
+            textLv.Content = lv.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ShowMoney(int value, Vector3 dir)
+    {
+        PopUp(value, dir);
+        CreatGunPeopleManager.Instant.SingleAdd(value);
+    }
+
+    void PopUp(int value, Vector3 dir)
+    {
+        var go = ResSvc.Instance.LoadPrefab(PathDefine.MoneyUI, Node, false, false);
+        var label = go?.GetComponentInChildren<UiText>(includeInactive: true);
+        if (label is null)
+        {
+            return;
+        }
+        label.Content = "$" + value.ToString(CultureInfo.InvariantCulture);
+        var node = label.Node;
+        var start = node.Position;
+        var rect = UiRect.Of(label.SceneObject);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, rect.AnchoredPosition.Y - 50);
+        node.LocalScale = new Vector3(0.5f);
+        rect.TweenAnchorPosY(0f, 1f);
+
+        var p = Node.Position;
+        var end = new Vector3(p.X - dir.X, 0.8f, p.Z - 1.5f);
+        var center = (start + end) / 2 + Vector3.UnitY * 0.5f;
+        var path = new Vector3[resolution];
+        for (var i = 1; i <= resolution; i++)
+        {
+            path[i - 1] = KivaTools.GetBezierPoint(i / (float)resolution, start, center, end);
+        }
+        LastPath = path;
+        var popUp = go!;
+        node.TweenScale(1.8f, 0.3f).SetRelative().OnComplete(() =>
+        {
+            if (!node.IsAlive())
+            {
+                return;
+            }
+            // Facing along the flight would turn the label's face away from the camera; it keeps facing the view.
+            node.TweenPath(path, 0.5f, 10).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                node.KillTweens(complete: false);
+                Engine.Scenes.SceneObject.Destroy(popUp);
+            });
+            node.TweenScale(-1f, 0.8f).SetRelative();
+        });
+    }
+}
