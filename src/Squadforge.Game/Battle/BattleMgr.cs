@@ -98,7 +98,7 @@ public class BattleMgr : ManagerRoot
 
     void SetSky(string path)
     {
-        var material = ResSvc.Instance.LoadMaterial(path);
+        var material = SceneObject.World?.Resources.Load<Material>(path);
         if (material is not null)
         {
             RenderSettings.For(SceneObject.Scene!).Sky = material;

@@ -8,5 +8,7 @@ public sealed class BoxArea : Behaviour
     public SceneObject? show;
     public int id;
 
+    public void ShowSquare(bool active) => show?.SetActive(active);
+
     public void Init() => id = int.Parse(Name, CultureInfo.InvariantCulture);
 }

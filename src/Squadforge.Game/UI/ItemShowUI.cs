@@ -55,7 +55,7 @@ public class ItemShowUI : WindowRoot
 
     void FaceCamera()
     {
-        if (_camera.IsAlive() && hpBg is not null)
+        if (_camera is not null && !_camera.IsDestroyed && hpBg is not null)
         {
             hpBg.Node.Rotation = MathUtil.LookRotation(_camera.Node.Forward);
         }
@@ -122,7 +122,7 @@ public class ItemShowUI : WindowRoot
         var popUp = go!;
         node.TweenScale(1.8f, 0.3f).SetRelative().OnComplete(() =>
         {
-            if (!node.IsAlive())
+            if (node.SceneObject.IsDestroyed)
             {
                 return;
             }

@@ -125,8 +125,7 @@ public class Bullet : Behaviour
     /// <summary>The sniper takes the nearest fighter of the other side on its line of fire; with none it keeps its target.</summary>
     void Retarget()
     {
-        Physics.RaycastAll(new Ray(Node.Position, Node.Forward), float.PositiveInfinity, Layers.GetMask("People"), hits);
-        DebugDraw.Ray(Node.Position, Node.Forward * 5f, Color.Red, 4f);
+        Physics.RaycastAll(new Ray(Node.Position, Node.Forward), hits, float.PositiveInfinity, Layers.GetMask("People"));
         Log.Error("tartgetNumber:" + hits.Count);
         var otherSide = isPlayer ? "Enemy" : "Player";
         var best = float.PositiveInfinity;
@@ -164,7 +163,6 @@ public class Bullet : Behaviour
         else if (other.CompareTag("Enemy") && isPlayer)
         {
             Hit(other);
-            VibratorManager.Trigger(HapticTypes.SoftImpact);
         }
     }
 

@@ -1,8 +1,8 @@
 using Squadforge.Engine.Animation;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Framework;

@@ -6,12 +6,12 @@ namespace Squadforge.Game.Battle.Controllers;
 /// <summary>Replays a decoration's clip at once and then every 20 seconds.</summary>
 public class LoopDragonAni : Behaviour
 {
-    ClipPlayer? ani;
+    AnimationPlayer? ani;
 
     /// <summary>Seconds between two plays.</summary>
     public const float Period = 20f;
 
-    protected override void OnCreated() => ani = GetComponent<ClipPlayer>();
+    protected override void OnCreated() => ani = GetComponent<AnimationPlayer>();
 
     protected override void OnStart()
     {

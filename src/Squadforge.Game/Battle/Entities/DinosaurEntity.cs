@@ -1,5 +1,6 @@
 using Squadforge.Engine.Core;
 using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle.Entities;
