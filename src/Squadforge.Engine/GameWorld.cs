@@ -1,8 +1,11 @@
+using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Services;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 
@@ -34,6 +37,9 @@ public sealed class GameWorld : IDisposable
             Physics = new PhysicsWorld(this);
             Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
+            ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log);
+            Analytics = new AnalyticsService(ServiceEvents, Time, Log, options.DataFolder);
+            Social = new SocialService(ServiceEvents, Time, Log);
         }
         finally
         {
@@ -75,11 +81,25 @@ public sealed class GameWorld : IDisposable
 
     public EventSystem Ui { get; }
 
+    /// <summary>Sound: silent until a host attaches a device.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>One-shot haptic patterns: nothing until a host (or a test) sets a backend.</summary>
+    public HapticsSystem Haptics { get; } = new();
+
+    /// <summary>The local record of analytics and social events ("analytics.jsonl" in the data folder).</summary>
+    public ServiceEventLog ServiceEvents { get; }
+
+    public AnalyticsService Analytics { get; }
+
+    public SocialService Social { get; }
+
     /// <summary>Makes this world the one the static facades use on this thread.</summary>
     public void MakeCurrent() => current = this;
 
     public void Dispose()
     {
+        Audio.Dispose();
         Prefs.Dispose();
         Log.Dispose();
         if (current == this)

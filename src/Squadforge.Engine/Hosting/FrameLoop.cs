@@ -5,7 +5,7 @@ public static class FrameLoop
 {
     /// <summary>
     /// input → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
-    /// delayed calls by name → tweens → late per-frame → destruction → scene load → store flush.
+    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush.
     /// Rendering follows in the host.
     /// </summary>
     public static void RunFrame(GameWorld world, float rawDeltaSeconds)
@@ -18,6 +18,8 @@ public static class FrameLoop
         world.Scenes.RunStarts();
         world.Scenes.RunUpdates();
         world.Invokes.Run();
+        world.Analytics.Update();
+        world.Social.Update();
         world.Tweens.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
         world.Scenes.RunLateUpdates();
         world.Scenes.CommitDestroys();

@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Rendering;
 
@@ -48,9 +50,14 @@ public sealed class WindowHost : IDisposable
             {
                 World.Log.Warning("No audio device: the game runs silent.");
             }
+            else if (RaylibAudioDevice.FromOpenDevice() is { } device)
+            {
+                World.Audio.AttachDevice(device);
+            }
         }
         World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         World.Input.Source = new RaylibInputSource();
+        World.Haptics.Backend ??= new GamepadRumbleBackend();
         renderer = new RaylibRenderer();
         Snapshot.Attach(World, renderer);
     }
@@ -133,6 +140,8 @@ public sealed class WindowHost : IDisposable
         closed = true;
         Snapshot.Detach(World);
         renderer.Dispose();
+        World.Audio.DetachDevice();
+        (World.Haptics.Backend as IDisposable)?.Dispose();
         if (audioOpened)
         {
             Raylib.CloseAudioDevice();

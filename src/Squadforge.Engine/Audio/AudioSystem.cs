@@ -1,0 +1,114 @@
+namespace Squadforge.Engine.Audio;
+
+/// <summary>
+/// A world's sound: the device (none when the machine has no audio, or in headless runs), the master volume
+/// and mute switch, and one-shot sounds. Everything works without a device; only nothing is heard.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    readonly List<AudioSource> sources = [];
+    readonly List<IAudioVoice> oneShots = [];
+    float masterVolume = 1f;
+    bool muted;
+
+    /// <summary>The device sounds go to; none keeps the world silent.</summary>
+    public IAudioDevice? Device { get; private set; }
+
+    public bool HasDevice => Device is not null;
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>Silences every sound without stopping it (sources keep their timing).</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>The factor every source's volume is multiplied by.</summary>
+    public float Gain => muted ? 0f : masterVolume;
+
+    /// <summary>Connects a device; sources heard from their next play on.</summary>
+    public void AttachDevice(IAudioDevice device)
+    {
+        DetachDevice();
+        Device = device;
+    }
+
+    /// <summary>Releases every voice and the device; sources go on silently.</summary>
+    public void DetachDevice()
+    {
+        if (Device is null)
+        {
+            return;
+        }
+        foreach (var s in sources)
+        {
+            s.ReleaseVoice();
+        }
+        foreach (var v in oneShots)
+        {
+            v.Dispose();
+        }
+        oneShots.Clear();
+        Device.Dispose();
+        Device = null;
+    }
+
+    /// <summary>Plays a clip once, overlapping whatever else plays; nothing where there is no device.</summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is null || Device is null)
+        {
+            return;
+        }
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!oneShots[i].IsPlaying)
+            {
+                oneShots[i].Dispose();
+                oneShots.RemoveAt(i);
+            }
+        }
+        var voice = Device.CreateVoice(clip);
+        if (voice is null)
+        {
+            return;
+        }
+        voice.Volume = Math.Clamp(volume, 0f, 1f) * Gain;
+        voice.Play();
+        oneShots.Add(voice);
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!sources.Contains(source))
+        {
+            sources.Add(source);
+        }
+    }
+
+    internal void Unregister(AudioSource source) => sources.Remove(source);
+
+    void RefreshVolumes()
+    {
+        foreach (var s in sources)
+        {
+            s.ApplyVolume();
+        }
+    }
+
+    public void Dispose() => DetachDevice();
+}

@@ -1,0 +1,16 @@
+namespace Squadforge.Engine.Haptics;
+
+/// <summary>The one-shot haptic patterns a game can ask for.</summary>
+public enum HapticPattern
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    RigidImpact = 7,
+    SoftImpact = 8,
+    None = -1,
+}

@@ -1,0 +1,10 @@
+namespace Squadforge.Engine.Services;
+
+/// <summary>Where a player stands in a progression (a level) when the event is sent.</summary>
+public enum ProgressionStatus
+{
+    Undefined = 0,
+    Start = 1,
+    Complete = 2,
+    Fail = 3,
+}
