@@ -29,6 +29,13 @@ public class BattleMgr : ManagerRoot
     public int battleMoney;
     readonly List<EntiyBase> blastSnapshot = [];
 
+    /// <summary>
+    /// The least reach of a blast. The table's ranges make a hundredth of them a few centimetres, less than the
+    /// distance from a fighter's aim point to where a bullet first touches it, so without this floor an exploding
+    /// bullet would hurt no one; it reaches the fighter it touched and only those standing close beside it.
+    /// </summary>
+    public const float MinBlastRadius = 0.4f;
+
     public static BattleMgr Instant
     {
         get
@@ -59,7 +66,7 @@ public class BattleMgr : ManagerRoot
     {
         battleMoney = 0;
         var id = GameManager.Instant.nowSceneLevel;
-        mapData = ResSvc.Instance.GetMapCfgData(id);
+        mapData = ResSvc.Instance.GetLevelMapCfg(id);
         if (id >= 25)
         {
             SetSky(PathDefine.SkyMaterial + 5);
@@ -214,6 +221,7 @@ public class BattleMgr : ManagerRoot
             blastSnapshot.AddRange(players);
         }
         var at = bullet.Node.Position;
+        var radius = MathF.Max(bullet.atkDis, MinBlastRadius);
         foreach (var entity in blastSnapshot)
         {
             if (entity is null || entity.Controll is null)
@@ -224,7 +232,7 @@ public class BattleMgr : ManagerRoot
             {
                 Log.Warning(entity.Name);
             }
-            if (Vector3.Distance(entity.GetPosition(), at) < bullet.atkDis)
+            if (Vector3.Distance(entity.GetPosition(), at) < radius)
             {
                 entity.SelfIsAttack(bullet.atk);
             }

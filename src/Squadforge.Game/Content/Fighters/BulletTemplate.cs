@@ -34,8 +34,8 @@ public static class BulletTemplate
         body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         var trailObject = bullet.CreateChild(Constants.BulletTrail);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.Time = GunModels.Tier(level) == 2 ? 0.22f : 0.14f;
-        trail.StartWidth = GunModels.Tier(level) == 4 ? 0.06f : 0.035f;
+        trail.Time = GunModels.Tier(level) == 2 ? 0.3f : 0.2f;
+        trail.StartWidth = GunModels.Tier(level) == 4 ? 0.075f : 0.05f;
         trail.EndWidth = 0.004f;
         trail.MinVertexDistance = 0.03f;
         trail.Additive = true;

@@ -70,7 +70,6 @@ public static class FighterTemplates
         var body = man.CreateChild("xiaobairen");
         SoldierBody.Build(body, look);
         var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");
-        mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
         for (var level = 1; level <= GunModels.Levels; level++)
         {
@@ -138,14 +137,14 @@ public static class FighterTemplates
         ui.isPlayer = player;
 
         var bar = show.CreateChild("HpBg");
-        RectTransform.Of(bar).SizeDelta = new Vector2(96, 15);
+        RectTransform.Of(bar).SizeDelta = new Vector2(74, 13);
         var bg = bar.AddComponent<Image>();
         bg.Color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
         bg.RaycastTarget = false;
         var fillObject = bar.CreateChild("HpValue");
         var fillRect = RectTransform.Of(fillObject);
         fillRect.SetAnchors(Vector2.Zero, Vector2.One);
-        fillRect.Stretch(2.5f, 2.5f, 2.5f, 2.5f);
+        fillRect.Stretch(2f, 2f, 2f, 2f);
         var fill = fillObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

@@ -27,7 +27,7 @@ public static class LevelPlaces
         {
             Build(Names[0], new Color(0.46f, 0.72f, 0.36f), new Color(0.62f, 0.78f, 0.42f), Meadow),
             Build(Names[1], new Color(0.9f, 0.78f, 0.52f), new Color(0.84f, 0.68f, 0.44f), Desert),
-            Build(Names[2], new Color(0.9f, 0.94f, 0.98f), new Color(0.78f, 0.86f, 0.95f), Snowfield),
+            Build(Names[2], new Color(0.84f, 0.9f, 0.97f), new Color(0.7f, 0.8f, 0.92f), Snowfield),
             Build(Names[3], new Color(0.5f, 0.52f, 0.56f), new Color(0.6f, 0.6f, 0.62f), CityYard),
             Build(Names[4], new Color(0.28f, 0.23f, 0.22f), new Color(0.36f, 0.27f, 0.24f), Volcanic),
             Build(Names[5], new Color(0.2f, 0.27f, 0.3f), new Color(0.26f, 0.34f, 0.33f), NightBase),
