@@ -8,6 +8,7 @@ static class Program
     [
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
+        ("render", "56 fighters, bullets with trails and effects in a real window: draw calls and renderer CPU time per frame", RenderBench.Run),
     ];
 
     static int Main(string[] args)

@@ -14,7 +14,7 @@ public sealed class Light : Component
 
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.8f;
 
     /// <summary>The direction the light travels in, in world space.</summary>
     public Vector3 Direction => Node.Forward;

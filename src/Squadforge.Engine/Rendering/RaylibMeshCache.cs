@@ -48,9 +48,27 @@ sealed class RaylibMeshCache : IDisposable
         }
     }
 
+    // Corners that share a position and a colour become one vertex: the shader takes flat normals from the
+    // surface, so the per-face copies of a flat-shaded mesh are not needed on the GPU.
     static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
     {
-        var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        var src = mesh.Vertices;
+        var outline = mesh.OutlineNormals;
+        var remap = new ushort[src.Length];
+        var unique = new Dictionary<(System.Numerics.Vector3, Core.Color), ushort>();
+        var firstOf = new List<int>();
+        for (var i = 0; i < src.Length; i++)
+        {
+            var key = (src[i], mesh.HasColors ? mesh.Colors[i] : Core.Color.White);
+            if (!unique.TryGetValue(key, out var index))
+            {
+                index = (ushort)firstOf.Count;
+                unique[key] = index;
+                firstOf.Add(i);
+            }
+            remap[i] = index;
+        }
+        var gpu = new Raylib_cs.Mesh(firstOf.Count, mesh.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
@@ -61,21 +79,25 @@ sealed class RaylibMeshCache : IDisposable
         var n = gpu.NormalsAs<System.Numerics.Vector3>();
         var t = gpu.TangentsAs<System.Numerics.Vector4>();
         var c = gpu.ColorsAs<byte>();
-        var uv = gpu.TexCoordsAs<float>();
-        mesh.Vertices.CopyTo(v);
-        mesh.Normals.CopyTo(n);
-        uv.Clear();
-        var outline = mesh.OutlineNormals;
-        for (var i = 0; i < mesh.VertexCount; i++)
+        gpu.TexCoordsAs<float>().Clear();
+        for (var k = 0; k < firstOf.Count; k++)
         {
-            t[i] = new System.Numerics.Vector4(outline[i], 0);
+            var i = firstOf[k];
+            v[k] = src[i];
+            n[k] = outline[i];
+            t[k] = new System.Numerics.Vector4(outline[i], 0);
             var col = mesh.HasColors ? mesh.Colors[i] : Core.Color.White;
-            c[i * 4] = ToByte(col.R);
-            c[i * 4 + 1] = ToByte(col.G);
-            c[i * 4 + 2] = ToByte(col.B);
-            c[i * 4 + 3] = ToByte(col.A);
+            c[k * 4] = ToByte(col.R);
+            c[k * 4 + 1] = ToByte(col.G);
+            c[k * 4 + 2] = ToByte(col.B);
+            c[k * 4 + 3] = ToByte(col.A);
         }
-        mesh.Triangles.CopyTo(gpu.IndicesAs<ushort>());
+        var indices = gpu.IndicesAs<ushort>();
+        var tris = mesh.Triangles;
+        for (var k = 0; k < tris.Length; k++)
+        {
+            indices[k] = remap[tris[k]];
+        }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }

@@ -129,7 +129,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         var light = queue.Light;
         var dir = light is null ? Light.DefaultDirection : Vector3.Normalize(light.Direction);
         var lc = light is null ? new Core.Color(1f, 0.97f, 0.9f) : light.Color;
-        var intensity = light?.Intensity ?? 1f;
+        var intensity = light?.Intensity ?? 0.8f;
         var a = settings.AmbientColor;
         var fog = settings.Fog ? settings.ResolvedFogColor.ToVector4() with { W = 1 } : Vector4.Zero;
         return (dir, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(a.R, a.G, a.B), fog, new Vector2(settings.FogStart, settings.FogEnd));

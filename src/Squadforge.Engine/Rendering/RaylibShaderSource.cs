@@ -27,14 +27,17 @@ static class RaylibShaderSource
         {
             mat4 model = mat4(instRow0, instRow1, instRow2, instRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            // Normals go through the model matrix divided by the squared axis scales: the inverse transpose
+            // of a scale-then-rotate matrix, without a per-vertex inverse.
+            mat3 linear = mat3(model);
+            vec3 scale2 = max(vec3(dot(instRow0.xyz, instRow0.xyz), dot(instRow1.xyz, instRow1.xyz), dot(instRow2.xyz, instRow2.xyz)), vec3(1e-12));
+            fragNormal = normalize(linear * (vertexNormal / scale2));
             fragWorld = world.xyz;
             fragEmission = instEmission;
             vec4 clip = world * viewProj;
             if (outlineWidth > 0.0)
             {
-                vec3 pushed = normalize(normalMatrix * vertexTangent.xyz);
+                vec3 pushed = normalize(linear * (vertexTangent.xyz / scale2));
                 vec2 dir = (vec4(pushed, 0.0) * viewProj).xy;
                 float len = length(dir);
                 if (len > 1e-6)
@@ -70,7 +73,10 @@ static class RaylibShaderSource
             vec3 c = base;
             if (fragEmission.a < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // Flat shading from the surface itself, so meshes can share corner vertices; turned to face the viewer,
+                // since only faces turned towards the camera survive culling.
+                vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+                if (dot(n, cameraPos - fragWorld) < 0.0) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 // Sky-from-above ambient: faces turned down get a little less, which keeps shapes readable.
                 vec3 ambient = ambientColor * mix(0.75, 1.1, 0.5 + 0.5 * n.y);

@@ -21,7 +21,7 @@ public sealed class RenderSettings
     public Material? Sky { get; set; }
 
     /// <summary>Light reaching every surface from all around, added to the directional light.</summary>
-    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
+    public Color AmbientColor { get; set; } = new(0.38f, 0.4f, 0.47f);
 
     public bool Fog { get; set; }
 

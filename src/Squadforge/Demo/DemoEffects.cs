@@ -12,7 +12,7 @@ static class DemoEffects
     public static void Build(Scene scene)
     {
         var fx = new SceneObject("Hit Burst");
-        fx.Node.Position = new Vector3(1.3f, 0.5f, 2.6f);
+        fx.Node.Position = new Vector3(0.9f, 0.4f, 2.4f);
         fx.Node.Rotation = MathUtil.LookRotation(Vector3.UnitY);
         var ps = fx.AddComponent<ParticleSystem>();
         ps.Duration = 1.2f;
@@ -20,7 +20,7 @@ static class DemoEffects
         ps.Bursts.Add(new ParticleBurst(0, 40));
         ps.StartLifetime = new FloatRange(0.5f, 0.9f);
         ps.StartSpeed = new FloatRange(1.5f, 3.2f);
-        ps.StartSize = new FloatRange(0.08f, 0.16f);
+        ps.StartSize = new FloatRange(0.12f, 0.22f);
         ps.GravityModifier = 0.6f;
         ps.Shape = new ParticleShape { Kind = ParticleShapeKind.Cone, Angle = 40, Radius = 0.05f };
         ps.StartColor = new Color(1f, 0.55f, 0.2f);
@@ -37,7 +37,7 @@ static class DemoEffects
         sparks.Shape = new ParticleShape { Kind = ParticleShapeKind.Circle, Radius = 0.15f };
         sparks.StartSpeed = 1.2f;
         sparks.StartLifetime = 0.6f;
-        sparks.StartSize = 0.09f;
+        sparks.StartSize = 0.12f;
         sparks.Drag = 2f;
         sparks.Additive = true;
         sparks.StartColor = new Color(1f, 0.9f, 0.45f);
@@ -45,8 +45,8 @@ static class DemoEffects
 
         var comet = new SceneObject("Comet");
         var orbit = comet.AddComponent<DemoOrbit>();
-        orbit.Center = new Vector3(0, 1.3f, 3.6f);
-        orbit.Radius = 1.6f;
+        orbit.Center = new Vector3(0, 1.3f, 3.8f);
+        orbit.Radius = 1.1f;
         orbit.Speed = 2.2f;
         var r = comet.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Sphere(0.09f, 8, 6);
