@@ -21,6 +21,7 @@ public static class DemoScene
         DemoEffects.Build,
         DemoBody.Build,
         DemoPoses.Build,
+        DemoUi.Build,
     ];
 
     public static void Register(GameWorld world) => world.Scenes.AddToBuild(BuildIndex, Name, scene =>

@@ -104,3 +104,29 @@ public sealed class UiTweenTests
         Assert.Equal(x, label.RectTransform.AnchoredPosition.X);
     }
 }
+
+public sealed class CanvasWorldPositionTests
+{
+    [Fact]
+    public void TweeningAnElementsWorldPositionMovesItBetweenCanvasPoints()
+    {
+        using var ui = new UiTestScene();
+        var coin = ui.Add<Image>("coin", new Vector2(-200, -300), new Vector2(60, 60));
+        var target = ui.Add<Text>("money", Vector2.Zero, new Vector2(200, 60));
+        target.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        target.RectTransform.AnchoredPosition = new Vector2(150, -50);
+        var end = target.Node.Position;
+
+        coin.Node.TweenPosition(end, 0.5f);
+        ui.Host.RunSeconds(0.6);
+
+        Assert.Equal(end, coin.Node.Position);
+        var size = ui.Canvas.CanvasSize;
+        Assert.Equal(new Vector3(-size.X / 2 + 150, size.Y / 2 - 50, 0), end);
+        Assert.Equal(new Vector2(end.X, end.Y), coin.RectTransform.AnchoredPosition);
+        var items = new List<UiDrawItem>();
+        ui.Host.World.Ui.BuildDrawList(items);
+        var drawn = items.Single(i => i.Graphic == coin).LocalToScreen(Vector2.Zero);
+        Assert.Equal(ui.Canvas.CanvasToScreen(new Vector2(end.X, end.Y)), drawn, new Vector2Comparer(0.01f));
+    }
+}
