@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
@@ -32,6 +33,9 @@ public sealed class GameManagerTests
     public void StartButtonStartsTheBattleAndHidesTheBoardControls()
     {
         using var game = GameTestHost.StartGame();
+        // A soldier on the board, or the battle is lost in its first frame.
+        var board = CreatGunPeopleManager.Instant;
+        board.GetOneGunPlayer(1, board.BoxAreaList[0].Node);
         UiPoints.Click(game, Gm.mainUI.startBtn);
         Assert.Equal(GameState.Game, Gm.gameState);
         Assert.False(Gm.mainUI.startBtn.SceneObject.ActiveSelf);
