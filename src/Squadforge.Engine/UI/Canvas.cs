@@ -10,8 +10,9 @@ namespace Squadforge.Engine.UI;
 /// the long side so stretched backgrounds fill the window while the reference layout stays whole. Its node
 /// is held at the world origin, so world positions of its elements are canvas units (origin at the window
 /// centre, y up). A world-space canvas sits on a node of the 3D scene; its elements are placed by their
-/// nodes and projected with the main camera each frame. A canvas under another canvas only groups: it can
-/// hide its subtree by being disabled.
+/// nodes and projected with the main camera each frame. A canvas screen-space for a camera is laid out and
+/// drawn like the overlay, over the 3D view; its mode is kept for code that reads it. A canvas under another
+/// canvas only groups: it can hide its subtree by being disabled.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
