@@ -13,6 +13,8 @@ internal sealed class AgentGrid
     readonly Dictionary<long, int> heads = new(256);
     NavAgent[] agents = new NavAgent[64];
     Vector3[] positions = new Vector3[64];
+    Vector3[] velocities = new Vector3[64];
+    bool[] walking = new bool[64];
     int[] next = new int[64];
     long builtFrame = -1;
 
@@ -21,6 +23,11 @@ internal sealed class AgentGrid
     public NavAgent Agent(int i) => agents[i];
 
     public Vector3 Position(int i) => positions[i];
+
+    public Vector3 Velocity(int i) => velocities[i];
+
+    /// <summary>Walking agents share the work of avoiding each other; standing ones are obstacles.</summary>
+    public bool Walking(int i) => walking[i];
 
     public void EnsureBuilt(List<NavAgent> list, long frame)
     {
@@ -34,6 +41,8 @@ internal sealed class AgentGrid
             var size = Math.Max(list.Count, agents.Length * 2);
             agents = new NavAgent[size];
             positions = new Vector3[size];
+            velocities = new Vector3[size];
+            walking = new bool[size];
             next = new int[size];
         }
         Array.Clear(agents, 0, Count);
@@ -45,6 +54,8 @@ internal sealed class AgentGrid
             var p = a.Node.Position;
             agents[i] = a;
             positions[i] = p;
+            velocities[i] = a.Velocity;
+            walking[i] = a.HasPath && !a.IsStopped;
             var key = Key(Cell(p.X), Cell(p.Z));
             next[i] = heads.TryGetValue(key, out var head) ? head : -1;
             heads[key] = i;

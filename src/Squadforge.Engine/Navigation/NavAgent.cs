@@ -199,11 +199,7 @@ public sealed class NavAgent : Behaviour
         var speed = MathF.Max(0f, Speed);
         var accel = MathF.Max(1e-3f, Acceleration);
         var desiredSpeed = AutoBraking ? MathF.Min(speed, MathF.Sqrt(2f * accel * MathF.Max(0f, remaining - stop))) : speed;
-        var desired = dir * desiredSpeed + Avoidance(nav, pos, dir, speed);
-        if (desired.LengthSquared() > speed * speed)
-        {
-            desired = Vector3.Normalize(desired) * speed;
-        }
+        var desired = nav.Avoidance.Choose(this, pos, Velocity, dir * desiredSpeed, speed, nav.Neighbours);
         Velocity = MoveTowards(Velocity, desired, accel * dt);
         var step = Velocity * dt;
         var along = Vector3.Dot(step, dir);
@@ -226,44 +222,6 @@ public sealed class NavAgent : Behaviour
         corners.Clear();
         cornerIndex = 0;
         Velocity = Vector3.Zero;
-    }
-
-    /// <summary>A sideways push away from agents standing in the way ahead; head-on meetings both keep right.</summary>
-    Vector3 Avoidance(NavigationWorld nav, Vector3 pos, Vector3 dir, float speed)
-    {
-        if (dir == Vector3.Zero)
-        {
-            return Vector3.Zero;
-        }
-        var grid = nav.Neighbours;
-        var lookAhead = Radius * 2f + speed * 0.5f;
-        grid.Query(pos, lookAhead + Radius * 2f, near);
-        var result = Vector3.Zero;
-        foreach (var i in near)
-        {
-            var other = grid.Agent(i);
-            if (other == this || !other.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            var p = Flat(grid.Position(i) - pos);
-            var ahead = Vector3.Dot(p, dir);
-            var reach = lookAhead + other.Radius;
-            if (ahead <= 0f || ahead > reach)
-            {
-                continue;
-            }
-            var lateral = p - dir * ahead;
-            var latDist = lateral.Length();
-            var clearance = Radius + other.Radius;
-            if (latDist >= clearance)
-            {
-                continue;
-            }
-            var side = latDist > 1e-3f ? -lateral / latDist : Vector3.Cross(Vector3.UnitY, dir);
-            result += side * (speed * (1f - ahead / reach) * (1f - latDist / clearance) * 1.5f);
-        }
-        return result;
     }
 
     /// <summary>Pushes out of overlaps with other agents; each of two walking agents moves half the overlap.</summary>

@@ -17,6 +17,7 @@ public sealed class NavigationWorld
     readonly List<WalkRect> rects = [];
     readonly List<NavAgent> agents = [];
     readonly AgentGrid grid = new();
+    readonly LocalAvoidance avoidance = new();
     readonly NavPathfinder pathfinder = new();
     float[] spans = new float[16];
     bool dirty = true;
@@ -227,6 +228,9 @@ public sealed class NavigationWorld
             return grid;
         }
     }
+
+    /// <summary>Shared by the agents of this world; they update one at a time.</summary>
+    internal LocalAvoidance Avoidance => avoidance;
 
     void Refresh()
     {

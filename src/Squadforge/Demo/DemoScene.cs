@@ -22,6 +22,7 @@ public static class DemoScene
         DemoBody.Build,
         DemoPoses.Build,
         DemoUi.Build,
+        DemoAgents.Build,
     ];
 
     public static void Register(GameWorld world) => world.Scenes.AddToBuild(BuildIndex, Name, scene =>

@@ -236,4 +236,32 @@ public sealed class NavAgentTests
         host.RunFrames(10);
         Assert.Equal(Vector3.Zero, agent.Node.Position);
     }
+
+    [Theory]
+    [InlineData(3, 0.14f, 0.7f)]
+    [InlineData(5, 0.3f, 0.8f)]
+    public void TwoGroupsCrossingHeadOnAllGetThrough(int perSide, float radius, float spacing)
+    {
+        using var host = new HeadlessHost();
+        Ground(new NavRect(-1.7f, 2.5f - spacing, 1.7f, 2.5f + spacing * perSide));
+        var walkers = new List<(NavAgent Agent, Vector3 Goal)>();
+        for (var i = 0; i < perSide * 2; i++)
+        {
+            var side = i < perSide ? -1f : 1f;
+            var row = i % perSide;
+            var home = new Vector3(side * 1.45f, 0, 2.9f + row * spacing);
+            var goal = new Vector3(-side * 1.45f, 0, 2.9f + (perSide - 1 - row) * spacing);
+            var a = Agent($"w{i}", home, speed: 0.9f, radius: radius);
+            a.Acceleration = 4f;
+            a.SetDestination(goal);
+            walkers.Add((a, goal));
+        }
+
+        host.RunUntil(() => walkers.All(w => !w.Agent.HasPath), 60 * 30);
+
+        foreach (var (a, goal) in walkers)
+        {
+            Assert.True(FlatDistance(a.Node.Position, goal) < 0.05f, $"{a.Name} ended at {a.Node.Position}, goal {goal}");
+        }
+    }
 }
