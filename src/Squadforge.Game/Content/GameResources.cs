@@ -1,9 +1,17 @@
 using Squadforge.Engine;
+using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 
 /// <summary>Registers every template, sprite, material and sound of the game under its resource path.</summary>
 public static class GameResources
 {
-    public static void Register(GameWorld world) => BattleResources.Register(world);
+    public static void Register(GameWorld world)
+    {
+        var r = world.Resources;
+        r.Register(PathDefine.Shake_On, () => SpriteIcons.Vibration(true));
+        r.Register(PathDefine.Shake_Off, () => SpriteIcons.Vibration(false));
+        BattleResources.Register(world);
+    }
 }

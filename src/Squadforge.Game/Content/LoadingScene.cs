@@ -28,7 +28,7 @@ public static class LoadingScene
         panel.iPadBg = SpriteArt.VerticalGradient(WideBackdrop, WideBackdrop * new Color(0.4f, 0.45f, 0.45f), "LoadingBgWide");
 
         var center = UiFactory.Rect(panelObj, "Center", UiFactory.Center, new Vector2(0, 140), new Vector2(680, 420)).SceneObject;
-        UiFactory.Label(center, "Title", UiFactory.Center, new Vector2(0, 40), new Vector2(680, 140), "SQUADFORGE", 96, Color.White);
+        UiFactory.Label(center, "Title", UiFactory.Center, new Vector2(0, 40), new Vector2(680, 140), "SQUADFORGE", 84, Color.White);
         UiFactory.Label(center, "Tagline", UiFactory.Center, new Vector2(0, -60), new Vector2(680, 60), "merge your squad, win the fight", 34, Accent);
         panel.center = center;
 
