@@ -29,6 +29,7 @@ public sealed class GameWorld : IDisposable
         current = this;
         try
         {
+            Capture = new ScreenCapture(Log);
             Prefs = new KeyValueStore(options.DataFolder, Log);
             Resources = new ResourceRegistry(options.AssetsFolder);
             Random = new Random(options.Seed ?? (int)(Clock.TickCount & int.MaxValue));
@@ -64,6 +65,9 @@ public sealed class GameWorld : IDisposable
     public Logger Log { get; }
 
     public KeyValueStore Prefs { get; }
+
+    /// <summary>Screen captures asked for this frame, written by the host after drawing.</summary>
+    public ScreenCapture Capture { get; }
 
     public ResourceRegistry Resources { get; }
 

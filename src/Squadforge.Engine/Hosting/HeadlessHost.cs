@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         World.Time.MaxDelta = Math.Max(World.Time.MaxDelta, Step);
         Clock.Advance(Step * 1000.0);
         FrameLoop.RunFrame(World, Step);
+        World.Capture.WritePending();
     }
 
     public void RunFrames(int count)

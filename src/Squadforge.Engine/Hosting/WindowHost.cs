@@ -60,6 +60,7 @@ public sealed class WindowHost : IDisposable
         World.Haptics.Backend ??= new GamepadRumbleBackend();
         renderer = new RaylibRenderer();
         Snapshot.Attach(World, renderer);
+        World.Capture.Writer = Screenshot;
     }
 
     public GameWorld World { get; }
@@ -85,6 +86,7 @@ public sealed class WindowHost : IDisposable
             {
                 renderer.Render(World);
             }
+            World.Capture.WritePending();
             if (last && options.ScreenshotPath is { } path && !Screenshot(path))
             {
                 exitCode = 1;

@@ -146,6 +146,14 @@ public sealed class ObjectPool : Behaviour
                 DestroyObject(spawnPoolList[0]);
             }
         }
+        // Clones in use that still hang under the pool's node would die with it; they stay where they are.
+        foreach (var go in spawnPoolList)
+        {
+            if (go.IsAlive() && go.Node.Parent == Node)
+            {
+                go.Node.SetParent(null, true);
+            }
+        }
         Log.Info("No");
         SceneObject.Destroy(SceneObject);
     }

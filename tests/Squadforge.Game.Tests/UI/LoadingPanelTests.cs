@@ -1,0 +1,91 @@
+using System.Numerics;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Content;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Tests.UI;
+
+public sealed class LoadingPanelTests
+{
+    static LoadingPanel Panel(GameTestHost game) => game.World.Scenes.FindFirst<LoadingPanel>()!;
+
+    [Fact]
+    public void BarFillsInOneAndAHalfSeconds()
+    {
+        using var game = new GameTestHost();
+        game.RunFrames(45);
+        var panel = Panel(game);
+        Assert.Equal(0.5f, panel.loadingProgressBar.FillAmount, 2);
+        Assert.Equal(320f, panel.loadingHandle.RectTransform.AnchoredPosition.X, 0);
+        Assert.Equal(GameBoot.LoadingSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void GameSceneIsLoadedOnceWhenTheBarIsFull()
+    {
+        using var game = new GameTestHost();
+        game.RunFrames(88);
+        Assert.False(Panel(game).IsSceneLoading);
+        var frames = 88;
+        while (game.World.Scenes.ActiveScene.BuildIndex == GameBoot.LoadingSceneIndex)
+        {
+            game.RunFrame();
+            frames++;
+        }
+        Assert.InRange(frames, 90, 91);
+        Assert.Equal(GameBoot.GameSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        game.RunSeconds(3);
+        Assert.Equal(1, game.CountLogged("Init TimeSvc..."));
+        Assert.Single(game.World.Scenes.FindAll<Squadforge.Game.Framework.GameRoot>());
+        Assert.Null(game.World.Scenes.FindFirst<LoadingPanel>());
+    }
+
+    [Fact]
+    public void LoadingFollowsGameTimeNotTheWallClock()
+    {
+        using var game = new GameTestHost();
+        Engine.Core.Time.TimeScale = 0.5f;
+        game.RunFrames(120);
+        Assert.Equal(GameBoot.LoadingSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        Engine.Core.Time.TimeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1f, true, false, 1f, 20f)]
+    [InlineData(800, 800, 0.4f, true, false, 1f, 20f)]
+    [InlineData(1250, 1000, 1f, false, true, 0.6f, -15f)]
+    [InlineData(1200, 1000, 1f, true, false, 1f, 20f)]
+    public void LayoutFollowsTheScreenShape(int width, int height, float centerScale, bool centerShown, bool wideBg, float barScale, float frameY)
+    {
+        using var game = new GameTestHost(width: width, height: height);
+        game.RunFrame();
+        var panel = Panel(game);
+        Assert.Equal(new Vector3(centerScale), panel.center.Node.LocalScale);
+        Assert.Equal(centerShown, panel.center.ActiveSelf);
+        Assert.Equal(wideBg, panel.bg.Sprite == panel.iPadBg);
+        Assert.Equal(new Vector3(barScale), panel.fillAll.Node.LocalScale);
+        Assert.Equal(frameY, panel.fillImg.RectTransform.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void HandFollowsThePointerAndSwapsItsSprite()
+    {
+        using var w = new BareWorld();
+        var canvas = new SceneObject("Canvas");
+        UiFactory.Canvas(canvas);
+        var hand = UiFactory.Image(canvas, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(80, 80), Engine.Core.Color.White);
+        var follow = hand.SceneObject.AddComponent<HandFollowMouse>();
+        follow.mouseUpHandSprite = Sprite.Create(new Texture(2, 2), "up");
+        follow.mouseDownHandSprite = Sprite.Create(new Texture(2, 2), "down");
+        w.Host.RunFrame();
+        w.Host.Input.PointerDown(new Vector2(270 + 54, 480 - 27));
+        w.Host.RunFrame();
+        var scale = canvas.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.Equal(new Vector2(54 / scale, 27 / scale), hand.RectTransform.AnchoredPosition);
+        Assert.Equal("down", hand.Sprite!.Name);
+        w.Host.Input.PointerUp(new Vector2(270, 480)).PointerDown(new Vector2(270, 480)).PointerUp(new Vector2(270, 480));
+        w.Host.RunFrame();
+        Assert.Equal("up", hand.Sprite!.Name);
+    }
+}
