@@ -7,6 +7,7 @@ static class Program
     static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
     [
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
+        ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
         ("render", "56 fighters, bullets with trails and effects in a real window: draw calls and renderer CPU time per frame", RenderBench.Run),
     ];

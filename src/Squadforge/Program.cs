@@ -20,16 +20,27 @@ static class Program
         var smokeFrames = new Option<int?>("--smoke-frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
+        var bare = new Option<bool>("--bare") { Description = "Open a bare window (no engine, no game) and close it after its first frame: the yardstick of start-up time" };
+        var startupProbe = new Option<bool>("--startup-probe") { Hidden = true, Description = "Print a line at the first frame of the loading scene and of the game scene, then exit" };
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo,
+            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe,
         };
         root.SetAction(parse =>
         {
-            var folder = ResolveDataFolder(parse.GetValue(dataDir));
             var w = Math.Clamp(parse.GetValue(width), 160, 8192);
             var h = Math.Clamp(parse.GetValue(height), 160, 8192);
+            if (parse.GetValue(bare))
+            {
+                WindowHost.RunBare(new WindowHostOptions { Width = w, Height = h }, () =>
+                {
+                    Console.WriteLine(StartupProbe.BareLine);
+                    return false;
+                });
+                return 0;
+            }
+            var folder = ResolveDataFolder(parse.GetValue(dataDir));
             var hostOptions = new WindowHostOptions
             {
                 Width = w,
@@ -50,6 +61,10 @@ static class Program
                 GameBoot.ResetProgress(host.World);
             }
             GameBoot.Configure(host.World);
+            if (parse.GetValue(startupProbe))
+            {
+                StartupProbe.Attach(host);
+            }
             // Until the game sets up a scene of its own, the window shows the engine demo rather than nothing.
             var scenes = host.World.Scenes;
             if (scenes.ActiveScene.BuildIndex < 0 && scenes.ActiveScene.Roots.Count == 0 && !scenes.HasScene(0))

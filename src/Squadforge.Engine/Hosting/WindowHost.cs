@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
@@ -19,6 +20,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibRenderer renderer;
     bool audioOpened;
     bool closed;
+    bool stopRequested;
 
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
@@ -70,16 +72,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per second the loop is capped at.</summary>
     public int TargetFrameRate { get; }
 
+    /// <summary>CPU milliseconds the last frame spent in the game's update (the frame loop), before rendering.</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
+    /// <summary>Raised after each frame is drawn and shown; benchmarks and probes read the frame's figures here.</summary>
+    public event Action? FramePresented;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void RequestStop() => stopRequested = true;
+
     /// <summary>Runs frames until the window closes (or the smoke frames are done) and returns the exit code.</summary>
     public int Run()
     {
         var frames = 0;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!stopRequested && !Raylib.WindowShouldClose())
         {
             // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
             World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var updateStart = Stopwatch.GetTimestamp();
             FrameLoop.RunFrame(World, Raylib.GetFrameTime());
+            LastUpdateMilliseconds = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             var last = options.SmokeFrames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
             if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
@@ -93,6 +106,7 @@ public sealed class WindowHost : IDisposable
             }
             Raylib.EndDrawing();
             frames++;
+            FramePresented?.Invoke();
             if (last)
             {
                 break;
@@ -102,6 +116,32 @@ public sealed class WindowHost : IDisposable
         var stats = renderer.Stats;
         World.Log.Info($"Ran {frames} frames; the last drew {stats.DrawCalls} calls, {stats.Instances} instances, {stats.Triangles} triangles in {stats.CpuMilliseconds:0.00} ms of CPU.");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens a plain Raylib window of the same kind, with nothing of the engine or the game, shows cleared frames
+    /// and calls <paramref name="framePresented"/> after each until it returns false: the yardstick of start-up time.
+    /// </summary>
+    public static void RunBare(WindowHostOptions options, Func<bool> framePresented)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Math.Max(MinWindowSize, options.Width), Math.Max(MinWindowSize, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is > 0 and <= 1000 ? rate : 60);
+        var more = true;
+        while (more && !Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            Raylib.EndDrawing();
+            more = framePresented();
+        }
+        Raylib.CloseWindow();
     }
 
     // Read before the buffers swap, so the picture is the frame just drawn.

@@ -21,7 +21,7 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly List<UiQuad> quads = [];
     readonly Dictionary<UiTexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<UiTexture> stale = [];
-    readonly Dictionary<string, Raylib_cs.Font[]> fonts = [];
+    readonly Dictionary<string, Raylib_cs.Font?[]> fonts = [];
     byte[] utf8 = new byte[256];
     long frame;
 
@@ -189,20 +189,20 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         if (!fonts.TryGetValue(font.FilePath, out var set))
         {
-            set = LoadAtlases(font.FilePath);
+            set = new Raylib_cs.Font?[AtlasSizes.Length];
             fonts[font.FilePath] = set;
         }
-        foreach (var f in set)
+        var i = 0;
+        while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixelSize * 0.9f)
         {
-            if (f.BaseSize >= pixelSize * 0.9f)
-            {
-                return f;
-            }
+            i++;
         }
-        return set[^1];
+        // Each size is rasterised when first drawn, so a screen pays only for the sizes it shows.
+        set[i] ??= LoadAtlas(font.FilePath, AtlasSizes[i]);
+        return set[i]!.Value;
     }
 
-    static Raylib_cs.Font[] LoadAtlases(string path)
+    static Raylib_cs.Font LoadAtlas(string path, int size)
     {
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -214,15 +214,13 @@ public sealed class RaylibUiRenderer : IDisposable
             codepoints.Add(c);
         }
         codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2713, 0x00D7]);
-        var set = new Raylib_cs.Font[AtlasSizes.Length];
-        for (var i = 0; i < AtlasSizes.Length; i++)
-        {
-            var f = Raylib.LoadFontEx(path, AtlasSizes[i], [.. codepoints], codepoints.Count);
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            set[i] = f;
-        }
-        return set;
+        var f = Raylib.LoadFontEx(path, size, [.. codepoints], codepoints.Count);
+        var atlas = Raylib.LoadImageFromTexture(f.Texture);
+        Raylib.UnloadTexture(f.Texture);
+        f.Texture = UploadWithMipmaps(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
     }
 
     Texture2D TextureOf(UiTexture texture)
@@ -257,19 +255,31 @@ public sealed class RaylibUiRenderer : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var t = Raylib.LoadTextureFromImage(image);
+            Texture2D t;
             if (texture.Smooth)
             {
-                Raylib.GenTextureMipmaps(ref t);
+                t = UploadWithMipmaps(image);
                 Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             }
             else
             {
+                t = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(t, TextureFilter.Point);
             }
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
             return t;
         }
+    }
+
+    // The mipmap chain is built on the CPU: a driver's first mipmap generation for a pixel format can compile
+    // shaders (about 80 ms each under software GL), which lands on the first frame of the loading screen.
+    static Texture2D UploadWithMipmaps(Raylib_cs.Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(ref copy);
+        var t = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        return t;
     }
 
     // Textures of sprites no longer drawn (a closed window, a replaced snapshot) leave the GPU after a while.
@@ -309,7 +319,10 @@ public sealed class RaylibUiRenderer : IDisposable
         {
             foreach (var f in set)
             {
-                Raylib.UnloadFont(f);
+                if (f is { } loaded)
+                {
+                    Raylib.UnloadFont(loaded);
+                }
             }
         }
         fonts.Clear();
