@@ -1,0 +1,135 @@
+using Squadforge.Engine.Rendering;
+using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+using static Squadforge.Game.Tests.Battle.BattleKit;
+
+namespace Squadforge.Game.Tests.Battle;
+
+public sealed class BattleFlowTests
+{
+    [Fact]
+    public void ABattleWithNoSoldierIsLostInItsFirstFrame()
+    {
+        using var game = Start();
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(GameState.Fail, Gm.gameState);
+        Assert.Equal(0, Mgr.battleMoney);
+        Assert.Empty(Mgr.players);
+        Assert.NotEmpty(Mgr.monsers);
+    }
+
+    [Fact]
+    public void ALevelWithoutPlacementsIsWonPayingOnlyItsCoin()
+    {
+        using var game = Start("");
+        Soldier(1);
+        game.RunFrame();
+        Assert.Empty(Mgr.monsers);
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(GameState.Succeed, Gm.gameState);
+        Assert.Equal(60, Mgr.battleMoney);
+    }
+
+    [Fact]
+    public void VictoryStoresTheNextLevelWhenTheWindowOpens1500MsLater()
+    {
+        using var game = Start("");
+        Soldier(1);
+        game.RunFrame();
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(GameState.Succeed, Gm.gameState);
+        game.RunSeconds(1.4);
+        Assert.False(Gm.gameSucceeUI.GetWndState());
+        Assert.Equal(1, game.World.Prefs.GetInt(Constants.NowLevelString, 1));
+        game.RunSeconds(0.12);
+        Assert.True(Gm.gameSucceeUI.GetWndState());
+        Assert.Equal(2, Gm.nowSceneLevel);
+        Assert.Equal(2, game.World.Prefs.GetInt(Constants.NowLevelString));
+    }
+
+    [Fact]
+    public void TheFightIsWonAndEveryFallenEnemyStaysGreyWhereItFell()
+    {
+        using var game = Start("#a|1,1|2,1");
+        for (var cell = 0; cell < 4; cell++)
+        {
+            Soldier(6, cell);
+        }
+        game.RunFrame();
+        var enemies = Mgr.monsers.Select(m => m.Controll!).ToList();
+        Gm.StartGame();
+        Assert.True(game.RunUntil(() => Gm.gameState != GameState.Game, 60 * 60));
+        Assert.Equal(GameState.Succeed, Gm.gameState);
+        foreach (var enemy in enemies)
+        {
+            Assert.True(enemy.SceneObject.ActiveInHierarchy);
+            var body = enemy.Node.FindDeep("xiaobairen")!.SceneObject.GetComponent<BodyRenderer>()!;
+            Assert.Equal(new Squadforge.Engine.Core.Color(0.5f, 0.5f, 0.5f, 1f), body.Material.Color);
+        }
+        Assert.True(Mgr.battleMoney > 60, "coins from the pop-ups come on top of the level's coin");
+    }
+
+    [Fact]
+    public void EnemiesAreNamedInPlacementOrderWhateverTheirPoints()
+    {
+        using var game = Start("#a|5,2|2,3");
+        Assert.Equal(["Enemy_0", "Enemy_1"], Mgr.monsers.Select(m => m.Name));
+        Assert.Equal("Enemy_0", BoardMgr.MonsterBoxAreaList[4].GetChild(0).Name);
+        Assert.Equal("Enemy_1", BoardMgr.MonsterBoxAreaList[1].GetChild(0).Name);
+        Assert.Equal([2, 3], Mgr.monsers.Select(m => m.Controll!.level));
+        Assert.All(Mgr.monsers, m => Assert.Equal(AniState.None, m.currentAnistate));
+    }
+
+    [Theory]
+    [InlineData(1, 0, "P1")]
+    [InlineData(4, 0, "P1")]
+    [InlineData(5, 1, "P2")]
+    [InlineData(14, 2, "P3")]
+    [InlineData(19, 3, "P4")]
+    [InlineData(20, 4, "P5")]
+    [InlineData(24, 4, "P5")]
+    [InlineData(25, 5, "P5")]
+    [InlineData(40, 5, "P5")]
+    public void EachLevelBandHasItsPlaceAndSky(int level, int place, string sky)
+    {
+        using var game = Start();
+        Gm.nowSceneLevel = level;
+        Mgr.RemoveAllMonster();
+        Mgr.LoadMap();
+        game.RunFrame();
+        Assert.Equal(6, Mgr.maps.Count);
+        for (var i = 0; i < Mgr.maps.Count; i++)
+        {
+            Assert.Equal(i == place, Mgr.maps[i].ActiveSelf);
+        }
+        var material = RenderSettings.For(game.World.Scenes.ActiveScene).Sky;
+        Assert.NotNull(material);
+        Assert.StartsWith(sky, material.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALevelPastTheTableStillHasALineUp()
+    {
+        using var game = Start();
+        Gm.nowSceneLevel = 1000;
+        Mgr.RemoveAllMonster();
+        Mgr.LoadMap();
+        Assert.NotNull(Mgr.mapData);
+        Assert.NotEmpty(Mgr.monsers);
+    }
+
+    [Fact]
+    public void RemovingAllMonstersEmptiesTheListAndLeavesTheirBodies()
+    {
+        using var game = Start("#a|1,1|2,1|3,1");
+        var bodies = Mgr.monsers.Select(m => m.Controll!.SceneObject).ToList();
+        Mgr.RemoveAllMonster();
+        Assert.Empty(Mgr.monsers);
+        Assert.Equal(3, game.CountLogged(nameof(GunEnemyEntity)));
+        Assert.All(bodies, b => Assert.False(b.IsDestroyed));
+    }
+}
