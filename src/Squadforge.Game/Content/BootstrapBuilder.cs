@@ -1,5 +1,6 @@
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
+using Squadforge.Game.Content.Sounds;
 using Squadforge.Game.Content.Windows;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
@@ -14,7 +15,7 @@ public static class BootstrapBuilder
         var go = new SceneObject("GameRoot");
         var root = go.AddComponent<GameRoot>();
         go.AddComponent<ResSvc>();
-        go.AddComponent<AudioSvc>();
+        AudioBuilder.Build(go);
         go.AddComponent<TimeSvc>();
         root.managers = managers.Node;
 

@@ -1,5 +1,6 @@
 using Squadforge.Engine;
 using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Content.Sounds;
 using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
@@ -13,5 +14,6 @@ public static class GameResources
         r.Register(PathDefine.Shake_On, () => SpriteIcons.Vibration(true));
         r.Register(PathDefine.Shake_Off, () => SpriteIcons.Vibration(false));
         BattleResources.Register(world);
+        GameSounds.Register(world);
     }
 }

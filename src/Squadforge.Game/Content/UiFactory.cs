@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 
@@ -93,6 +94,7 @@ public static class UiFactory
         var img = Image(parent, name, anchor, position, size, color, sprite, raycastTarget: true);
         var btn = img.SceneObject.AddComponent<Button>();
         btn.TargetGraphic = img;
+        btn.OnClick.AddListener(() => AudioSvc.Instance?.PlayUIAudio(SoundNames.Click));
         if (caption is not null)
         {
             Label(img.SceneObject, "Text", Center, Vector2.Zero, size, caption, fontSize, Color.White);

@@ -1,11 +1,133 @@
+using Squadforge.Engine.Audio;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Framework;
 
-/// <summary>Plays music, interface sounds and fighters' sounds by clip name under "ResAudio/".</summary>
+/// <summary>
+/// Plays music, interface sounds and fighters' sounds by clip name under "ResAudio/", and keeps the player's
+/// sound switch ("SoundEnable" in the store). Battle effects share a few voices so overlapping shots are heard.
+/// </summary>
 public sealed class AudioSvc : Behaviour
 {
+    public const string SoundEnableKey = "SoundEnable";
+
+    // The same effect asked for again within this many seconds is heard once: a volley stays a volley, not a roar.
+    const double RepeatGap = 0.045;
+
     public static AudioSvc Instance = null!;
 
-    public void InitSvc() => Instance = this;
+    public AudioSource? uiAudio;
+    public AudioSource? bgAudio;
+    public List<AudioSource> effectAudios = [];
+    public bool isSoundOn = true;
+
+    readonly Dictionary<string, double> lastEffectAt = new(StringComparer.Ordinal);
+    int nextEffect;
+
+    /// <summary>Raised with the new state whenever the sound switch changes, and once by <see cref="BindSound"/>.</summary>
+    public event Action<bool>? SoundChanged;
+
+    public void InitSvc()
+    {
+        Instance = this;
+        isSoundOn = Prefs.GetInt(SoundEnableKey, 1) != 0;
+        ApplyMute();
+    }
+
+    public void PlayBGMusic(string name, bool isLoop)
+    {
+        var clip = Load(name);
+        if (bgAudio is null || clip is null)
+        {
+            return;
+        }
+        if (bgAudio.Clip is not null && bgAudio.Clip.Name == clip.Name)
+        {
+            return;
+        }
+        bgAudio.Clip = clip;
+        bgAudio.Loop = isLoop;
+        bgAudio.Play();
+    }
+
+    public void StopBGMusic()
+    {
+        if (bgAudio?.Clip is not null)
+        {
+            bgAudio.Stop();
+        }
+    }
+
+    public void PlayUIAudio(string name) => PlayOn(uiAudio, name);
+
+    public void PlayPlayerAudio(string name, AudioSource? playerSource) => PlayOn(playerSource, name);
+
+    /// <summary>A battle or board effect on the next free voice (the oldest one when all are busy).</summary>
+    public void PlayEffect(string name)
+    {
+        if (effectAudios.Count == 0)
+        {
+            PlayUIAudio(name);
+            return;
+        }
+        var now = SceneObject.World?.Time.UnscaledTime ?? 0;
+        if (lastEffectAt.TryGetValue(name, out var at) && now - at < RepeatGap)
+        {
+            return;
+        }
+        lastEffectAt[name] = now;
+        var voice = effectAudios[nextEffect];
+        for (var i = 0; i < effectAudios.Count; i++)
+        {
+            var candidate = effectAudios[(nextEffect + i) % effectAudios.Count];
+            if (!candidate.IsPlaying)
+            {
+                voice = candidate;
+                break;
+            }
+        }
+        nextEffect = (effectAudios.IndexOf(voice) + 1) % effectAudios.Count;
+        PlayOn(voice, name);
+    }
+
+    public void PlayShot(BulletType bulletType) => PlayEffect(SoundNames.Shot(bulletType));
+
+    public void SwitchSound() => SetSoundOn(!isSoundOn);
+
+    public void SetSoundOn(bool on)
+    {
+        isSoundOn = on;
+        Prefs.SetInt(SoundEnableKey, on ? 1 : 0);
+        ApplyMute();
+        SoundChanged?.Invoke(on);
+    }
+
+    /// <summary>Listens to the sound switch and tells the listener the current state at once.</summary>
+    public void BindSound(Action<bool> listener)
+    {
+        SoundChanged += listener;
+        listener(isSoundOn);
+    }
+
+    void ApplyMute()
+    {
+        if (SceneObject.World is { } world)
+        {
+            world.Audio.Muted = !isSoundOn;
+        }
+    }
+
+    void PlayOn(AudioSource? source, string name)
+    {
+        var clip = Load(name);
+        if (source is null || clip is null)
+        {
+            return;
+        }
+        source.Clip = clip;
+        source.Play();
+    }
+
+    AudioClip? Load(string name) => ResSvc.Instance?.LoadAudio("ResAudio/" + name, true);
 }

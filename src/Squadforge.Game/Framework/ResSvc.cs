@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squadforge.Engine;
+using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
@@ -18,6 +19,7 @@ public sealed partial class ResSvc : Behaviour
     readonly Dictionary<string, Text?> textDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, SceneObject?> goDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<SceneObject>> goCacheDic = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AudioClip?> audioDic = new(StringComparer.Ordinal);
 
     ResourceRegistry Registry => SceneObject.World?.Resources ?? GameWorld.Current.Resources;
 
@@ -60,6 +62,8 @@ public sealed partial class ResSvc : Behaviour
         }
         return loaded;
     }
+
+    public AudioClip? LoadAudio(string path, bool cache = false) => LoadCached(audioDic, path, cache);
 
     public Material? LoadMaterial(string path) => Registry.Load<Material>(path);
 

@@ -26,6 +26,7 @@ public sealed class GameManager : ManagerRoot
         maxLevel = Constants.MaxLevel;
         nowSceneLevel = Prefs.GetInt(Constants.NowLevelString, 1);
         mainUI.UpadateLevel(nowSceneLevel);
+        audioSvc.PlayBGMusic(SoundNames.Music, true);
     }
 
     public void SetNewStartMask(bool isNew)
@@ -49,6 +50,7 @@ public sealed class GameManager : ManagerRoot
         mainUI.UpadateLevel(nowSceneLevel);
         gameState = GameState.Succeed;
         gameSucceeUI.SetWndState(true);
+        audioSvc.PlayEffect(SoundNames.Victory);
         gameSucceeUI.ShowAddMoney(addMoney);
     }
 
@@ -56,6 +58,7 @@ public sealed class GameManager : ManagerRoot
     public void GameFail(int addMoney)
     {
         gameFailUI.SetWndState(true);
+        audioSvc.PlayEffect(SoundNames.Defeat);
         gameFailUI.ShowAddMoney(addMoney);
     }
 

@@ -237,6 +237,7 @@ public abstract class Controll : Behaviour
     public void Shoot(float flySpeed, float atkTime, int atk, float atkDis, string? effectPath, BulletType bulletType,
         Color trailColor, Action targetIsAttack)
     {
+        AudioSvc.Instance?.PlayShot(bulletType);
         if (shootEffect is not null)
         {
             shootEffect.SceneObject.SetActive(true);

@@ -196,6 +196,7 @@ public class EntiyBase
     /// <summary>Applies one hit; true while the fighter is still alive (hp above 0).</summary>
     public bool CalDmage(int atk)
     {
+        AudioSvc.Instance?.PlayEffect(SoundNames.Hit);
         var newHp = hp - atk;
         SetHpValue(hp, newHp);
         hp = newHp;
