@@ -1,0 +1,45 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Game.Tween;
+
+/// <summary>Moves the anchored position of the UI rectangle on its scene object toward a target.</summary>
+public sealed class BriskTweenAnchorPosDriver : BriskTweenDriverBase
+{
+    RectTransform? _rectTransform;
+    Vector2 _target;
+    Vector2 _speed;
+
+    RectTransform rectTransform => _rectTransform ??= RectTransform.Of(SceneObject);
+
+    internal BriskTweenAnchorPosDriver DoAnchorPos(Vector2 target, float duration)
+    {
+        tweenDuration = duration;
+        _target = target;
+        _speed = duration > 0 ? (target - rectTransform.AnchoredPosition) / duration : Vector2.Zero;
+        return this;
+    }
+
+    internal BriskTweenAnchorPosDriver DoAnchorPosX(float targetX, float duration) =>
+        DoAnchorPos(new Vector2(targetX, rectTransform.AnchoredPosition.Y), duration);
+
+    internal BriskTweenAnchorPosDriver DoAnchorPosY(float targetY, float duration) =>
+        DoAnchorPos(new Vector2(rectTransform.AnchoredPosition.X, targetY), duration);
+
+    protected internal override void OnUpdate()
+    {
+        if (tweenDuration <= 0)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        rectTransform.AnchoredPosition += _speed * dt;
+        tweenDuration -= dt;
+        if (tweenDuration <= 0)
+        {
+            rectTransform.AnchoredPosition = _target;
+            InvokeCompleteAction();
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Game.Tween;
+
+/// <summary>
+/// A driver animates one value of its own scene object linearly toward a target, at a speed fixed when it
+/// starts, then sets the exact target and runs its completion callback. Drivers stay on their objects, idle.
+/// </summary>
+public abstract class BriskTweenDriverBase : Behaviour
+{
+    protected float tweenDuration;
+    Action? _onComplete;
+
+    /// <summary>True while a tween runs.</summary>
+    public bool IsPlaying => tweenDuration > 0;
+
+    /// <summary>Sets (replaces) the completion callback; meant to be chained after an entry point.</summary>
+    public BriskTweenDriverBase OnComplete(Action completeAction)
+    {
+        _onComplete = completeAction;
+        return this;
+    }
+
+    public BriskTweenDriverBase ClearCompleteAction()
+    {
+        _onComplete = null;
+        return this;
+    }
+
+    protected void InvokeCompleteAction() => _onComplete?.Invoke();
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Game.Tween;
+
+/// <summary>Moves the local scale of its node toward a target.</summary>
+public sealed class BriskTweenScaleDriver : BriskTweenDriverBase
+{
+    Vector3 _target;
+    Vector3 _speed;
+
+    internal BriskTweenScaleDriver DoScale(Vector3 target, float duration)
+    {
+        tweenDuration = duration;
+        _target = target;
+        // A duration of 0 or less leaves the driver idle; keep the speed finite all the same.
+        _speed = duration > 0 ? (target - Node.LocalScale) / duration : Vector3.Zero;
+        return this;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (tweenDuration <= 0)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        Node.LocalScale += _speed * dt;
+        tweenDuration -= dt;
+        if (tweenDuration <= 0)
+        {
+            Node.LocalScale = _target;
+            InvokeCompleteAction();
+        }
+    }
+}
