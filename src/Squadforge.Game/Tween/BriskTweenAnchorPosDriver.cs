@@ -27,7 +27,7 @@ public sealed class BriskTweenAnchorPosDriver : BriskTweenDriverBase
     internal BriskTweenAnchorPosDriver DoAnchorPosY(float targetY, float duration) =>
         DoAnchorPos(new Vector2(rectTransform.AnchoredPosition.X, targetY), duration);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenDuration <= 0)
         {

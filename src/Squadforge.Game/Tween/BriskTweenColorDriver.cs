@@ -45,7 +45,7 @@ public sealed class BriskTweenColorDriver : BriskTweenDriverBase
         return DoColor(new Color(c.R, c.G, c.B, targetFade), duration);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenDuration <= 0 || _image is null)
         {

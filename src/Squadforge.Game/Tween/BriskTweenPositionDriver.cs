@@ -39,7 +39,7 @@ public sealed class BriskTweenPositionDriver : BriskTweenDriverBase
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenDuration <= 0)
         {

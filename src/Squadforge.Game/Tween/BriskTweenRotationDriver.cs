@@ -59,7 +59,7 @@ public sealed class BriskTweenRotationDriver : BriskTweenDriverBase
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenDuration <= 0)
         {

@@ -18,7 +18,7 @@ public sealed class BriskTweenScaleDriver : BriskTweenDriverBase
         return this;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenDuration <= 0)
         {

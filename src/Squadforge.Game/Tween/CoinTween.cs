@@ -21,7 +21,7 @@ public sealed class CoinTween : Behaviour
     /// <summary>True from <see cref="Move"/> until the coin reaches its target.</summary>
     public bool IsFlying => tweenTimer != tweenDuration;
 
-    protected internal override void OnCreated() => image = GetComponent<Image>();
+    protected override void OnCreated() => image = GetComponent<Image>();
 
     public void Move(int index, Vector3 startPos, Vector3 midPos, Node targetTrans, float accelerate, Action? onComplete, float tweenDuration)
     {
@@ -50,7 +50,7 @@ public sealed class CoinTween : Behaviour
         return u * u * start + 2 * t * u * center + t * t * end;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (tweenTimer == tweenDuration)
         {

@@ -25,7 +25,7 @@ public sealed class CoinTweenPanel : Behaviour
     /// <summary>Every coin the panel owns, in creation order.</summary>
     public IReadOnlyList<CoinTween> Coins => coinTweens;
 
-    protected internal override void OnCreated() => Prepare();
+    protected override void OnCreated() => Prepare();
 
     void Prepare()
     {
