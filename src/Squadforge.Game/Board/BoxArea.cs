@@ -1,14 +1,79 @@
 using System.Globalization;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Haptics;
 
 namespace Squadforge.Game.Board;
 
+/// <summary>
+/// One board cell: holds at most one soldier and stores its level under the cell's number at once, so the
+/// board survives a restart and comes back after every battle. Its highlight square lies outside the cell's
+/// node, whose first child must be the soldier.
+/// </summary>
 public sealed class BoxArea : Behaviour
 {
+    public GunPlayerControll? gunPlayer;
     public SceneObject? show;
     public int id;
 
-    public void ShowSquare(bool active) => show?.SetActive(active);
+    string Key => id.ToString(CultureInfo.InvariantCulture);
 
-    public void Init() => id = int.Parse(Name, CultureInfo.InvariantCulture);
+    /// <summary>Reads the stored level and, when there is one, makes the cell's soldier pop in.</summary>
+    public void Init()
+    {
+        if (!int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out id))
+        {
+            Log.Error($"Board cell '{Name}' is not named by its number; it stays empty");
+            return;
+        }
+        gunPlayer = null;
+        ShowSquare(false);
+        var level = Prefs.GetInt(Name, 0);
+        if (level <= 0)
+        {
+            return;
+        }
+        if (level > Framework.Constants.MaxLevel)
+        {
+            Log.Warning($"Board cell {id} stored level {level}, above the highest; it holds a level {Framework.Constants.MaxLevel} soldier");
+            level = Framework.Constants.MaxLevel;
+        }
+        var soldier = CreatGunPeopleManager.Instant.GetOneGunPlayer(level, Node);
+        if (soldier is null)
+        {
+            return;
+        }
+        soldier.Node.LocalScale = System.Numerics.Vector3.Zero;
+        soldier.Node.TweenScale(1f, 0.1f);
+        AddGameObject(soldier);
+    }
+
+    public void ShowSquare(bool active)
+    {
+        if (active)
+        {
+            VibratorManager.Trigger(HapticTypes.Selection);
+        }
+        show?.SetActive(active);
+    }
+
+    /// <summary>Takes the soldier in: it glides to the middle of the cell from wherever it stands.</summary>
+    public void AddGameObject(GunPlayerControll gunPlayer)
+    {
+        this.gunPlayer = gunPlayer;
+        Prefs.SetInt(Key, gunPlayer.level);
+        gunPlayer.Node.SetParent(Node, true);
+        gunPlayer.Node.TweenLocalPosition(System.Numerics.Vector3.Zero, 0.2f);
+        gunPlayer.ChangeBoxArea(this);
+    }
+
+    /// <summary>Empties the cell; the soldier stays where it is until the caller places or destroys it.</summary>
+    public void RemoveAnimal()
+    {
+        gunPlayer = null;
+        ShowSquare(false);
+        Prefs.SetInt(Key, 0);
+    }
 }

@@ -1,86 +1,190 @@
-using System.Numerics;
+using System.Globalization;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Tween;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Board;
 
+/// <summary>
+/// The board manager: the wallet, the price and level of the next soldier, the cells and the soldiers on
+/// them. Buys soldiers into the first free cell, makes soldiers and enemy gunmen from their templates,
+/// rebuilds the board from the store, and pays money at once or with the coin flight.
+/// </summary>
 public sealed class CreatGunPeopleManager : ManagerRoot
 {
+    public const string CurrentCreatGameLevelKey = "CurrentCreatGameLevelKey";
+    public const string HadBuyAnimalNumberKey = "HadBuyAnimalNumberKey";
+
     public static CreatGunPeopleManager Instant = null!;
 
     public List<BoxArea> BoxAreaList = [];
     public List<Node> MonsterBoxAreaList = [];
+    public List<GunPlayerControll> allPlayers = [];
     public int currentCreatGameLevel = 1;
     public BattleMgr battleMgr = null!;
     public int money;
     public BuyUI buyUI = null!;
+    public CoinTweenPanel coinTweenPanel = null!;
     public int hadBuyAnimalNumber;
-    public List<GunPlayerControll> allPlayers = [];
 
     public int buyPrice => 30 * hadBuyAnimalNumber + 10;
+
+    /// <summary>Money equal to the price is not enough.</summary>
+    public bool IsCanBuy => buyPrice < money;
+
+    int upgradeBuyBtnNeedBuyNumber => 50 * currentCreatGameLevel;
+
+    // The purchases made since the purchase level reached its current value.
+    int currentAnimalLevelHadBuyNumber => hadBuyAnimalNumber - 25 * currentCreatGameLevel * (currentCreatGameLevel - 1);
 
     public override void InitManager()
     {
         base.InitManager();
         Instant = this;
         battleMgr = SceneObject.GetComponent<BattleMgr>()!;
+        money = Prefs.GetInt(Constants.Money, 150);
+        currentCreatGameLevel = Prefs.GetInt(CurrentCreatGameLevelKey, 1);
+        hadBuyAnimalNumber = Prefs.GetInt(HadBuyAnimalNumberKey, 0);
+        CheckStoredProgress();
+        buyUI.UpadateBuyImage(currentCreatGameLevel);
+        buyUI.SetWndState(true);
+        GameManager.Instant.SetNewStartMask(hadBuyAnimalNumber <= 0);
     }
 
-    public void AddMoney(int addValue, bool isCah = false, bool isCollet = false)
+    // A hand-edited or damaged save must not give a purchase level outside 1..20 or a negative count.
+    void CheckStoredProgress()
     {
-        _ = addValue;
-        _ = isCah;
-        _ = isCollet;
+        var max = Constants.MaxLevel;
+        if (currentCreatGameLevel < 1 || currentCreatGameLevel > max)
+        {
+            var fixedLevel = Math.Clamp(currentCreatGameLevel, 1, max);
+            Log.Warning($"Stored purchase level {currentCreatGameLevel} is outside 1 to {max}; using {fixedLevel}");
+            currentCreatGameLevel = fixedLevel;
+        }
+        if (hadBuyAnimalNumber < 0)
+        {
+            Log.Warning($"Stored purchase count {hadBuyAnimalNumber} is negative; using 0");
+            hadBuyAnimalNumber = 0;
+        }
     }
 
+    protected override void OnUpdate()
+    {
+        // The key does what a click on the buy button does, so it buys only while that button is shown.
+        if (Input.GetKeyDown(Key.Q) && buyUI.buyBtn.SceneObject.ActiveInHierarchy)
+        {
+            CreatGunPlayerManager();
+        }
+    }
+
+    /// <summary>Buys a soldier of the current purchase level into the first free cell, when money exceeds the price.</summary>
+    public void CreatGunPlayerManager()
+    {
+        Log.Info("mong" + money.ToString(CultureInfo.InvariantCulture) + "!buy" + buyPrice.ToString(CultureInfo.InvariantCulture));
+        if (money > buyPrice)
+        {
+            var cell = FirstFreeCell();
+            if (cell is null)
+            {
+                return;
+            }
+            money -= buyPrice;
+            var soldier = GetOneGunPlayer(currentCreatGameLevel, cell.Node);
+            if (soldier is null)
+            {
+                money += buyPrice;
+                return;
+            }
+            cell.AddGameObject(soldier);
+            hadBuyAnimalNumber++;
+            if (currentAnimalLevelHadBuyNumber >= upgradeBuyBtnNeedBuyNumber)
+            {
+                currentCreatGameLevel++;
+            }
+            if (currentCreatGameLevel > GameManager.Instant.maxLevel)
+            {
+                currentCreatGameLevel = GameManager.Instant.maxLevel;
+            }
+            Prefs.SetInt(HadBuyAnimalNumberKey, hadBuyAnimalNumber);
+            Prefs.SetInt(CurrentCreatGameLevelKey, currentCreatGameLevel);
+            buyUI.UpadateMoney(money, buyPrice, true);
+            buyUI.UpadateBuyImage(currentCreatGameLevel);
+        }
+        if (hadBuyAnimalNumber > 0)
+        {
+            GameManager.Instant.SetNewStartMask(false);
+        }
+    }
+
+    BoxArea? FirstFreeCell()
+    {
+        foreach (var cell in BoxAreaList)
+        {
+            if (!cell.gunPlayer.IsAlive())
+            {
+                return cell;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A new soldier of <paramref name="level"/> at the origin of <paramref name="parent"/>, already listed.</summary>
     public GunPlayerControll? GetOneGunPlayer(int level, Node? parent = null)
     {
         var go = resSvc.LoadPrefab(PathDefine.GunPlayerPrefab + 1, parent, true, false);
-        var c = go?.GetComponent<GunPlayerControll>();
-        if (c is null)
+        var soldier = go?.GetComponent<GunPlayerControll>();
+        if (soldier is null)
         {
+            Log.Error($"The soldier template \"{PathDefine.GunPlayerPrefab}1\" is missing or has no GunPlayerControll");
+            SceneObject.Destroy(go);
             return null;
         }
-        c.level = level;
-        c.Node.LocalPosition = Vector3.Zero;
-        c.Inite();
-        allPlayers.Add(c);
-        return c;
+        soldier.level = level;
+        soldier.Node.LocalPosition = System.Numerics.Vector3.Zero;
+        soldier.Inite();
+        allPlayers.Add(soldier);
+        return soldier;
     }
 
+    /// <summary>A new enemy gunman on placement point <paramref name="pos"/>, counted from 1; not listed here.</summary>
     public GunEnemyControll? GetOneGunEnemy(int level, int pos)
     {
         if (pos < 1 || pos > MonsterBoxAreaList.Count)
         {
-            Log.Error($"Enemy placement {pos} is outside the {MonsterBoxAreaList.Count} placement points");
+            Log.Error($"Enemy placement {pos} is outside the {MonsterBoxAreaList.Count} placement points; the enemy is left out");
             return null;
         }
         var go = resSvc.LoadPrefab(PathDefine.GunEnemyPrefab + 1, MonsterBoxAreaList[pos - 1], true, false);
-        var c = go?.GetComponent<GunEnemyControll>();
-        if (c is null)
+        var enemy = go?.GetComponent<GunEnemyControll>();
+        if (enemy is null)
         {
+            Log.Error($"The enemy template \"{PathDefine.GunEnemyPrefab}1\" is missing or has no GunEnemyControll");
+            SceneObject.Destroy(go);
             return null;
         }
-        c.level = level;
-        c.Node.LocalPosition = Vector3.Zero;
-        c.Inite();
-        return c;
+        enemy.level = level;
+        enemy.Node.LocalPosition = System.Numerics.Vector3.Zero;
+        enemy.Inite();
+        return enemy;
     }
 
+    /// <summary>Rebuilds the board from the store: every stored soldier comes back, fallen ones included.</summary>
     public void CreatAllPlayer()
     {
-        foreach (var p in allPlayers)
+        foreach (var soldier in allPlayers)
         {
-            if (p.IsAlive())
+            if (soldier.IsAlive())
             {
-                SceneObject.Destroy(p.SceneObject);
+                SceneObject.Destroy(soldier.SceneObject);
             }
         }
         allPlayers.Clear();
+        ClearAllBoxPlayer();
         foreach (var cell in BoxAreaList)
         {
             cell.Init();
@@ -91,14 +195,67 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     {
         foreach (var point in MonsterBoxAreaList)
         {
-            if (point.ChildCount > 0)
-            {
-                SceneObject.Destroy(point.GetChild(0).SceneObject);
-            }
+            DestroyFirstChild(point);
         }
     }
 
+    void ClearAllBoxPlayer()
+    {
+        foreach (var cell in BoxAreaList)
+        {
+            DestroyFirstChild(cell.Node);
+        }
+    }
+
+    static void DestroyFirstChild(Node node)
+    {
+        if (node.ChildCount > 0)
+        {
+            SceneObject.Destroy(node.GetChild(0).SceneObject);
+        }
+    }
+
+    /// <summary>A soldier fell in battle: it leaves the list but stays where it fell.</summary>
     public void RemovePlayer(GunPlayerControll gunPlayerControll) => allPlayers.Remove(gunPlayerControll);
 
-    public void SingleAdd(int addValue) => money += addValue;
+    /// <summary>A merged soldier: it leaves the list and is destroyed.</summary>
+    public void RemoveGunPlayer(GunPlayerControll gunPlayer)
+    {
+        if (allPlayers.Remove(gunPlayer))
+        {
+            SceneObject.Destroy(gunPlayer.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Money rises at once. With <paramref name="isCollet"/> the counter (and, with <paramref name="isCah"/>,
+    /// the store) follows the coins: the full new total from the first arriving coin on.
+    /// </summary>
+    public void AddMoney(int addValue, bool isCah = false, bool isCollet = false)
+    {
+        money += addValue;
+        if (!isCollet)
+        {
+            buyUI.UpadateMoney(money, buyPrice, isCah);
+            return;
+        }
+        CoinCollet(addValue, _ => buyUI.UpadateMoney(money, buyPrice, isCah));
+    }
+
+    public void CoinCollet(int addValue, Action<int> receivedCoin)
+    {
+        coinTweenPanel.SceneObject.SetActive(true);
+        coinTweenPanel.onReceivedCoin += receivedCoin;
+        var start = GameManager.Instant.gameFailUI.GetCollectStartPos();
+        coinTweenPanel.ShowCoins(start, buyUI.GetEndCollectTran(), addValue, 1, null, 1.0f);
+    }
+
+    /// <summary>A money pop-up during a battle: the counters change; the button colour and the store wait.</summary>
+    public void SingleAdd(int addValue)
+    {
+        money += addValue;
+        buyUI.UpadateMoney(money, buyPrice);
+    }
+
+    public void PopUp(int level) => buyUI.ShowGet(level);
 }

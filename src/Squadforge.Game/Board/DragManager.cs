@@ -1,14 +1,216 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Effects;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Physics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
+using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Haptics;
+using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Board;
 
+/// <summary>
+/// Turns the pointer into board moves: press on a soldier in the merge phase picks it up, it follows the
+/// pointer while held, and the release returns, moves, swaps or merges it.
+/// </summary>
 public sealed class DragManager : ManagerRoot
 {
     public static DragManager Instant = null!;
+
+    public Camera? _camera;
+    public Node? currentDragTran;
+    public BoxArea? currentBoxArea;
+    public ParticleSystem? produceEffect;
+
+    int boxAreaMask;
 
     public override void InitManager()
     {
         base.InitManager();
         Instant = this;
+        _camera = Camera.Main;
+        boxAreaMask = Layers.GetMask("BoxArea");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetMouseButtonDown(0) && GameManager.Instant.gameState == GameState.Merge)
+        {
+            if (MoxaKit.IsPointerOverUIObject(Input.MousePosition, out _))
+            {
+                return;
+            }
+            Pick();
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (currentDragTran.IsAlive())
+            {
+                Place();
+                foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+                {
+                    if (soldier.IsAlive())
+                    {
+                        soldier.SetOutLine(false);
+                    }
+                }
+            }
+            currentDragTran = null;
+            currentBoxArea?.ShowSquare(false);
+        }
+        if (currentDragTran.IsAlive())
+        {
+            currentDragTran.Position = GetPoint();
+        }
+    }
+
+    void Pick()
+    {
+        var cell = RaycastCell();
+        if (cell is null || !cell.gunPlayer.IsAlive())
+        {
+            return;
+        }
+        var picked = cell.gunPlayer;
+        cell.ShowSquare(true);
+        currentBoxArea = cell;
+        foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+        {
+            if (soldier.IsAlive() && soldier.level == picked.level)
+            {
+                soldier.SetOutLine(true);
+            }
+        }
+        currentDragTran = picked.Node;
+        Log.Info(picked.SceneObject.Name);
+        currentDragTran.KillTweens();
+    }
+
+    /// <summary>The cell under the pointer: the nearest hit of a ray from the main camera on the "BoxArea" layer.</summary>
+    BoxArea? RaycastCell()
+    {
+        var camera = MainCamera();
+        if (camera is null)
+        {
+            return null;
+        }
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, boxAreaMask))
+        {
+            return null;
+        }
+        return hit.SceneObject.GetComponent<BoxArea>();
+    }
+
+    Camera? MainCamera()
+    {
+        if (!_camera.IsAlive())
+        {
+            _camera = Camera.Main;
+        }
+        return _camera;
+    }
+
+    /// <summary>Where the dragged soldier goes: under the pointer at its own height. Also moves the hover highlight.</summary>
+    Vector3 GetPoint()
+    {
+        var node = currentDragTran!;
+        var camera = MainCamera();
+        if (camera is null)
+        {
+            return node.Position;
+        }
+        var d = camera.WorldToScreenPoint(node.Position).Z;
+        var pointer = Input.MousePosition;
+        var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, d));
+        var cell = RaycastCell();
+        if (cell is not null && cell != currentBoxArea)
+        {
+            currentBoxArea?.ShowSquare(false);
+            currentBoxArea = cell;
+            cell.ShowSquare(true);
+            VibratorManager.Trigger(HapticTypes.Selection);
+        }
+        return new Vector3(w.X, node.Position.Y, w.Z);
+    }
+
+    void Place()
+    {
+        var gunPlayer = currentDragTran!.SceneObject.GetComponent<GunPlayerControll>();
+        var placeArea = gunPlayer?.currentInBoxArea;
+        if (gunPlayer is null || placeArea is null)
+        {
+            return;
+        }
+        // A drop beside the board lands on the cell highlighted last.
+        var target = RaycastCell() ?? currentBoxArea ?? placeArea;
+        if (target == placeArea)
+        {
+            ReturnOrigPos(placeArea, gunPlayer);
+            return;
+        }
+        var other = target.gunPlayer.IsAlive() ? target.gunPlayer : null;
+        placeArea.RemoveAnimal();
+        target.RemoveAnimal();
+        if (other is null)
+        {
+            target.AddGameObject(gunPlayer);
+        }
+        else if (other.level == gunPlayer.level && gunPlayer.level < GameManager.Instant.maxLevel)
+        {
+            Merge(target, gunPlayer, other);
+        }
+        else
+        {
+            Replace(target, placeArea, gunPlayer, other);
+        }
+    }
+
+    public void ReturnOrigPos(BoxArea placeArea, GunPlayerControll gunPlayer)
+    {
+        placeArea.RemoveAnimal();
+        placeArea.AddGameObject(gunPlayer);
+    }
+
+    /// <summary>Two equal soldiers become one of the next level in the target cell; a new highest level is revealed 300 ms later.</summary>
+    public void Merge(BoxArea placeArea, GunPlayerControll gunPlayer1, GunPlayerControll gunPlayer2)
+    {
+        var board = CreatGunPeopleManager.Instant;
+        var lastLevel = gunPlayer1.level + 1;
+        if (Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) < lastLevel)
+        {
+            timeSvc.AddTimeTask(_ => CreatGunPeopleManager.Instant.PopUp(lastLevel), 300, TimerUnit.Millisecond, 1);
+            Prefs.SetInt(Constants.CurrentMaxGunIndex, lastLevel);
+        }
+        VibratorManager.Trigger(HapticTypes.SoftImpact);
+        var made = board.GetOneGunPlayer(gunPlayer1.level + 1, placeArea.Node);
+        if (made is not null)
+        {
+            placeArea.AddGameObject(made);
+            made.Node.LocalScale = Vector3.Zero;
+            made.Node.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutBack);
+        }
+        gunPlayer1.Node.TweenPosition(gunPlayer2.Node.Position, 0.1f);
+        gunPlayer1.Node.TweenScale(Vector3.Zero, 0.2f);
+        gunPlayer2.Node.TweenScale(Vector3.Zero, 0.2f).OnComplete(() =>
+        {
+            board.RemoveGunPlayer(gunPlayer1);
+            board.RemoveGunPlayer(gunPlayer2);
+        });
+        if (produceEffect is not null && made is not null)
+        {
+            produceEffect.Node.Position = made.Node.Position + Vector3.UnitY * 0.3f;
+            produceEffect.Play();
+        }
+    }
+
+    public void Replace(BoxArea boxArea1, BoxArea boxArea2, GunPlayerControll gunPlayer1, GunPlayerControll gunPlayer2)
+    {
+        boxArea1.AddGameObject(gunPlayer1);
+        boxArea2.AddGameObject(gunPlayer2);
     }
 }

@@ -1,15 +1,110 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+
 namespace Squadforge.Game.UI;
 
+/// <summary>The merge HUD: the money counter, the buy button with price and unit picture, and the new-soldier reveal.</summary>
 public sealed class BuyUI : WindowRoot
 {
-    public void UpadateMoney(int money, int buyMoney, bool isCah = false)
+    static readonly Color Grey = new(193 / 255f, 193 / 255f, 193 / 255f, 1f);
+
+    public Text moneyTxt = null!;
+    public Text buyMoneyTxt = null!;
+    public Button buyBtn = null!;
+    public Image buyImage = null!;
+    public SceneObject newGunUI = null!;
+    public Text nameTxt = null!;
+    public Text atkTxt = null!;
+    public Text hpTxt = null!;
+    public Image newImage = null!;
+    public Button GetBtn = null!;
+    public Image bgEffect = null!;
+    public Node endCollectPos = null!;
+
+    public override void InitWnd()
     {
-        _ = money;
-        _ = buyMoney;
-        _ = isCah;
+        base.InitWnd();
+        var a = (float)Screen.Width / Screen.Height;
+        if (a > 0.72f && a < 1.15f)
+        {
+            KivaTools.ChangeScal(newGunUI.Node, 0.9f);
+        }
+        if (a > 1.5f)
+        {
+            KivaTools.ChangeScal(newGunUI.Node, 0.72f);
+        }
+        var board = CreatGunPeopleManager.Instant;
+        UpadateMoney(board.money, board.buyPrice);
+        newGunUI.SetActive(false);
     }
 
-    public void UpadateBuyImage(int level) => _ = level;
+    protected override void OnStart()
+    {
+        buyBtn.OnClick.AddListener(() => CreatGunPeopleManager.Instant.CreatGunPlayerManager());
+        GetBtn.OnClick.AddListener(() => newGunUI.SetActive(false));
+    }
 
-    public void ShowBuyBtn(bool active) => _ = active;
+    protected override void OnUpdate() =>
+        bgEffect.Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30 * Time.DeltaTime * MathUtil.Deg2Rad);
+
+    /// <summary>Both counters; with <paramref name="isCah"/> also the button colour and the stored money.</summary>
+    public void UpadateMoney(int money, int buyMoney, bool isCah = false)
+    {
+        moneyTxt.Content = MoneyConvert(money);
+        buyMoneyTxt.Content = MoneyConvert(buyMoney);
+        if (!isCah)
+        {
+            return;
+        }
+        // Grey below the price, although a purchase needs strictly more than the price.
+        ChangeAllColor(buyBtn.Node, money < buyMoney ? Grey : Color.White);
+        Prefs.SetInt(Constants.Money, money);
+    }
+
+    public void ChangeAllColor(Node self, Color inputColor)
+    {
+        var image = self.SceneObject.GetComponent<Image>();
+        if (image is not null)
+        {
+            image.Color = inputColor;
+        }
+        var text = self.SceneObject.GetComponent<Text>();
+        if (text is not null)
+        {
+            text.Color = inputColor;
+        }
+        foreach (var child in self.Children)
+        {
+            ChangeAllColor(child, inputColor);
+        }
+    }
+
+    public void UpadateBuyImage(int level) => buyImage.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level, false);
+
+    /// <summary>Opens the reveal of a newly reached soldier level over whatever is on screen.</summary>
+    public void ShowGet(int level)
+    {
+        newGunUI.SetActive(true);
+        newImage.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level, false);
+        var cfg = ResSvc.Instance.GetGunCfgData(level);
+        if (cfg is null)
+        {
+            Log.Warning($"No unit record for level {level}; the reveal shows its picture only");
+            nameTxt.Content = "";
+            atkTxt.Content = "";
+            hpTxt.Content = "";
+            return;
+        }
+        atkTxt.Content = MoneyConvert(cfg.ad);
+        hpTxt.Content = MoneyConvert(cfg.hp);
+        nameTxt.Content = cfg.mName;
+    }
+
+    public void ShowBuyBtn(bool active) => buyBtn.SceneObject.SetActive(active);
+
+    public Node GetEndCollectTran() => endCollectPos;
 }

@@ -1,9 +1,85 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
 
+/// <summary>
+/// The merge HUD: the money counter with its coin top left (where flying coins land), the buy button with
+/// the next soldier's picture and price at the bottom left, and the new-soldier reveal centred over a dimmed view.
+/// </summary>
 public static class BuyUIBuilder
 {
-    public static BuyUI Build(SceneObject canvas) => UiFactory.Stretch(canvas, "BuyUI").SceneObject.AddComponent<BuyUI>();
+    public static BuyUI Build(SceneObject canvas)
+    {
+        var go = UiFactory.Stretch(canvas, "BuyUI").SceneObject;
+        var ui = go.AddComponent<BuyUI>();
+        BuildMoneyCounter(go, ui);
+        BuildBuyButton(go, ui);
+        BuildReveal(go, ui);
+        return ui;
+    }
+
+    static void BuildMoneyCounter(SceneObject go, BuyUI ui)
+    {
+        var bar = Sliced(UiFactory.Image(go, "MoneyBar", UiFactory.TopLeft, new Vector2(56, -34), new Vector2(200, 68), Color.White, BoardArt.Pill));
+        var coin = UiFactory.Image(bar.SceneObject, "CoinIcon", UiFactory.Left, new Vector2(-30, 0), new Vector2(84, 84), Color.White, BoardArt.Coin);
+        ui.endCollectPos = coin.Node;
+        ui.moneyTxt = UiFactory.Label(bar.SceneObject, "MoneyTxt", UiFactory.Left, new Vector2(62, 0), new Vector2(132, 60), "150", 44, Color.White, TextAnchor.MiddleLeft);
+        ui.moneyTxt.BestFit = true;
+        ui.moneyTxt.MinFontSize = 26;
+    }
+
+    static void BuildBuyButton(SceneObject go, BuyUI ui)
+    {
+        ui.buyBtn = UiFactory.Button(go, "BuyBtn", UiFactory.BottomLeft, new Vector2(22, 60), new Vector2(190, 128), Color.White, BoardArt.OrangeButton);
+        Sliced(ui.buyBtn.GetComponent<Image>()!);
+        var face = ui.buyBtn.SceneObject;
+        // The picture stands on the button and peeks over its top; the price sits below it.
+        ui.buyImage = UiFactory.Image(face, "BuyImage", UiFactory.Top, new Vector2(0, 58), new Vector2(104, 104), Color.White);
+        ui.buyImage.PreserveAspect = true;
+        UiFactory.Image(face, "PriceCoin", UiFactory.Bottom, new Vector2(-54, 20), new Vector2(46, 46), Color.White, BoardArt.Coin);
+        ui.buyMoneyTxt = UiFactory.Label(face, "BuyMoneyTxt", UiFactory.Bottom, new Vector2(20, 18), new Vector2(108, 50), "10", 40, Color.White);
+        ui.buyMoneyTxt.BestFit = true;
+        ui.buyMoneyTxt.MinFontSize = 22;
+    }
+
+    static void BuildReveal(SceneObject go, BuyUI ui)
+    {
+        var panel = UiFactory.Stretch(go, "NewGunUI").SceneObject;
+        ui.newGunUI = panel;
+        // Oversized so it still covers the screen when the reveal's contents are scaled down on wide screens.
+        var dim = UiFactory.Image(panel, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
+        _ = dim;
+        var card = Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 760), Color.White, BoardArt.Card)).SceneObject;
+        var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), "NEW SOLDIER!", 54, BoardArt.Gold);
+
+        ui.bgEffect = UiFactory.Image(card, "BgEffect", UiFactory.Center, new Vector2(0, 120), new Vector2(560, 560), new Color(1f, 0.9f, 0.5f, 0.95f), BoardArt.StarBurst);
+        ui.newImage = UiFactory.Image(card, "NewImage", UiFactory.Center, new Vector2(0, 120), new Vector2(330, 330), Color.White);
+        ui.newImage.PreserveAspect = true;
+
+        ui.nameTxt = UiFactory.Label(card, "NameTxt", UiFactory.Center, new Vector2(0, -100), new Vector2(520, 70), "", 50, Color.White);
+        ui.nameTxt.BestFit = true;
+        ui.nameTxt.MinFontSize = 28;
+
+        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -190), new Vector2(500, 88), Color.White, BoardArt.Pill)).SceneObject;
+        UiFactory.Image(stats, "AtkIcon", UiFactory.Left, new Vector2(14, 0), new Vector2(64, 64), Color.White, BoardArt.Sword);
+        UiFactory.Label(stats, "AtkCaption", UiFactory.Left, new Vector2(82, 14), new Vector2(90, 30), "ATK", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        ui.atkTxt = UiFactory.Label(stats, "AtkTxt", UiFactory.Left, new Vector2(82, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
+        UiFactory.Image(stats, "HpIcon", UiFactory.Left, new Vector2(262, 0), new Vector2(62, 62), Color.White, BoardArt.Heart);
+        UiFactory.Label(stats, "HpCaption", UiFactory.Left, new Vector2(330, 14), new Vector2(90, 30), "HP", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        ui.hpTxt = UiFactory.Label(stats, "HpTxt", UiFactory.Left, new Vector2(330, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
+
+        ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 44), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
+        Sliced(ui.GetBtn.GetComponent<Image>()!);
+    }
+
+    static Image Sliced(Image image)
+    {
+        image.Type = ImageType.Sliced;
+        return image;
+    }
 }

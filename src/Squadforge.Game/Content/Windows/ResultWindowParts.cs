@@ -1,0 +1,44 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+/// <summary>What the victory and defeat windows share: the dimmed view, the title, the reward card and the get button.</summary>
+static class ResultWindowParts
+{
+    public sealed record Parts(SceneObject Window, Text Reward, Image RewardCoin, Button GetButton, Text ButtonReward);
+
+    public static Parts Build(SceneObject canvas, string name, string title, Color titleColor, Sprite buttonSprite)
+    {
+        var go = UiFactory.Stretch(canvas, name).SceneObject;
+        // Oversized so the view stays dimmed when the window is scaled down on square or wide screens.
+        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.7f), BoardArt.White, raycastTarget: true);
+        return Fill(go, title, titleColor, buttonSprite);
+    }
+
+    static Parts Fill(SceneObject go, string title, Color titleColor, Sprite buttonSprite)
+    {
+        var titleTxt = UiFactory.Label(go, "Title", UiFactory.Center, new Vector2(0, 400), new Vector2(700, 150), title, 110, titleColor);
+        titleTxt.OutlineWidth = 8;
+
+        var card = UiFactory.Image(go, "Card", UiFactory.Center, new Vector2(0, 70), new Vector2(540, 360), Color.White, BoardArt.Card);
+        card.Type = ImageType.Sliced;
+        UiFactory.Label(card.SceneObject, "Caption", UiFactory.Top, new Vector2(0, -30), new Vector2(480, 60), "REWARD", 44, new Color(0.55f, 0.62f, 0.78f));
+        var coin = UiFactory.Image(card.SceneObject, "RewardCoin", UiFactory.Center, new Vector2(-120, -30), new Vector2(150, 150), Color.White, BoardArt.Coin);
+        var reward = UiFactory.Label(card.SceneObject, "AddMoenyTxt", UiFactory.Center, new Vector2(80, -30), new Vector2(280, 120), "+0", 90, BoardArt.Gold, TextAnchor.MiddleLeft);
+        reward.BestFit = true;
+        reward.MinFontSize = 40;
+        reward.OutlineWidth = 6;
+
+        var button = UiFactory.Button(go, "GetButton", UiFactory.Center, new Vector2(0, -230), new Vector2(400, 140), Color.White, buttonSprite);
+        button.GetComponent<Image>()!.Type = ImageType.Sliced;
+        UiFactory.Label(button.SceneObject, "Caption", UiFactory.Center, new Vector2(0, 26), new Vector2(360, 60), "COLLECT", 50, Color.White);
+        UiFactory.Image(button.SceneObject, "Coin", UiFactory.Center, new Vector2(-70, -28), new Vector2(52, 52), Color.White, BoardArt.Coin);
+        var buttonReward = UiFactory.Label(button.SceneObject, "AddMoenyTxt2", UiFactory.Center, new Vector2(40, -28), new Vector2(170, 52), "+0", 44, Color.White, TextAnchor.MiddleLeft);
+        buttonReward.BestFit = true;
+        buttonReward.MinFontSize = 24;
+        return new Parts(go, reward, coin, button, buttonReward);
+    }
+}
