@@ -16,16 +16,11 @@ public static class BoardArt
     static readonly Lazy<Sprite> burst = new(() => SpriteIcons.StarBurst(384, 14));
     static readonly Lazy<Sprite> glow = new(() => SpriteIcons.Glow(192));
     static readonly Lazy<Sprite> white = new(() => SpriteIcons.White());
-    static readonly Lazy<Sprite> vibrationOn = new(() => SpriteIcons.Vibration(true));
-    static readonly Lazy<Sprite> vibrationOff = new(() => SpriteIcons.Vibration(false));
     static readonly Lazy<Sprite> card = new(() => SpriteIcons.Panel(new Color(1f, 0.98f, 0.92f), new Color(0.86f, 0.9f, 0.98f), 34, new Color(0.16f, 0.2f, 0.32f), 6, 128));
-    static readonly Lazy<Sprite> pill = new(() => SpriteIcons.Panel(new Color(0.12f, 0.15f, 0.26f, 0.88f), new Color(0.07f, 0.09f, 0.16f, 0.88f), 30, new Color(1f, 1f, 1f, 0.25f), 3, 96));
-    static readonly Lazy<Sprite> greenButton = new(() => Button(new Color(0.45f, 0.88f, 0.38f), new Color(0.16f, 0.62f, 0.24f)));
-    static readonly Lazy<Sprite> orangeButton = new(() => Button(new Color(1f, 0.72f, 0.25f), new Color(0.93f, 0.44f, 0.1f)));
-    static readonly Lazy<Sprite> blueButton = new(() => Button(new Color(0.4f, 0.7f, 1f), new Color(0.15f, 0.4f, 0.85f)));
+    static readonly Lazy<Sprite> orangeButton = new(() => SpriteIcons.Panel(new Color(1f, 0.76f, 0.3f), new Color(0.93f, 0.45f, 0.1f), 30, new Color(0.07f, 0.1f, 0.18f, 0.95f), 5));
     static readonly Lazy<Sprite> ribbon = new(() => SpriteIcons.Panel(new Color(1f, 0.55f, 0.3f), new Color(0.85f, 0.25f, 0.2f), 22, new Color(0.35f, 0.08f, 0.08f), 5, 96));
-    static readonly Lazy<Sprite> sword = new(Sword);
-    static readonly Lazy<Sprite> heart = new(Heart);
+    static readonly Lazy<Sprite> sword = new(PaintSword);
+    static readonly Lazy<Sprite> heart = new(PaintHeart);
 
     public static Sprite Coin => coin.Value;
 
@@ -37,21 +32,18 @@ public static class BoardArt
 
     public static Sprite White => white.Value;
 
-    public static Sprite VibrationOn => vibrationOn.Value;
-
-    public static Sprite VibrationOff => vibrationOff.Value;
-
     /// <summary>A cream card with a dark outline, for sliced window panels.</summary>
     public static Sprite Card => card.Value;
 
-    /// <summary>A dark translucent pill, for counters over the 3D view.</summary>
-    public static Sprite Pill => pill.Value;
+    /// <summary>A dark rounded panel, for counters over the 3D view.</summary>
+    public static Sprite Pill => UiArt.DarkPanel;
 
-    public static Sprite GreenButton => greenButton.Value;
+    public static Sprite GreenButton => UiArt.GreenButton;
 
+    /// <summary>The buy button's face, in the shape of the other buttons.</summary>
     public static Sprite OrangeButton => orangeButton.Value;
 
-    public static Sprite BlueButton => blueButton.Value;
+    public static Sprite BlueButton => UiArt.BlueButton;
 
     public static Sprite Ribbon => ribbon.Value;
 
@@ -59,20 +51,7 @@ public static class BoardArt
 
     public static Sprite Heart => heart.Value;
 
-    // A raised button: a darker lip under a gradient face and a highlight band.
-    static Sprite Button(Color top, Color bottom)
-    {
-        const int size = 128;
-        var p = new PixelPainter(size, size, "Button");
-        var lip = bottom * new Color(0.7f, 0.7f, 0.7f, 1f);
-        p.FillRoundedRect(new Rect(1, 6, size - 2, size - 7), 30, new Color(0.08f, 0.1f, 0.16f, 0.95f));
-        p.FillRoundedRect(new Rect(5, 12, size - 10, size - 18), 26, lip);
-        p.FillRoundedRect(new Rect(5, 5, size - 10, size - 22), 26, PixelPainter.VerticalGradient(size, top, bottom));
-        p.FillRoundedRect(new Rect(16, 11, size - 32, 14), 7, new Color(1f, 1f, 1f, 0.35f));
-        return p.ToSprite("Button", new Vector4(36));
-    }
-
-    static Sprite Sword()
+    static Sprite PaintSword()
     {
         const int size = 96;
         var s = (float)size;
@@ -88,7 +67,7 @@ public static class BoardArt
         return p.ToSprite();
     }
 
-    static Sprite Heart()
+    static Sprite PaintHeart()
     {
         const int size = 96;
         var s = (float)size;

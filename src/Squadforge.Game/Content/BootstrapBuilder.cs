@@ -28,6 +28,7 @@ public static class BootstrapBuilder
         game.maskUI = MaskUIBuilder.Build(canvas);
         game.gameSucceeUI = GameSucceeUIBuilder.Build(canvas);
         game.gameFailUI = GameFailUIBuilder.Build(canvas);
+        boardManager.coinTweenPanel = CoinPanelBuilder.Build(canvas);
         return root;
     }
 }

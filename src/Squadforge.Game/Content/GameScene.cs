@@ -12,6 +12,7 @@ public static class GameScene
         var points = EnemyPointsBuilder.Build();
         var maps = BattleContent.Build(scene, points);
         var managers = ManagersBuilder.Build(board.Cells, points, maps);
+        managers.GetComponent<Board.DragManager>()!.produceEffect = BoardFxBuilder.Build(board.Cells);
         PoolManagerBuilder.Build();
         BootstrapBuilder.Build(managers, board);
         if (scene.World.Options.DeveloperMode)

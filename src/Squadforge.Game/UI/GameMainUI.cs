@@ -2,6 +2,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Haptics;
 
 namespace Squadforge.Game.UI;
 
@@ -22,9 +23,18 @@ public sealed class GameMainUI : WindowRoot
     {
         startBtn.OnClick.AddListener(OnCliclStartGame);
         shakeBtn.OnClick.AddListener(OnClickShankBtn);
+        InitWnd();
     }
 
-    public override void InitWnd() => isShake = true;
+    /// <summary>
+    /// The toggle starts on the stored switch, so its icon tells the truth after a restart with vibration off.
+    /// The bootstrap shows this window directly, so its first frame runs this too.
+    /// </summary>
+    public override void InitWnd()
+    {
+        isShake = VibratorManager.VibratorEnable;
+        ShowShakeIcon();
+    }
 
     public void OnCliclStartGame()
     {
@@ -38,11 +48,16 @@ public sealed class GameMainUI : WindowRoot
         grid2.SetActive(IsActive);
     }
 
+    /// <summary>Flips the stored switch; the selection pulse is felt only when vibration is now on.</summary>
     public void OnClickShankBtn()
     {
+        VibratorManager.Switch();
+        VibratorManager.Trigger(HapticTypes.Selection);
         shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_Off : PathDefine.Shake_On, true);
         isShake = !isShake;
     }
+
+    void ShowShakeIcon() => shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_On : PathDefine.Shake_Off, true);
 
     public void ShowGameStartBtn(bool active) => SetActive(startBtn, active);
 

@@ -220,6 +220,7 @@ public sealed class DragTests
         using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((4, 5)));
         var soldier = BoardDriver.Cell(4).gunPlayer!;
         Assert.Equal(5, soldier.level);
+        game.RunSeconds(0.15);
         Assert.Equal(1f, soldier.Node.LocalScale.X, 3);
         CreatGunPeopleManager.Instant.CreatAllPlayer();
         var again = BoardDriver.Cell(4).gunPlayer!;

@@ -47,7 +47,7 @@ public sealed class ShippedTableTests : IDisposable
         var maps = ResSvc.Instance.MapCfgs;
         Assert.True(maps.Count >= 30);
         Assert.Equal(Enumerable.Range(1, maps.Count), maps.Keys.Order());
-        var points = Board.CreatGunPeopleManager.Instant.MonsterBoxAreaList.Count;
+        var points = Squadforge.Game.Board.CreatGunPeopleManager.Instant.MonsterBoxAreaList.Count;
         Assert.Equal(BoardLayout.EnemyPointCount, points);
         var lastCoin = 0;
         foreach (var map in maps.Values.OrderBy(m => m.ID))

@@ -64,7 +64,7 @@ public sealed class StartupTests
     public void BoardCellsAreNamedByNumberOnTheBoxAreaLayer()
     {
         using var game = GameTestHost.StartGame();
-        var cells = Board.CreatGunPeopleManager.Instant.BoxAreaList;
+        var cells = Squadforge.Game.Board.CreatGunPeopleManager.Instant.BoxAreaList;
         Assert.Equal(16, cells.Count);
         for (var i = 0; i < cells.Count; i++)
         {

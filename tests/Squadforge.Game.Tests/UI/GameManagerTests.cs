@@ -32,10 +32,7 @@ public sealed class GameManagerTests
     [Fact]
     public void StartButtonStartsTheBattleAndHidesTheBoardControls()
     {
-        using var game = GameTestHost.StartGame();
-        // A soldier on the board, or the battle is lost in its first frame.
-        var board = CreatGunPeopleManager.Instant;
-        board.GetOneGunPlayer(1, board.BoxAreaList[0].Node);
+        using var game = GameTestHost.StartGame(beforeBoot: BoughtBefore);
         UiPoints.Click(game, Gm.mainUI.startBtn);
         Assert.Equal(GameState.Game, Gm.gameState);
         Assert.False(Gm.mainUI.startBtn.SceneObject.ActiveSelf);
@@ -71,7 +68,7 @@ public sealed class GameManagerTests
     [InlineData(GameState.Fail)]
     public void CollectingReturnsToTheBoardAfterOneSecond(GameState result)
     {
-        using var game = GameTestHost.StartGame();
+        using var game = GameTestHost.StartGame(beforeBoot: BoughtBefore);
         UiPoints.Click(game, Gm.mainUI.startBtn);
         Gm.gameState = result;
         if (result == GameState.Succeed)
@@ -91,5 +88,13 @@ public sealed class GameManagerTests
         Assert.False(Gm.gameFailUI.GetWndState());
         Assert.True(Gm.mainUI.startBtn.SceneObject.ActiveSelf);
         Assert.True(Gm.mainUI.grid1.ActiveSelf);
+    }
+
+    // The start button shows once a soldier was ever bought (on a first start the hint stands in its place),
+    // and a battle without soldiers is lost at once: one bought soldier stands in cell 0.
+    static void BoughtBefore(Engine.GameWorld world)
+    {
+        world.Prefs.SetInt(Squadforge.Game.Board.CreatGunPeopleManager.HadBuyAnimalNumberKey, 1);
+        world.Prefs.SetInt("0", 1);
     }
 }
