@@ -94,7 +94,7 @@ public sealed class GameManagerTests
     // and a battle without soldiers is lost at once: one bought soldier stands in cell 0.
     static void BoughtBefore(Engine.GameWorld world)
     {
-        world.Prefs.SetInt(Squadforge.Game.Board.CreatGunPeopleManager.HadBuyAnimalNumberKey, 1);
+        world.Prefs.SetInt(CreatGunPeopleManager.HadBuyAnimalNumberKey, 1);
         world.Prefs.SetInt("0", 1);
     }
 }
