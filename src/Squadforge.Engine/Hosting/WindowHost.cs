@@ -184,7 +184,7 @@ public sealed class WindowHost : IDisposable
         renderer.Dispose();
         World.Audio.DetachDevice();
         (World.Haptics.Backend as IDisposable)?.Dispose();
-        if (audioOpened)
+        if (audioOpened && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }

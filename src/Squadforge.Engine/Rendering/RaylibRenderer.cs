@@ -28,6 +28,14 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     int triangles;
     bool disposed;
 
+    public RaylibRenderer()
+    {
+        if (!lit.IsValid)
+        {
+            Log.Error("The lit shader did not compile (this GPU or driver lacks GLSL 3.30); 3D surfaces will not draw.");
+        }
+    }
+
     public int DrawCalls { get; private set; }
 
     public RenderStats Stats { get; private set; }
