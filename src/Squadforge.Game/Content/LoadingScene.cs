@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Analytics;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
@@ -18,6 +19,8 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        new SceneObject("GameAnalytics").AddComponent<GAInitializer>();
+        new SceneObject("SocialSdk").AddComponent<SocialSdkInitializer>();
         var canvasObj = new SceneObject("Canvas");
         UiFactory.Canvas(canvasObj);
         var panelObj = UiFactory.Stretch(canvasObj, "LoadingPanel").SceneObject;

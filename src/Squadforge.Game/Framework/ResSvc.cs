@@ -15,11 +15,11 @@ public sealed partial class ResSvc : Behaviour
 
     public Action? prgCB;
 
+    readonly Dictionary<string, AudioClip?> adDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite?> spDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, Text?> textDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, SceneObject?> goDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<SceneObject>> goCacheDic = new(StringComparer.Ordinal);
-    readonly Dictionary<string, AudioClip?> audioDic = new(StringComparer.Ordinal);
 
     ResourceRegistry Registry => SceneObject.World?.Resources ?? GameWorld.Current.Resources;
 
@@ -46,6 +46,8 @@ public sealed partial class ResSvc : Behaviour
         return loaded;
     }
 
+    public AudioClip? LoadAudio(string path, bool cache = false) => LoadCached(adDic, path, cache);
+
     public Sprite? LoadSprite(string path, bool cache = false) => LoadCached(spDic, path, cache);
 
     /// <summary>The text label of a registered template at <paramref name="path"/>.</summary>
@@ -63,7 +65,6 @@ public sealed partial class ResSvc : Behaviour
         return loaded;
     }
 
-    public AudioClip? LoadAudio(string path, bool cache = false) => LoadCached(audioDic, path, cache);
 
     public Material? LoadMaterial(string path) => Registry.Load<Material>(path);
 

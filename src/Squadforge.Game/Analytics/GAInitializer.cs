@@ -1,0 +1,47 @@
+using System.Globalization;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Services;
+
+namespace Squadforge.Game.Analytics;
+
+/// <summary>Starts analytics, reports the first start of an installation once, and logs the "Paving" remote value on every update.</summary>
+public sealed class GAInitializer : Behaviour
+{
+    public const string FirstInitGAPrefKey = "FirstInitGAPrefKey";
+    public const string Level = "Level_";
+    public const string LevelFormat = "D3";
+    public const string RemoteKey = "Paving";
+
+    protected override void OnStart()
+    {
+        var analytics = SceneObject.World!.Analytics;
+        // Subscribed for the whole run; a second start-up in the same run does not subscribe twice.
+        analytics.RemoteConfigsUpdated -= FetchRemoteValue;
+        analytics.RemoteConfigsUpdated += FetchRemoteValue;
+        analytics.Initialize();
+        if (Prefs.GetInt(FirstInitGAPrefKey, 0) != 0)
+        {
+            return;
+        }
+        analytics.SetCustomDimension01("new_user_tag");
+        NewDesignEvent("PlayerFirstLoadGame");
+        Prefs.SetInt(FirstInitGAPrefKey, 1);
+    }
+
+    public static void NewDesignEvent(string eventName)
+    {
+        GameWorld.Current.Analytics.NewDesignEvent(eventName);
+        Log.Info("===>GADesignEvent:" + eventName);
+    }
+
+    public static void NewProgressionEvent(ProgressionStatus progressionStatus, int progress)
+    {
+        var number = progress.ToString(LevelFormat, CultureInfo.InvariantCulture);
+        GameWorld.Current.Analytics.NewProgressionEvent(progressionStatus, Level + number);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "===>GAProgressEvent:{0}_{1}", progressionStatus, number));
+    }
+
+    public static void FetchRemoteValue() => Log.Info("Paving:" + GameWorld.Current.Analytics.GetRemoteConfigsValueAsString(RemoteKey));
+}
