@@ -22,6 +22,8 @@ static class RenderBench
         public IRenderer? Renderer;
         public readonly List<RenderStats> Stats = [];
         public readonly List<double> FrameMs = [];
+        public readonly List<long> FrameBytes = [];
+        long lastBytes = GC.GetAllocatedBytesForCurrentThread();
         readonly Stopwatch watch = Stopwatch.StartNew();
 
         protected override void OnUpdate()
@@ -30,7 +32,9 @@ static class RenderBench
             {
                 Stats.Add(r.Stats);
                 FrameMs.Add(watch.Elapsed.TotalMilliseconds);
+                FrameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
             }
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
         }
     }
@@ -69,6 +73,7 @@ static class RenderBench
         Console.WriteLine($"  instances per frame:  mean {stats.Average(s => s.Instances):0}, triangles {stats.Average(s => s.Triangles):0}");
         Console.WriteLine($"  renderer CPU ms:      mean {stats.Average(s => s.CpuMilliseconds):0.00}, max {stats.Max(s => s.CpuMilliseconds):0.00}");
         Console.WriteLine($"  whole frame ms:       mean {frameMs.Average():0.00}, max {frameMs.Max():0.00} (capped at {host.TargetFrameRate} fps)");
+        Console.WriteLine($"  allocated per frame:  mean {probe.FrameBytes.Average():0} bytes (whole frame: game loop, renderer and UI)");
         return 0;
     }
 

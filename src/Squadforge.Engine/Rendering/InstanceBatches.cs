@@ -39,8 +39,10 @@ public sealed class InstanceBatches
     {
         ClearLists();
         var frustum = new Frustum(viewProjection);
-        foreach (var item in queue.Items)
+        var items = queue.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (!frustum.Intersects(item.Center, item.Radius))
             {
                 continue;
@@ -54,8 +56,10 @@ public sealed class InstanceBatches
                 Add(outlines, item.Mesh, WidthKey(o), new InstanceData { Model = item.World, Color = oc, Emission = new Vector4(0, 0, 0, 1) });
             }
         }
-        foreach (var ps in queue.ParticleSystems)
+        var systems = queue.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (ps.RenderMode == ParticleRenderMode.Mesh && ps.Mesh is { } mesh)
             {
                 AddParticleMeshes(ps, mesh);

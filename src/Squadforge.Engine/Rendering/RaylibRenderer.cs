@@ -192,8 +192,9 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
 
     void DrawBatches(IReadOnlyList<InstanceBatches.Batch> list, bool outline)
     {
-        foreach (var b in list)
+        for (var i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             if (outline)
             {
                 lit.SetOutlineWidth(b.OutlineWidth);

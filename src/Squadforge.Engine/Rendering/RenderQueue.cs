@@ -41,15 +41,19 @@ public sealed class RenderQueue
     public void Gather(GameWorld world)
     {
         Clear();
-        foreach (var root in world.Scenes.Persistent.Roots)
+        // Index loops: these lists are read through interfaces, whose enumerators would allocate every frame.
+        var persistent = world.Scenes.Persistent.Roots;
+        for (var i = 0; i < persistent.Count; i++)
         {
-            Walk(root, null, requireActive: true);
+            Walk(persistent[i], null, requireActive: true);
         }
-        foreach (var scene in world.Scenes.Loaded)
+        var loaded = world.Scenes.Loaded;
+        for (var s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = loaded[s].Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                Walk(root, null, requireActive: true);
+                Walk(roots[i], null, requireActive: true);
             }
         }
     }

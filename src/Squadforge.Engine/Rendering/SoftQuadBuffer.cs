@@ -40,20 +40,24 @@ public sealed class SoftQuadBuffer
         additiveCount = 0;
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        foreach (var (shadow, radius) in queue.Shadows)
+        var shadows = queue.Shadows;
+        for (var i = 0; i < shadows.Count; i++)
         {
-            AddShadow(shadow, radius);
+            AddShadow(shadows[i].Shadow, shadows[i].Radius);
         }
-        foreach (var ps in queue.ParticleSystems)
+        var systems = queue.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (ps.RenderMode == ParticleRenderMode.Billboard || ps.Mesh is null)
             {
                 AddParticles(ps, right, up);
             }
         }
-        foreach (var trail in queue.Trails)
+        var trails = queue.Trails;
+        for (var i = 0; i < trails.Count; i++)
         {
-            AddTrail(trail, cameraPosition);
+            AddTrail(trails[i], cameraPosition);
         }
     }
 

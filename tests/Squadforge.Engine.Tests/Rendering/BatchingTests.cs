@@ -240,4 +240,14 @@ public sealed class BatchingTests
         queue.GatherSubtree(template);
         Assert.Single(queue.Items);
     }
+
+    [Fact]
+    public void SnapshotsAreUnavailableHeadless()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("unit");
+        template.AddComponent<MeshRenderer>().Mesh = Mesh.Box(1, 1, 1);
+        Assert.False(Snapshot.IsAvailable(host.World));
+        Assert.Null(Snapshot.Render(template));
+    }
 }
