@@ -42,6 +42,15 @@ public sealed class ShippedTableTests : IDisposable
     }
 
     [Fact]
+    public void EveryHitEffectPathIsATemplate()
+    {
+        foreach (var g in ResSvc.Instance.GunCfgs.Values)
+        {
+            Assert.NotNull(game.World.Resources.Load<Engine.Scenes.SceneObject>(g.bulletEffectPath));
+        }
+    }
+
+    [Fact]
     public void MapTableHasThirtyLevelsThatTheSceneCanPlace()
     {
         var maps = ResSvc.Instance.MapCfgs;

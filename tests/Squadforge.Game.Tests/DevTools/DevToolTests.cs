@@ -43,6 +43,17 @@ public sealed class DevToolTests
     }
 
     [Fact]
+    public void MoneyKeyPaysTenThousandAtOnce()
+    {
+        using var game = GameTestHost.StartGame(dev: true);
+        var before = CreatGunPeopleManager.Instant.money;
+        game.Input.Tap(Key.C);
+        game.RunFrame();
+        Assert.Equal(before + 10000, CreatGunPeopleManager.Instant.money);
+        Assert.Equal(before + 10000, game.World.Prefs.GetInt(Constants.Money));
+    }
+
+    [Fact]
     public void ResetPutsEveryProgressKeyBackAndTheNextStartIsAFirstStart()
     {
         var first = GameTestHost.StartGame();

@@ -25,22 +25,35 @@ public sealed class StartupTests
         var canvas = lines.IndexOf("Canvas");
         var map = lines.IndexOf("InitMapCfg" + PathDefine.MapCfg + " InitMapCfg");
         var timer = lines.IndexOf("Init TimeSvc...");
-        Assert.True(canvas >= 0 && canvas < map && map < timer, string.Join('\n', lines));
+        var battle = lines.IndexOf("Init BattleMgr...");
+        Assert.True(canvas >= 0 && canvas < map && map < timer && timer < battle, string.Join('\n', lines));
         Assert.Same(GameRoot.Instance.GetComponent<ResSvc>(), ResSvc.Instance);
         Assert.Same(GameRoot.Instance.GetComponent<TimeSvc>(), TimeSvc.Instance);
         Assert.Same(GameRoot.Instance.GetComponent<AudioSvc>(), AudioSvc.Instance);
         Assert.Same(GameRoot.Instance.managers.SceneObject.GetComponent<GameManager>(), GameManager.Instant);
     }
 
+    static string[] ActiveWindows() =>
+        [.. GameRoot.Instance.Node.Find("Canvas")!.Children.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.Name)];
+
     [Fact]
-    public void OnlyTheMainWindowAndTheWindowsTheManagersShowAreActive()
+    public void FirstStartShowsTheMainWindowTheHudAndTheHint()
     {
         using var game = GameTestHost.StartGame();
-        var canvas = GameRoot.Instance.Node.Find("Canvas")!;
-        Assert.Equal("GameMainUI", canvas.GetChild(0).Name);
-        Assert.True(GameManager.Instant.mainUI.SceneObject.ActiveInHierarchy);
-        Assert.False(GameManager.Instant.gameSucceeUI.SceneObject.ActiveSelf);
-        Assert.False(GameManager.Instant.gameFailUI.SceneObject.ActiveSelf);
+        Assert.Equal("GameMainUI", GameRoot.Instance.Node.Find("Canvas")!.GetChild(0).Name);
+        Assert.Equal(["GameMainUI", "BuyUI", "MaskUI"], ActiveWindows());
+        Assert.False(GameManager.Instant.mainUI.startBtn.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void LaterStartsLeaveTheHintHidden()
+    {
+        var first = GameTestHost.StartGame();
+        Squadforge.Game.Board.CreatGunPeopleManager.Instant.CreatGunPlayerManager();
+        first.RunFrame();
+        using var second = first.Restart();
+        Assert.Equal(["GameMainUI", "BuyUI"], ActiveWindows());
+        Assert.True(GameManager.Instant.mainUI.startBtn.SceneObject.ActiveSelf);
     }
 
     [Fact]

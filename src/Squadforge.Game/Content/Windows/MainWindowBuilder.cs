@@ -14,7 +14,7 @@ public static class MainWindowBuilder
     {
         var go = UiFactory.Stretch(canvas, "GameMainUI").SceneObject;
         var ui = go.AddComponent<GameMainUI>();
-        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(0, -48), new Vector2(420, 90), "LEVEL 1", 60, Color.White);
+        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(0, -48), new Vector2(420, 90), "LEVEL 1", 50, Color.White);
 
         ui.shakeBtn = UiFactory.Button(go, "ShakeBtn", UiFactory.TopRight, new Vector2(-24, -24), new Vector2(100, 100), Color.White, UiArt.BlueButton);
         ui.shakeBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
