@@ -34,14 +34,14 @@ public static class BuyUIBuilder
 
     static void BuildBuyButton(SceneObject go, BuyUI ui)
     {
-        ui.buyBtn = UiFactory.Button(go, "BuyBtn", UiFactory.BottomLeft, new Vector2(22, 60), new Vector2(190, 128), Color.White, BoardArt.OrangeButton);
+        ui.buyBtn = UiFactory.Button(go, "BuyBtn", UiFactory.BottomLeft, new Vector2(22, 56), new Vector2(174, 132), Color.White, BoardArt.OrangeButton);
         Sliced(ui.buyBtn.GetComponent<Image>()!);
         var face = ui.buyBtn.SceneObject;
         // The picture stands on the button and peeks over its top; the price sits below it.
-        ui.buyImage = UiFactory.Image(face, "BuyImage", UiFactory.Top, new Vector2(0, 58), new Vector2(104, 104), Color.White);
+        ui.buyImage = UiFactory.Image(face, "BuyImage", UiFactory.Top, new Vector2(0, 80), new Vector2(150, 150), Color.White);
         ui.buyImage.PreserveAspect = true;
-        UiFactory.Image(face, "PriceCoin", UiFactory.Bottom, new Vector2(-54, 20), new Vector2(46, 46), Color.White, BoardArt.Coin);
-        ui.buyMoneyTxt = UiFactory.Label(face, "BuyMoneyTxt", UiFactory.Bottom, new Vector2(20, 18), new Vector2(108, 50), "10", 40, Color.White);
+        UiFactory.Image(face, "PriceCoin", UiFactory.Bottom, new Vector2(-48, 22), new Vector2(46, 46), Color.White, BoardArt.Coin);
+        ui.buyMoneyTxt = UiFactory.Label(face, "BuyMoneyTxt", UiFactory.Bottom, new Vector2(22, 20), new Vector2(100, 50), "10", 40, Color.White);
         ui.buyMoneyTxt.BestFit = true;
         ui.buyMoneyTxt.MinFontSize = 22;
     }
@@ -53,19 +53,19 @@ public static class BuyUIBuilder
         // Oversized so it still covers the screen when the reveal's contents are scaled down on wide screens.
         var dim = UiFactory.Image(panel, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
         _ = dim;
-        var card = Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 760), Color.White, BoardArt.Card)).SceneObject;
+        var card = Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 820), Color.White, BoardArt.Card)).SceneObject;
         var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), "NEW SOLDIER!", 54, BoardArt.Gold);
 
-        ui.bgEffect = UiFactory.Image(card, "BgEffect", UiFactory.Center, new Vector2(0, 120), new Vector2(560, 560), new Color(1f, 0.9f, 0.5f, 0.95f), BoardArt.StarBurst);
-        ui.newImage = UiFactory.Image(card, "NewImage", UiFactory.Center, new Vector2(0, 120), new Vector2(330, 330), Color.White);
+        ui.bgEffect = UiFactory.Image(card, "BgEffect", UiFactory.Center, new Vector2(0, 150), new Vector2(580, 580), new Color(1f, 0.9f, 0.5f, 0.95f), BoardArt.StarBurst);
+        ui.newImage = UiFactory.Image(card, "NewImage", UiFactory.Center, new Vector2(0, 150), new Vector2(400, 400), Color.White);
         ui.newImage.PreserveAspect = true;
 
-        ui.nameTxt = UiFactory.Label(card, "NameTxt", UiFactory.Center, new Vector2(0, -100), new Vector2(520, 70), "", 50, Color.White);
+        ui.nameTxt = UiFactory.Label(card, "NameTxt", UiFactory.Center, new Vector2(0, -82), new Vector2(520, 70), "", 50, Color.White);
         ui.nameTxt.BestFit = true;
         ui.nameTxt.MinFontSize = 28;
 
-        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -190), new Vector2(500, 88), Color.White, BoardArt.Pill)).SceneObject;
+        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(500, 88), Color.White, BoardArt.Pill)).SceneObject;
         UiFactory.Image(stats, "AtkIcon", UiFactory.Left, new Vector2(14, 0), new Vector2(64, 64), Color.White, BoardArt.Sword);
         UiFactory.Label(stats, "AtkCaption", UiFactory.Left, new Vector2(82, 14), new Vector2(90, 30), "ATK", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         ui.atkTxt = UiFactory.Label(stats, "AtkTxt", UiFactory.Left, new Vector2(82, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
@@ -73,7 +73,7 @@ public static class BuyUIBuilder
         UiFactory.Label(stats, "HpCaption", UiFactory.Left, new Vector2(330, 14), new Vector2(90, 30), "HP", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         ui.hpTxt = UiFactory.Label(stats, "HpTxt", UiFactory.Left, new Vector2(330, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
 
-        ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 44), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
+        ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
         Sliced(ui.GetBtn.GetComponent<Image>()!);
     }
 
