@@ -46,8 +46,32 @@ static class BattleKit
     {
         game.RunFrame();
         Mgr.StartGameDeal();
+        Hold();
         game.RunFrame();
     }
+
+    /// <summary>Stops every fighter's agent, so fighters stand where a test puts them.</summary>
+    public static void Hold()
+    {
+        foreach (var e in Mgr.monsers.Cast<EntiyBase>().Concat(Mgr.players))
+        {
+            e.SetFindWay(false);
+        }
+    }
+
+    /// <summary>Makes <paramref name="target"/> the shooter's target, as its search would.</summary>
+    public static void Aim(EntiyBase shooter, EntiyBase target)
+    {
+        shooter.targetEntity = target;
+        shooter.Controll!.SetDestination(target.GetTranform(), target);
+        shooter.SetFindWay(false);
+    }
+
+    public static GunEnemyEntity Enemy(int index) => Mgr.monsers[index];
+
+    /// <summary>Live bullets in flight (not the hidden templates under the muzzles).</summary>
+    public static List<Bullet> Flying() =>
+        Squadforge.Engine.GameWorld.Current.Scenes.FindAll<Bullet>().Where(b => b.Node.Parent is null).ToList();
 
     public static GunPlayerEntity PlayerOf(GunPlayerControll c) => Mgr.players.Single(p => p.Controll == c);
 
