@@ -73,7 +73,8 @@ public sealed class SoftQuadBuffer
         }
         var c = new Vector3(p.X, shadow.GroundHeight + 0.01f, p.Z);
         var color = new Vector4(0, 0, 0, alpha);
-        Quad(false, c + new Vector3(-radius, 0, -radius), c + new Vector3(-radius, 0, radius), c + new Vector3(radius, 0, radius), c + new Vector3(radius, 0, -radius), color, color, 0f);
+        // A solid core that softens over the outer two thirds reads as a shadow, not a smudge.
+        Quad(false, c + new Vector3(-radius, 0, -radius), c + new Vector3(-radius, 0, radius), c + new Vector3(radius, 0, radius), c + new Vector3(radius, 0, -radius), color, color, 0.35f);
     }
 
     void AddParticles(ParticleSystem ps, Vector3 right, Vector3 up)
