@@ -42,13 +42,29 @@ public sealed class GameRoot : Behaviour
 
     void Init()
     {
-        SceneObject.GetComponent<ResSvc>()!.InitSvc();
-        SceneObject.GetComponent<AudioSvc>()!.InitSvc();
-        SceneObject.GetComponent<TimeSvc>()!.InitSvc();
+        Require<ResSvc>(SceneObject)?.InitSvc();
+        Require<AudioSvc>(SceneObject)?.InitSvc();
+        Require<TimeSvc>(SceneObject)?.InitSvc();
+        if (!managers.IsAlive())
+        {
+            Log.Error("GameRoot has no managers object; no manager is initialised");
+            return;
+        }
         var m = managers.SceneObject;
-        m.GetComponent<GameManager>()!.InitManager();
-        m.GetComponent<DragManager>()!.InitManager();
-        m.GetComponent<CreatGunPeopleManager>()!.InitManager();
-        m.GetComponent<BattleMgr>()!.Inite();
+        Require<GameManager>(m)?.InitManager();
+        Require<DragManager>(m)?.InitManager();
+        Require<CreatGunPeopleManager>(m)?.InitManager();
+        Require<BattleMgr>(m)?.Inite();
+    }
+
+    // The components sit on the two objects themselves, never on their children.
+    static T? Require<T>(SceneObject owner) where T : class
+    {
+        var c = owner.GetComponent<T>();
+        if (c is null)
+        {
+            Log.Error($"{owner.Name} has no {typeof(T).Name}; its start-up step is skipped");
+        }
+        return c;
     }
 }

@@ -7,11 +7,15 @@ namespace Squadforge.Game.Framework;
 
 public static class KivaTools
 {
-    /// <summary>Uniform in min..max, both included. Without a generator one is seeded from the tick count for this call.</summary>
+    /// <summary>Uniform in min..max, both included (bounds given the wrong way round are swapped). Without a generator one is seeded from the tick count for this call.</summary>
     public static int RDInt(int min, int max, Random? rd = null)
     {
         rd ??= new Random((int)Clock.TickCount);
-        return rd.Next(min, max + 1);
+        if (max < min)
+        {
+            (min, max) = (max, min);
+        }
+        return (int)rd.NextInt64(min, (long)max + 1);
     }
 
     /// <summary>For a span of at most 1 the result lies in [min, max).</summary>
@@ -19,7 +23,8 @@ public static class KivaTools
     {
         rd ??= new Random((int)Clock.TickCount);
         var r = (float)rd.NextDouble();
-        return r % (max - min) + min;
+        var span = max - min;
+        return span == 0 ? min : r % span + min;
     }
 
     /// <summary>A direct child with the name beats every deeper match; among deeper matches the last matching subtree wins.</summary>

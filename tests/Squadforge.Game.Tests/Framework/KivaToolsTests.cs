@@ -52,6 +52,16 @@ public sealed class KivaToolsTests
     }
 
     [Fact]
+    public void RandomEdgesNeitherThrowNorGiveNaN()
+    {
+        var rd = new Random(11);
+        Assert.InRange(KivaTools.RDInt(0, int.MaxValue, rd), 0, int.MaxValue);
+        Assert.InRange(KivaTools.RDInt(5, 3, rd), 3, 5);
+        Assert.Equal(7, KivaTools.RDInt(7, 7, rd));
+        Assert.Equal(1f, KivaTools.RDFloat(1f, 1f, rd));
+    }
+
+    [Fact]
     public void FindChildPrefersADirectChildThenTheLastDeepMatch()
     {
         using var w = new BareWorld();

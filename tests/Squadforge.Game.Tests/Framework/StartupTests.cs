@@ -85,4 +85,19 @@ public sealed class StartupTests
             Assert.Equal(Layers.NameToLayer("BoxArea"), cells[i].SceneObject.Layer);
         }
     }
+
+    [Fact]
+    public void MissingManagerIsReportedAndTheOthersStillStart()
+    {
+        using var game = new GameTestHost();
+        game.World.Scenes.AddToBuild(GameBoot.GameSceneIndex, "Game", scene =>
+        {
+            GameScene.Build(scene);
+            var managers = scene.Roots.First(r => r.Name == "managers");
+            SceneObject.Destroy(managers.GetComponent<Squadforge.Game.Board.DragManager>());
+        });
+        game.RunToGameScene();
+        Assert.Contains("managers has no DragManager; its start-up step is skipped", game.LogLines(LogLevel.Error));
+        Assert.Contains("Init BattleMgr...", game.LogLines());
+    }
 }
