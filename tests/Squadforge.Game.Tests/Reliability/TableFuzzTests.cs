@@ -1,0 +1,63 @@
+using Squadforge.Engine.Core;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+using Xunit.Abstractions;
+
+namespace Squadforge.Game.Tests.Reliability;
+
+/// <summary>
+/// Broken configuration tables never stop the game. Every variant breaks both tables at once, each in its own way;
+/// the game starts, reports what it could not read, and plays a battle on them without an exception.
+/// </summary>
+public sealed class TableFuzzTests(ITestOutputHelper output)
+{
+    const int Variants = 500;
+
+    [Fact]
+    public void MutatedTablesNeverStopTheGame()
+    {
+        var monster = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "ResCfgs", "monster.xml"));
+        var map = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "ResCfgs", "map.xml"));
+        HashSet<string> usual;
+        using (var clean = Boot(monster, map))
+        {
+            Assert.Empty(GameChecks.Thrown(clean));
+            usual = GameChecks.Complaints(clean);
+        }
+        var monsters = new TableMutator(monster, 9101);
+        var maps = new TableMutator(map, 9102);
+        var reported = 0;
+        var battles = 0;
+        for (var i = 0; i < Variants; i++)
+        {
+            var (monsterText, monsterCuts) = monsters.Next();
+            var (mapText, mapCuts) = maps.Next();
+            var what = $"variant {i}: monster table {Describe(monsterCuts)}; map table {Describe(mapCuts)}";
+            using var game = Boot(monsterText, mapText);
+            Assert.True(game.InGameScene, what);
+            Assert.Equal(GameState.Merge, GameManager.Instant.gameState);
+            if (monsterCuts[^1].MustReport || mapCuts[^1].MustReport)
+            {
+                var fresh = GameChecks.Complaints(game).Except(usual).ToList();
+                Assert.True(fresh.Count > 0, $"{what}: nothing was reported");
+                reported++;
+            }
+            if (GameChecks.PlayOneBattle(game, soldiers: 3, maxBattleSeconds: 6))
+            {
+                battles++;
+            }
+            var thrown = GameChecks.Thrown(game);
+            Assert.True(thrown.Count == 0, $"{what}:\n{string.Join('\n', thrown.Take(3))}");
+        }
+        output.WriteLine($"{Variants} variants of both tables: {reported} had to be reported and were; {battles} battles ended in a result");
+    }
+
+    static string Describe(List<TableMutator.Mutation> cuts) => string.Join("; ", cuts.Select(m => m.Name));
+
+    static GameTestHost Boot(string monster, string map) =>
+        GameTestHost.StartGame(beforeBoot: w =>
+        {
+            w.Resources.Register(PathDefine.MonsterrCfg, new TextAsset(PathDefine.MonsterrCfg, monster));
+            w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, map));
+        });
+}
