@@ -108,4 +108,18 @@ public sealed class CameraTests
         a.World.MakeCurrent();
         Assert.Same(camA, Camera.Main);
     }
+
+    [Fact]
+    public void ACameraDrawingIntoPartOfTheWindowMapsPointsIntoItsRectangle()
+    {
+        using var host = new HeadlessHost(width: 1000, height: 500);
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        cam.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(750f, centre.X, 0.01f);
+        Assert.Equal(250f, centre.Y, 0.01f);
+        Assert.Equal(1f, cam.Aspect, 1e-5f);
+        var ray = cam.ScreenPointToRay(new Vector2(750, 250));
+        Assert.True(Vector3.Distance(ray.Direction, Vector3.UnitZ) < 1e-4f);
+    }
 }
