@@ -25,4 +25,26 @@ public sealed class HapticsSystem
             Backend.Play(pattern, pulse);
         }
     }
+
+    /// <summary>
+    /// A rumble of <paramref name="intensity"/> (0..1) lasting <paramref name="seconds"/>; <paramref name="sharpness"/>
+    /// (0..1) moves it from the heavy motor to the light one. A new one replaces the one playing.
+    /// </summary>
+    public void PlayContinuous(float intensity, float sharpness, float seconds)
+    {
+        if (Backend is null)
+        {
+            return;
+        }
+        var i = Math.Clamp(float.IsNaN(intensity) ? 0 : intensity, 0, 1);
+        var s = Math.Clamp(float.IsNaN(sharpness) ? 0 : sharpness, 0, 1);
+        var pulse = new HapticPulse(i * (1 - s), i * s, float.IsNaN(seconds) ? 0 : Math.Max(0, seconds));
+        if (!pulse.IsNone)
+        {
+            Backend.Play(HapticPattern.None, pulse);
+        }
+    }
+
+    /// <summary>Stops a continuous rumble by replacing it with a silent one.</summary>
+    public void StopContinuous() => Backend?.Play(HapticPattern.None, new HapticPulse(0, 0, 0.001f));
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Battle.Controllers;
@@ -54,7 +55,7 @@ public sealed class BoxArea : Behaviour
     {
         if (active)
         {
-            VibratorManager.Trigger(HapticTypes.Selection);
+            VibratorManager.Trigger(HapticPattern.Selection);
         }
         show?.SetActive(active);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
@@ -133,7 +134,7 @@ public sealed class DragManager : ManagerRoot
             currentBoxArea?.ShowSquare(false);
             currentBoxArea = cell;
             cell.ShowSquare(true);
-            VibratorManager.Trigger(HapticTypes.Selection);
+            VibratorManager.Trigger(HapticPattern.Selection);
         }
         return new Vector3(w.X, node.Position.Y, w.Z);
     }
@@ -186,7 +187,7 @@ public sealed class DragManager : ManagerRoot
             timeSvc.AddTimeTask(_ => CreatGunPeopleManager.Instant.PopUp(lastLevel), 300, TimerUnit.Millisecond, 1);
             Prefs.SetInt(Constants.CurrentMaxGunIndex, lastLevel);
         }
-        VibratorManager.Trigger(HapticTypes.SoftImpact);
+        VibratorManager.Trigger(HapticPattern.SoftImpact);
         var made = board.GetOneGunPlayer(gunPlayer1.level + 1, placeArea.Node);
         if (made is not null)
         {

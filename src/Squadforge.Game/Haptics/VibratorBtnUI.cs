@@ -1,3 +1,4 @@
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 
@@ -37,7 +38,7 @@ public sealed class VibratorBtnUI : Behaviour
     void OnClick()
     {
         VibratorManager.Switch();
-        VibratorManager.Trigger(HapticTypes.Selection);
+        VibratorManager.Trigger(HapticPattern.Selection);
     }
 
     void UpdateInfo(bool isVibratorEnable)

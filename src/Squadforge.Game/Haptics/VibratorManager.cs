@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Haptics;
@@ -51,7 +52,7 @@ public static class VibratorManager
     public static void Switch() => VibratorEnable = !VibratorEnable;
 
     /// <summary>Plays the pattern once when haptics are on.</summary>
-    public static void Trigger(HapticTypes level)
+    public static void Trigger(HapticPattern level)
     {
         if (!VibratorEnable)
         {
@@ -59,7 +60,7 @@ public static class VibratorManager
         }
         try
         {
-            HapticsBridge.Play(level);
+            GameWorld.Current.Haptics.Play(level);
         }
         catch (Exception e)
         {
@@ -68,7 +69,7 @@ public static class VibratorManager
     }
 
     /// <summary><see cref="Trigger"/> at most once per <paramref name="interval"/> seconds of game time; the time counts even with haptics off.</summary>
-    public static void UpdateTrigger(HapticTypes level, float interval)
+    public static void UpdateTrigger(HapticPattern level, float interval)
     {
         var s = S;
         var now = Time.TimeSinceStart;
@@ -86,7 +87,7 @@ public static class VibratorManager
         _ = mono;
         try
         {
-            HapticsBridge.StartContinuous(intensity, sharpness, duration);
+            GameWorld.Current.Haptics.PlayContinuous(intensity, sharpness, duration);
         }
         catch (Exception e)
         {
@@ -98,7 +99,7 @@ public static class VibratorManager
     {
         try
         {
-            HapticsBridge.StopContinuous();
+            GameWorld.Current.Haptics.StopContinuous();
         }
         catch (Exception e)
         {

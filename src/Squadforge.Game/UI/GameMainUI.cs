@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Framework;
@@ -52,7 +53,7 @@ public sealed class GameMainUI : WindowRoot
     public void OnClickShankBtn()
     {
         VibratorManager.Switch();
-        VibratorManager.Trigger(HapticTypes.Selection);
+        VibratorManager.Trigger(HapticPattern.Selection);
         shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_Off : PathDefine.Shake_On, true);
         isShake = !isShake;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
@@ -228,5 +229,36 @@ public sealed class DragTests
         game.RunSeconds(0.15);
         Assert.Equal(1f, again.Node.LocalScale.X, 3);
         Assert.False(soldier.IsAlive());
+    }
+
+    [Fact]
+    public void HighlightingPulsesOnPickAndTwiceOnEveryCellChange()
+    {
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((0, 1)));
+        var played = new RecordingHapticBackend();
+        game.World.Haptics.Backend = played;
+        var d = new BoardDriver(game);
+        d.Press(BoardDriver.CellScreen(0));
+        Assert.Equal(new[] { HapticPattern.Selection }, played.Played);
+        d.MoveTo(BoardDriver.CellScreen(1), steps: 2);
+        Assert.Equal(3, played.Played.Count);
+        Assert.False(BoardDriver.Cell(0).show!.ActiveSelf);
+        Assert.True(BoardDriver.Cell(1).show!.ActiveSelf);
+        d.MoveTo(BoardDriver.CellScreen(1) + new Vector2(3, 3), steps: 2);
+        Assert.Equal(3, played.Played.Count);
+        d.Release(BoardDriver.CellScreen(1));
+        Assert.All(played.Played, p => Assert.Equal(HapticPattern.Selection, p));
+        Assert.False(BoardDriver.Cell(1).show!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AMergeIsFeltAsASoftImpact()
+    {
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((0, 4), (1, 4)));
+        var played = new RecordingHapticBackend();
+        game.World.Haptics.Backend = played;
+        new BoardDriver(game).Drag(0, 1);
+        Assert.Contains(HapticPattern.SoftImpact, played.Played);
+        Assert.Equal(5, BoardDriver.LevelIn(1));
     }
 }
