@@ -4,6 +4,7 @@ using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Content;
+using Squadforge.Simulation;
 
 namespace Squadforge;
 
@@ -27,6 +28,7 @@ static class Program
         {
             dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe,
         };
+        root.Subcommands.Add(SimulateCommand.Create());
         root.SetAction(parse =>
         {
             var w = Math.Clamp(parse.GetValue(width), 160, 8192);

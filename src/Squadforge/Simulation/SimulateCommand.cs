@@ -1,0 +1,127 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Squadforge.Simulation;
+
+/// <summary>The "simulate" command: plays battles through the real game headless and reports the difficulty curve.</summary>
+public static class SimulateCommand
+{
+    public static Command Create()
+    {
+        var levels = new Option<string>("--levels") { Description = "Levels to play, as A-B or a single level", DefaultValueFactory = _ => "1-30" };
+        var board = new Option<string?>("--board") { Description = "A fixed board of unit levels for every battle, e.g. 3,3,2,1" };
+        var strategy = new Option<string?>("--strategy") { Description = "A simulated player from a fresh save: greedy" };
+        var runs = new Option<int>("--runs") { Description = "Number of runs (each with the next seed)", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "Random seed of the first run", DefaultValueFactory = _ => 1 };
+        var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file" };
+        var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battle time, win rate per level) to this PNG file" };
+        var command = new Command("simulate", "Play battles headless through the real game and report the difficulty curve.")
+        {
+            levels, board, strategy, runs, seed, csv, plot,
+        };
+        command.SetAction(parse =>
+        {
+            var error = TryBuild(parse.GetValue(levels), parse.GetValue(board), parse.GetValue(strategy), parse.GetValue(runs), parse.GetValue(seed), out var settings);
+            if (error is not null)
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            return Run(settings!, parse.GetValue(csv), parse.GetValue(plot));
+        });
+        return command;
+    }
+
+    /// <summary>Reads the options; a message when they do not make a simulation.</summary>
+    public static string? TryBuild(string? levels, string? board, string? strategy, int runs, int seed, out SimulationSettings? settings)
+    {
+        settings = null;
+        if (!TryParseRange(levels ?? "1-30", out var first, out var last))
+        {
+            return $"--levels '{levels}' is not a level range such as 1-30.";
+        }
+        if (board is not null && strategy is not null)
+        {
+            return "Give either --board or --strategy, not both.";
+        }
+        if (strategy is not null && !strategy.Equals("greedy", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--strategy '{strategy}' is unknown; the one strategy is greedy.";
+        }
+        List<int> cells = [];
+        if (board is not null)
+        {
+            foreach (var piece in board.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1 || level > 20)
+                {
+                    return $"--board: '{piece}' is not a unit level from 1 to 20.";
+                }
+                cells.Add(level);
+            }
+            if (cells.Count is 0 or > 16)
+            {
+                return "--board needs 1 to 16 unit levels, one per cell.";
+            }
+        }
+        if (runs is < 1 or > 1000)
+        {
+            return "--runs must lie between 1 and 1000.";
+        }
+        settings = new SimulationSettings { FirstLevel = first, LastLevel = last, Board = cells, Runs = runs, Seed = seed };
+        return null;
+    }
+
+    static bool TryParseRange(string text, out int first, out int last)
+    {
+        var parts = text.Split('-', StringSplitOptions.TrimEntries);
+        first = last = 0;
+        var ok = parts.Length switch
+        {
+            1 => int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first) && (last = first) > 0,
+            2 => int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last),
+            _ => false,
+        };
+        return ok && first >= 1 && last >= first && last <= 10_000;
+    }
+
+    static int Run(SimulationSettings settings, string? csvPath, string? plotPath)
+    {
+        var wall = Stopwatch.StartNew();
+        var records = new BattleSimulator(settings, line => Console.Error.WriteLine(line)).Run();
+        wall.Stop();
+        var mode = settings.Greedy ? "greedy player from a fresh save" : "board " + string.Join(',', settings.Board);
+        Console.WriteLine($"Squadforge balance simulation: levels {settings.FirstLevel}-{settings.LastLevel}, {mode}, {settings.Runs} run(s) from seed {settings.Seed}");
+        Console.WriteLine();
+        ResultTable.Print(Console.Out, records, settings.Runs > 1);
+        var gameSeconds = records.Sum(r => r.BattleSeconds);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} battles, {1:0} s of battle in {2:0.0} s of wall time.",
+            records.Count, gameSeconds, wall.Elapsed.TotalSeconds));
+        if (csvPath is not null)
+        {
+            WriteFile(csvPath, path => File.WriteAllText(path, ResultTable.Csv(records)));
+        }
+        if (plotPath is not null)
+        {
+            var title = settings.Greedy
+                ? $"DIFFICULTY CURVE: GREEDY PLAYER, LEVELS {settings.FirstLevel}-{settings.LastLevel}"
+                : $"DIFFICULTY CURVE: BOARD {string.Join(',', settings.Board)}, LEVELS {settings.FirstLevel}-{settings.LastLevel}";
+            WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title));
+        }
+        return 0;
+    }
+
+    static void WriteFile(string path, Action<string> write)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        write(full);
+        Console.WriteLine($"Wrote {full}");
+    }
+}
