@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;
 

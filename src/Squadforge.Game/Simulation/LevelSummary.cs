@@ -1,4 +1,4 @@
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>The battles of one level over every run: how often it was won and what it cost.</summary>
 public sealed record LevelSummary(int Level, int Battles, int Wins, int FirstTryWins, int Runs, double MeanSeconds, double MeanCoins, double MeanLost)

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>Writes 8-bit RGB pixels as a PNG file: one IDAT chunk of unfiltered rows, deflated.</summary>
 public static class PngWriter

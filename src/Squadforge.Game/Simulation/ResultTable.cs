@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>The simulator's output: one line per battle on the console and in CSV, then a summary per level.</summary>
 public static class ResultTable

@@ -1,6 +1,6 @@
 using Squadforge.Game.Framework;
 
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>
 /// The simplest player who still makes progress: merges every equal pair it can, buys whenever money and a free

@@ -1,4 +1,4 @@
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>Plays the requested levels and collects one record per battle.</summary>
 public sealed class BattleSimulator(SimulationSettings settings, Action<string>? progress = null)

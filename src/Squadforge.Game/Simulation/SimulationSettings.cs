@@ -1,4 +1,4 @@
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>What to simulate: a level range, and either a fixed board of unit levels or the greedy player.</summary>
 public sealed record SimulationSettings

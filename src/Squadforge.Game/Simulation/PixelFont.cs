@@ -1,4 +1,4 @@
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>A 5 × 7 bitmap font for the plot's labels: digits, capitals and a few signs.</summary>
 public static class PixelFont

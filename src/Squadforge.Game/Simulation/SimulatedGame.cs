@@ -11,7 +11,7 @@ using Squadforge.Game.Content;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>
 /// The real game in a headless host with a save that lives in memory only. It presses what a player presses:
@@ -96,8 +96,9 @@ public sealed class SimulatedGame : IDisposable
     /// <summary>Presses the buy button once; true when a soldier was bought.</summary>
     public bool Buy()
     {
+        DismissReveal();
         var before = Board.hadBuyAnimalNumber;
-        Board.CreatGunPlayerManager();
+        Board.buyUI.buyBtn.Press();
         Host.RunFrames(2);
         return Board.hadBuyAnimalNumber > before;
     }
@@ -107,6 +108,7 @@ public sealed class SimulatedGame : IDisposable
     /// <summary>Drags the soldier of cell <paramref name="from"/> onto cell <paramref name="to"/> with the pointer, and waits for the tweens.</summary>
     public void Drag(int from, int to)
     {
+        DismissReveal();
         var a = ScreenPoint(Board.BoxAreaList[from].Node.Position);
         var b = ScreenPoint(Board.BoxAreaList[to].Node.Position);
         var input = Host.Input;
@@ -121,6 +123,18 @@ public sealed class SimulatedGame : IDisposable
         Host.RunSeconds(0.3);
     }
 
+    /// <summary>Closes the new-soldier reveal with its button, as a player does before touching the board again.</summary>
+    public void DismissReveal()
+    {
+        var reveal = Board.buyUI;
+        if (reveal.newGunUI.ActiveSelf)
+        {
+            Host.RunFrame();
+            reveal.GetBtn.Press();
+            Host.RunFrame();
+        }
+    }
+
     static Vector2 ScreenPoint(Vector3 world)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no main camera.");
@@ -132,9 +146,10 @@ public sealed class SimulatedGame : IDisposable
     public BattleOutcome Fight(double timeLimit)
     {
         var soldiers = Board.allPlayers.Count(p => p.IsAlive());
+        DismissReveal();
         var moneyBefore = Board.money;
         var startMs = Host.Clock.WallClockMs;
-        Flow.StartGame();
+        Flow.mainUI.startBtn.Press();
         var alive = BattleMgr.Instant.players.Count;
         var limitFrames = (int)(timeLimit / Host.Step);
         var ended = Host.RunUntil(() =>
@@ -159,6 +174,8 @@ public sealed class SimulatedGame : IDisposable
         {
             throw new InvalidOperationException($"No result window opened after the battle of level {Level}.");
         }
+        // A player sees the window before pressing it; the window also wires its button on its first frame.
+        Host.RunSeconds(0.3);
         var window = Flow.gameSucceeUI.SceneObject.ActiveSelf ? Flow.gameSucceeUI.getButton : Flow.gameFailUI.getButton;
         window.Press();
         if (!Host.RunUntil(() => Flow.gameState == GameState.Merge, 600))

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>
 /// The difficulty curve as a picture: a bar per level for the win rate (right axis, 0 to 100%) and a line for
@@ -12,7 +12,7 @@ public static class CurvePlot
     const int H = 560;
     const int Left = 80;
     const int Right = 80;
-    const int Top = 70;
+    const int Top = 100;
     const int Bottom = 70;
 
     static readonly (byte, byte, byte) Background = (250, 248, 242);
@@ -39,8 +39,8 @@ public static class CurvePlot
             var pct = (i * 20).ToString(CultureInfo.InvariantCulture) + "%";
             c.Text(W - Right + 12, y - 7, pct, 2, WinBar);
         }
-        c.Text(8, Top - 28, "BATTLE S", 2, TimeLine);
-        c.Text(W - Right - 20, Top - 28, "WIN RATE", 2, (70, 150, 70));
+        c.Text(Left - 60, Top - 30, "BATTLE S", 2, TimeLine);
+        c.Text(W - Right - 40, Top - 30, "WIN RATE", 2, (70, 150, 70));
 
         var n = Math.Max(1, levels.Count);
         var slot = (float)plotW / n;

@@ -1,4 +1,4 @@
-namespace Squadforge.Simulation;
+namespace Squadforge.Game.Simulation;
 
 /// <summary>One battle the simulated player fought.</summary>
 public sealed record BattleRecord(

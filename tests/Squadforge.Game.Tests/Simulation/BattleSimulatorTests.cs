@@ -1,0 +1,56 @@
+using Squadforge.Game.Simulation;
+
+namespace Squadforge.Game.Tests.Simulation;
+
+public sealed class BattleSimulatorTests
+{
+    [Fact]
+    public void TheGreedyPlayerBuysMergesAndWinsTheFirstLevelsFromAFreshSave()
+    {
+        var records = new BattleSimulator(new SimulationSettings { FirstLevel = 1, LastLevel = 3 }).Run();
+        Assert.Equal([1, 2, 3], records.Select(r => r.Level));
+        Assert.All(records, r =>
+        {
+            Assert.True(r.Won, $"level {r.Level} lost");
+            Assert.Equal(1, r.Attempt);
+            Assert.InRange(r.BattleSeconds, 0.5, 60);
+            Assert.True(r.CoinsEarned > 0);
+            Assert.InRange(r.SoldiersLost, 0, r.Soldiers);
+        });
+        // Two bought level-1 soldiers are merged at once, so the first board is never two equal soldiers.
+        Assert.DoesNotContain(records, r => r.Board.Split(' ').GroupBy(l => l).Any(g => g.Count() > 1));
+    }
+
+    [Fact]
+    public void AFixedBoardFightsEveryLevelOnceAndRunsReplayAlike()
+    {
+        var settings = new SimulationSettings { FirstLevel = 4, LastLevel = 6, Board = [3, 3, 2, 1], Runs = 2, Seed = 7 };
+        var records = new BattleSimulator(settings).Run();
+        Assert.Equal([4, 5, 6, 4, 5, 6], records.Select(r => r.Level));
+        Assert.All(records, r => Assert.Equal("3 3 2 1", r.Board));
+        Assert.All(records, r => Assert.Equal(4, r.Soldiers));
+        var first = records.Take(3).Select(r => (r.Won, r.BattleSeconds, r.CoinsEarned)).ToList();
+        var second = records.Skip(3).Select(r => (r.Won, r.BattleSeconds, r.CoinsEarned)).ToList();
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void SummaryCountsFirstTryWinsPerRun()
+    {
+        BattleRecord R(int run, int level, int attempt, bool won) => new(run, level, attempt, won, 5, 10, 4, 1, 100, "1");
+        var summary = LevelSummary.Of([R(1, 1, 1, true), R(2, 1, 1, false), R(2, 1, 2, true), R(1, 2, 1, true), R(2, 2, 1, true)]);
+        Assert.Equal(2, summary.Count);
+        Assert.Equal((1, 3, 2, 1, 2), (summary[0].Level, summary[0].Battles, summary[0].Wins, summary[0].FirstTryWins, summary[0].Runs));
+        Assert.Equal(2.0 / 3, summary[0].WinRate, 6);
+        Assert.Equal(1.0, summary[1].WinRate);
+    }
+
+    [Fact]
+    public void CsvHasAHeaderAndOneLinePerBattle()
+    {
+        var csv = ResultTable.Csv([new BattleRecord(1, 3, 2, false, 6.25, 120, 4, 4, 300, "3 2 1")]);
+        var lines = csv.TrimEnd('\n').Split('\n');
+        Assert.Equal("run,level,attempt,result,battle_seconds,coins_earned,soldiers,soldiers_lost,money_after,board", lines[0]);
+        Assert.Equal("1,3,2,loss,6.25,120,4,4,300,3 2 1", lines[1]);
+    }
+}
