@@ -105,7 +105,7 @@ public class BattleMgr : ManagerRoot
 
     void SetSky(string path)
     {
-        var material = SceneObject.World?.Resources.Load<Material>(path);
+        var material = ResSvc.Instance.LoadMaterial(path);
         if (material is not null)
         {
             RenderSettings.For(SceneObject.Scene!).Sky = material;

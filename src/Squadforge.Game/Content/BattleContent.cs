@@ -1,6 +1,7 @@
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Content.Places;
+using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
 
@@ -26,6 +27,7 @@ public static class BattleContent
             rect = new NavRect(MathF.Min(rect.MinX, p.X - 0.4f), MathF.Min(rect.MinZ, p.Z - 0.4f), MathF.Max(rect.MaxX, p.X + 0.4f), MathF.Max(rect.MaxZ, p.Z + 0.4f));
         }
         area.AddRect(rect);
+        field.AddComponent<BattleKeys>();
         return LevelPlaces.BuildAll();
     }
 }

@@ -6,6 +6,7 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Haptics;
 
 namespace Squadforge.Game.Battle.Controllers;
 
@@ -163,6 +164,7 @@ public class Bullet : Behaviour
         else if (other.CompareTag("Enemy") && isPlayer)
         {
             Hit(other);
+            VibratorManager.Trigger(HapticTypes.SoftImpact);
         }
     }
 
