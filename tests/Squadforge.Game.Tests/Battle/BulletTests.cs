@@ -1,10 +1,12 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Haptics;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;
@@ -257,5 +259,26 @@ public sealed class BulletTests
         var b = MathF.Atan2(to.X, to.Z);
         var d = (b - a) * MathUtil.Rad2Deg;
         return d > 180 ? d - 360 : d < -180 ? d + 360 : d;
+    }
+
+    [Fact]
+    public void OnlyPlayerBulletsHittingEnemiesPlayTheSoftImpact()
+    {
+        var (game, shooter, a, b) = LineOfFire();
+        using var _ = game;
+        var haptics = new RecordingHapticBackend();
+        game.World.Haptics.Backend = haptics;
+        VibratorManager.VibratorEnable = true;
+        Fire(shooter, BulletType.Pistol);
+        game.RunSeconds(0.5);
+        Assert.Equal([HapticPattern.SoftImpact], haptics.Played);
+
+        haptics.Clear();
+        Aim(b, shooter);
+        Fire(b, BulletType.Pistol);
+        var hp = shooter.Hp;
+        game.RunSeconds(0.5);
+        Assert.True(shooter.Hp < hp);
+        Assert.Empty(haptics.Played);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
+using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
@@ -164,7 +165,7 @@ public class Bullet : Behaviour
         else if (other.CompareTag("Enemy") && isPlayer)
         {
             Hit(other);
-            VibratorManager.Trigger(HapticTypes.SoftImpact);
+            VibratorManager.Trigger(HapticPattern.SoftImpact);
         }
     }
 
