@@ -152,6 +152,4 @@ public sealed class RenderQueue
         var e = m.Emission;
         return (m.Color.ToVector4(), new Vector4(e.R, e.G, e.B, m.Unlit ? 1 : 0));
     }
-
-    internal static Vector4 Unlit(Color c) => c.ToVector4();
 }
