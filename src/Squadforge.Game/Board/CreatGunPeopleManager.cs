@@ -114,6 +114,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             Prefs.SetInt(CurrentCreatGameLevelKey, currentCreatGameLevel);
             buyUI.UpadateMoney(money, buyPrice, true);
             buyUI.UpadateBuyImage(currentCreatGameLevel);
+            audioSvc.PlayEffect(SoundNames.Buy);
         }
         if (hadBuyAnimalNumber > 0)
         {

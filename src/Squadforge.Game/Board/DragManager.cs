@@ -188,6 +188,7 @@ public sealed class DragManager : ManagerRoot
             Prefs.SetInt(Constants.CurrentMaxGunIndex, lastLevel);
         }
         VibratorManager.Trigger(HapticPattern.SoftImpact);
+        audioSvc.PlayEffect(SoundNames.Merge);
         var made = board.GetOneGunPlayer(gunPlayer1.level + 1, placeArea.Node);
         if (made is not null)
         {

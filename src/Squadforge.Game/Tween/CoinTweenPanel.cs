@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tween;
 
@@ -99,7 +100,11 @@ public sealed class CoinTweenPanel : Behaviour
         return tempRect.Node.Position;
     }
 
-    void IncreaseCoin(int coin) => onReceivedCoin?.Invoke(coin);
+    void IncreaseCoin(int coin)
+    {
+        AudioSvc.Instance?.PlayEffect(SoundNames.Coin);
+        onReceivedCoin?.Invoke(coin);
+    }
 
     // Coin 0 is the slowest and lands last: it carries the remainder and closes the burst.
     void OnTweenCompleted(int index, int finalCoin, int timeCoin, Action? returnAction)

@@ -7,7 +7,7 @@ using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
 
-/// <summary>The main window: "LEVEL n" top centre, vibration toggle top right, the large start button at the bottom centre.</summary>
+/// <summary>The main window: "LEVEL n" top centre, sound and vibration toggles top right, the large start button at the bottom centre.</summary>
 public static class MainWindowBuilder
 {
     public static GameMainUI Build(SceneObject canvas, SceneObject grid1, SceneObject grid2)
@@ -19,6 +19,7 @@ public static class MainWindowBuilder
         ui.shakeBtn = UiFactory.Button(go, "ShakeBtn", UiFactory.TopRight, new Vector2(-24, -24), new Vector2(100, 100), Color.White, UiArt.BlueButton);
         ui.shakeBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
         ui.shakeImg = UiFactory.Image(ui.shakeBtn.SceneObject, "ShakeImg", UiFactory.Center, Vector2.Zero, new Vector2(84, 84), Color.White, Resources.Load<Sprite>(PathDefine.Shake_On));
+        SoundToggleBuilder.Build(go, UiArt.BlueButton);
 
         ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
