@@ -4,6 +4,7 @@ using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Content;
+using Squadforge.Session;
 using Squadforge.Simulation;
 
 namespace Squadforge;
@@ -23,10 +24,12 @@ static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
         var bare = new Option<bool>("--bare") { Description = "Open a bare window (no engine, no game) and close it after its first frame: the yardstick of start-up time" };
         var startupProbe = new Option<bool>("--startup-probe") { Hidden = true, Description = "Print a line at the first frame of the loading scene and of the game scene, then exit" };
+        var scriptedSession = new Option<int?>("--scripted-session") { Hidden = true, Description = "Play this seed's random session headless on the data folder, printing every save" };
+        var sessionFrames = new Option<int>("--session-frames") { Hidden = true, Description = "Frames the scripted session runs", DefaultValueFactory = _ => 3000 };
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe,
+            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames,
         };
         root.Subcommands.Add(SimulateCommand.Create());
         root.SetAction(parse =>
@@ -43,6 +46,10 @@ static class Program
                 return 0;
             }
             var folder = ResolveDataFolder(parse.GetValue(dataDir));
+            if (parse.GetValue(scriptedSession) is { } seed)
+            {
+                return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames));
+            }
             var hostOptions = new WindowHostOptions
             {
                 Width = w,

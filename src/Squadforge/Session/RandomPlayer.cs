@@ -1,0 +1,184 @@
+using System.Numerics;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Board;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Session;
+
+/// <summary>
+/// A seeded, restless player for a headless game: clicks the game's buttons and random points, drags soldiers
+/// between cells and across the screen, presses the Q, C, V, B (and, when allowed, P) keys and resizes the window,
+/// with a few idle frames between events. The same seed on the same save plays the same session.
+/// </summary>
+public sealed class RandomPlayer(HeadlessHost host, int seed)
+{
+    static readonly (int Width, int Height)[] Sizes =
+        [(540, 960), (1080, 1920), (720, 1280), (960, 540), (1, 1), (160, 160), (4000, 300), (300, 4000), (777, 333), (1024, 1024)];
+
+    readonly Random random = new(seed);
+
+    /// <summary>Input events sent so far (a drag counts as one).</summary>
+    public int Events { get; private set; }
+
+    /// <summary>Lets the player press P, which saves a screenshot and stops game time; the player then starts time again.</summary>
+    public bool Screenshots { get; init; }
+
+    /// <summary>Called after every frame the player runs.</summary>
+    public Action? AfterFrame { get; init; }
+
+    bool InGame => host.World.Scenes.ActiveScene.BuildIndex == GameBoot.GameSceneIndex && GameRoot.Instance.IsAlive()
+        && GameRoot.Instance.SceneObject.World == host.World;
+
+    /// <summary>Sends one random event (while the game scene runs; frames only before it) and runs the frames it takes.</summary>
+    public void Step()
+    {
+        if (!InGame)
+        {
+            Frames(1);
+            return;
+        }
+        Events++;
+        var roll = random.Next(100);
+        switch (roll)
+        {
+            case < 16:
+                Key(Engine.Input.Key.Q);
+                break;
+            case < 20:
+                Key(Engine.Input.Key.C);
+                break;
+            case < 23:
+                Key(Engine.Input.Key.V);
+                break;
+            case < 26:
+                Key(Engine.Input.Key.B);
+                break;
+            case < 27:
+                if (Screenshots)
+                {
+                    Key(Engine.Input.Key.P);
+                    host.World.Time.TimeScale = 1;
+                }
+                else
+                {
+                    Key(Engine.Input.Key.Q);
+                }
+                break;
+            case < 36:
+                ClickButton(GameManager.Instant.mainUI.startBtn);
+                break;
+            case < 42:
+                ClickButton(CreatGunPeopleManager.Instant.buyUI.buyBtn);
+                break;
+            case < 52:
+                ClickButton(GameManager.Instant.gameSucceeUI.getButton);
+                ClickButton(GameManager.Instant.gameFailUI.getButton);
+                break;
+            case < 56:
+                ClickButton(CreatGunPeopleManager.Instant.buyUI.GetBtn);
+                break;
+            case < 57:
+                ClickButton(GameManager.Instant.mainUI.shakeBtn);
+                break;
+            case < 66:
+                Click(RandomPoint());
+                break;
+            case < 84:
+                DragBetweenCells();
+                break;
+            case < 88:
+                Drag(RandomPoint(), RandomPoint(), random.Next(1, 8));
+                break;
+            case < 90:
+                var (w, h) = Sizes[random.Next(Sizes.Length)];
+                host.Resize(w, h);
+                Frames(1);
+                break;
+            default:
+                Frames(random.Next(10, 90));
+                break;
+        }
+        Frames(random.Next(0, 6));
+    }
+
+    void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host.RunFrame();
+            AfterFrame?.Invoke();
+        }
+    }
+
+    void Key(Key key)
+    {
+        host.Input.Tap(key);
+        Frames(1);
+    }
+
+    void Click(Vector2 at)
+    {
+        host.Input.PointerMove(at).Click(at);
+        Frames(1);
+    }
+
+    void ClickButton(Button? button)
+    {
+        if (button.IsAlive() && button!.SceneObject.ActiveInHierarchy && Centre(button) is { } at)
+        {
+            Click(at);
+        }
+        else
+        {
+            Frames(1);
+        }
+    }
+
+    void DragBetweenCells()
+    {
+        var cells = CreatGunPeopleManager.Instant.BoxAreaList;
+        if (cells.Count == 0 || Camera.Main is not { } camera)
+        {
+            Frames(1);
+            return;
+        }
+        var from = camera.WorldToScreenPoint(cells[random.Next(cells.Count)].Node.Position);
+        var to = camera.WorldToScreenPoint(cells[random.Next(cells.Count)].Node.Position);
+        Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), random.Next(2, 10));
+    }
+
+    void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        host.Input.PointerMove(from).PointerDown(from);
+        Frames(1);
+        for (var i = 1; i <= steps; i++)
+        {
+            host.Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Frames(1);
+        }
+        host.Input.PointerUp(to);
+        Frames(1);
+    }
+
+    Vector2 RandomPoint()
+    {
+        var screen = host.World.Screen;
+        // Now and then a point off the window, as a pointer dragged outside reports.
+        var margin = random.Next(10) == 0 ? 200f : 0f;
+        return new Vector2(
+            (float)(random.NextDouble() * (screen.Width + 2 * margin) - margin),
+            (float)(random.NextDouble() * (screen.Height + 2 * margin) - margin));
+    }
+
+    static Vector2? Centre(Component element)
+    {
+        var rect = RectTransform.Of(element.SceneObject);
+        return RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Center, null, out var p) ? p : null;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Game.Content;
+
+namespace Squadforge.Session;
+
+/// <summary>
+/// The hidden --scripted-session mode: the real game, headless on the given data folder with the developer tools on,
+/// played by a <see cref="RandomPlayer"/> for a number of frames. It prints one line per frame: after a frame whose end
+/// saved the store, <see cref="SavedPrefix"/> followed by the saved file's values in a canonical form, else
+/// <see cref="FrameLine"/>. A parent that kills it at any moment then knows every state the game had saved, and the
+/// lines are a clock it can pick the moment by.
+/// </summary>
+public static class ScriptedSession
+{
+    public const string SavedPrefix = "saved ";
+    public const string FrameLine = "frame";
+
+    public static int Run(string dataFolder, int seed, int frames)
+    {
+        using var host = new HeadlessHost(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed });
+        host.World.Log.CaptureEnabled = false;
+        GameBoot.Configure(host.World);
+        var prefs = host.World.Prefs;
+        var writes = prefs.WriteCount;
+        var run = 0;
+        var player = new RandomPlayer(host, seed)
+        {
+            AfterFrame = () =>
+            {
+                run++;
+                if (prefs.WriteCount != writes)
+                {
+                    writes = prefs.WriteCount;
+                    Console.WriteLine(SavedPrefix + Canonical(File.ReadAllBytes(prefs.FilePath!)));
+                }
+                else
+                {
+                    Console.WriteLine(FrameLine);
+                }
+            },
+        };
+        while (run < frames)
+        {
+            player.Step();
+        }
+        return 0;
+    }
+
+    /// <summary>The values of a saved store file as sorted "section.key=value" pairs joined by ';'.</summary>
+    public static string Canonical(byte[] file)
+    {
+        using var doc = JsonDocument.Parse(file);
+        var pairs = new List<string>();
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                pairs.Add(section.Name + "." + entry.Name + "=" + entry.Value.GetRawText());
+            }
+        }
+        pairs.Sort(StringComparer.Ordinal);
+        return string.Join(';', pairs);
+    }
+}
