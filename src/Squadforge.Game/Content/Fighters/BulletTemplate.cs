@@ -47,10 +47,10 @@ public static class BulletTemplate
 
     static readonly Mesh[] Slugs =
     [
-        Slug(0.018f, 0.05f, new Color(1f, 0.9f, 0.45f)),
-        Slug(0.014f, 0.08f, new Color(1f, 0.8f, 0.35f)),
-        Slug(0.01f, 0.12f, new Color(0.8f, 0.95f, 1f)),
-        Slug(0.022f, 0.04f, new Color(1f, 0.7f, 0.3f)),
+        Slug(0.028f, 0.08f, new Color(1f, 0.9f, 0.45f)),
+        Slug(0.022f, 0.11f, new Color(1f, 0.8f, 0.35f)),
+        Slug(0.017f, 0.16f, new Color(0.8f, 0.95f, 1f)),
+        Slug(0.032f, 0.07f, new Color(1f, 0.7f, 0.3f)),
         Rocket(),
     ];
 

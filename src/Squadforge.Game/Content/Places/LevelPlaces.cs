@@ -32,6 +32,8 @@ public static class LevelPlaces
             Build(Names[4], new Color(0.28f, 0.23f, 0.22f), new Color(0.36f, 0.27f, 0.24f), Volcanic),
             Build(Names[5], new Color(0.2f, 0.27f, 0.3f), new Color(0.26f, 0.34f, 0.33f), NightBase),
         };
+        Dragon.Build(list[4], new Vector3(-2.9f, 0.3f, 8.2f), 1.3f, new Color(0.72f, 0.2f, 0.16f), new Color(0.95f, 0.55f, 0.2f));
+        Dragon.Build(list[0], new Vector3(3.1f, 0, 9.5f), 1f, new Color(0.36f, 0.7f, 0.42f), new Color(0.95f, 0.85f, 0.45f));
         foreach (var place in list)
         {
             place.SetActive(false);
