@@ -101,10 +101,10 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
                 Frames(1);
                 break;
             default:
-                Frames(random.Next(10, 90));
+                Frames(random.Next(5, 45));
                 break;
         }
-        Frames(random.Next(0, 6));
+        Frames(random.Next(0, 4));
     }
 
     void Frames(int n)
