@@ -232,6 +232,22 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void PickingStopsAPopInWhereItStands()
+    {
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((5, 3)));
+        CreatGunPeopleManager.Instant.CreatAllPlayer();
+        game.RunFrames(2);
+        var d = new BoardDriver(game);
+        d.Press(BoardDriver.CellScreen(5));
+        var soldier = BoardDriver.Cell(5).gunPlayer!;
+        var scale = soldier.Node.LocalScale.X;
+        Assert.InRange(scale, 0.01f, 0.99f);
+        game.RunSeconds(0.3);
+        Assert.Equal(scale, soldier.Node.LocalScale.X);
+        d.Release(BoardDriver.CellScreen(5));
+    }
+
+    [Fact]
     public void HighlightingPulsesOnPickAndTwiceOnEveryCellChange()
     {
         using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((0, 1)));

@@ -130,4 +130,41 @@ public sealed class CoinFlightTests
         game.RunSeconds(0.45);
         Assert.True(coin.Node.Position.X < -300);
     }
+
+    // The coin is drawn before its timer advances: after n frames it stands at t = (n - 1) / 60.
+    static Vector3 ControlPointSeen(GameTestHost game, CoinTweenPanel panel, int type, Vector3 start, Engine.Scenes.Node target)
+    {
+        var coin = panel.ShowSingleCoin(start, target, 1, type, 1, null, 1)!;
+        game.RunFrames(31);
+        return (coin.Node.Position - 0.25f * start - 0.25f * target.Position) / 0.5f;
+    }
+
+    [Fact]
+    public void AnUnknownCurveTypeUsesTheControlPointItself()
+    {
+        using var game = GameTestHost.StartGame();
+        var panel = Panel();
+        var target = CreatGunPeopleManager.Instant.buyUI.GetEndCollectTran();
+        var seen = ControlPointSeen(game, panel, 9, new Vector3(40, -200, 0), target);
+        var p = panel.Node.Find("BezierControlPoint")!.Position;
+        Assert.True(Vector3.Distance(p, seen) < 0.5f, $"{seen} vs {p}");
+    }
+
+    [Fact]
+    public void CurveTypeOneDrawsItsControlPointsInsideTheirBounds()
+    {
+        using var game = GameTestHost.StartGame();
+        var panel = Panel();
+        var target = CreatGunPeopleManager.Instant.buyUI.GetEndCollectTran();
+        var p = panel.Node.Find("BezierControlPoint")!.Position;
+        var ys = new HashSet<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            var offset = (ControlPointSeen(game, panel, 1, Vector3.Zero, target) - p) / 100;
+            Assert.InRange(offset.X, -1.51f, 1.51f);
+            ys.Add((int)MathF.Round(offset.Y));
+            game.RunSeconds(1.5);
+        }
+        Assert.Subset(new HashSet<int> { -2, -1 }, ys);
+    }
 }
