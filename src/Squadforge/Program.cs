@@ -31,6 +31,20 @@ static class Program
         {
             dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames,
         };
+        smokeFrames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0)
+            {
+                r.AddError("--smoke-frames needs a number of frames of at least 1.");
+            }
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshot) is not null && r.GetResult(smokeFrames) is null)
+            {
+                r.AddError("--screenshot needs --smoke-frames: the picture is taken at the last smoke frame.");
+            }
+        });
         root.Subcommands.Add(SimulateCommand.Create());
         root.SetAction(parse =>
         {
@@ -73,12 +87,6 @@ static class Program
             if (parse.GetValue(startupProbe))
             {
                 StartupProbe.Attach(host);
-            }
-            // Until the game sets up a scene of its own, the window shows the engine demo rather than nothing.
-            var scenes = host.World.Scenes;
-            if (scenes.ActiveScene.BuildIndex < 0 && scenes.ActiveScene.Roots.Count == 0 && !scenes.HasScene(0))
-            {
-                DemoScene.Load(host.World);
             }
             return host.Run();
         });
