@@ -21,4 +21,11 @@ public static class Input
 
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public static Vector2 MousePosition => S.PointerPosition;
+
+    /// <summary>False while the game draws a pointer of its own and the system cursor is hidden over the window.</summary>
+    public static bool CursorVisible
+    {
+        get => !S.CursorHidden;
+        set => S.CursorHidden = !value;
+    }
 }

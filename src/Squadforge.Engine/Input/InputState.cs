@@ -24,6 +24,9 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Asks the window to hide the system cursor over it, where the game draws a pointer of its own.</summary>
+    public bool CursorHidden { get; set; }
+
     public bool GetKey(Key key) => Valid(key) && held[(int)key];
 
     public bool GetKeyDown(Key key) => Valid(key) && down[(int)key];

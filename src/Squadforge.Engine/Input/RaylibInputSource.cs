@@ -7,6 +7,7 @@ namespace Squadforge.Engine.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     readonly List<Key> heldKeys = [];
+    bool cursorHidden;
 
     public void Poll(InputState state)
     {
@@ -44,5 +45,18 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
         state.Scrolled(Raylib.GetMouseWheelMove());
+
+        if (state.CursorHidden != cursorHidden)
+        {
+            cursorHidden = state.CursorHidden;
+            if (cursorHidden)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+        }
     }
 }

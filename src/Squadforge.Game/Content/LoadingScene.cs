@@ -2,7 +2,9 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Analytics;
+using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
@@ -16,9 +18,11 @@ public static class LoadingScene
     static readonly Color BarFill = new(1f, 0.78f, 0.2f);
     static readonly Color Accent = new(0.55f, 0.8f, 1f);
 
+    /// <summary>Sorting order of the pointer hand's canvas: above every window of both scenes.</summary>
+    public const int PointerHandSortingOrder = 1000;
+
     public static void Build(Scene scene)
     {
-        _ = scene;
         new SceneObject("GameAnalytics").AddComponent<GAInitializer>();
         new SceneObject("SocialSdk").AddComponent<SocialSdkInitializer>();
         var canvasObj = new SceneObject("Canvas");
@@ -46,5 +50,27 @@ public static class LoadingScene
         panel.loadingHandle = UiFactory.Image(bar.SceneObject, "LoadingHandle", UiFactory.Left, Vector2.Zero, new Vector2(44, 44), Color.White);
         panel.loadingHandle.RectTransform.Pivot = UiFactory.Center;
         panel.progressTxt = UiFactory.Label(fillAll, "ProgressTxt", UiFactory.Center, new Vector2(0, -36), new Vector2(600, 44), "Loading...", 30, Color.White);
+
+        if (scene.World.Options.DeveloperMode)
+        {
+            BuildPointerHand();
+        }
+    }
+
+    /// <summary>
+    /// With the developer tools the pointer is drawn as a hand that bends its finger while the button is held, so
+    /// recorded play shows every touch. It lives on its own top canvas and stays through the game scene.
+    /// </summary>
+    static void BuildPointerHand()
+    {
+        var canvasObj = new SceneObject("PointerHand");
+        canvasObj.AddComponent<DontDestroyBehaviour>();
+        UiFactory.Canvas(canvasObj, PointerHandSortingOrder);
+        // The pivot is the fingertip, which the hand puts on the pointer.
+        var hand = UiFactory.Image(canvasObj, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(96, 96), Color.White, SpriteIcons.Hand(128), raycastTarget: false);
+        hand.RectTransform.Pivot = new Vector2(0.44f, 0.97f);
+        var follow = hand.SceneObject.AddComponent<HandFollowMouse>();
+        follow.mouseUpHandSprite = hand.Sprite;
+        follow.mouseDownHandSprite = SpriteIcons.Hand(128, pressed: true);
     }
 }

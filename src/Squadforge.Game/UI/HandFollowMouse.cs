@@ -4,13 +4,20 @@ using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
-/// <summary>A hand picture that follows the pointer and changes its sprite while the primary button is held.</summary>
+/// <summary>
+/// A hand picture that follows the pointer and changes its sprite while the primary button is held. It stands for
+/// the pointer, so the system cursor is hidden while the hand is shown.
+/// </summary>
 public sealed class HandFollowMouse : Behaviour
 {
     RectTransform? parent;
     Image? Hand_Ima;
     public Sprite? mouseUpHandSprite;
     public Sprite? mouseDownHandSprite;
+
+    protected override void OnEnabled() => Input.CursorVisible = false;
+
+    protected override void OnDisabled() => Input.CursorVisible = true;
 
     protected override void OnStart()
     {

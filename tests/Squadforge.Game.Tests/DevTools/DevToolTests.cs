@@ -9,6 +9,7 @@ using Squadforge.Game.Board;
 using Squadforge.Game.Content;
 using Squadforge.Game.DevTools;
 using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.DevTools;
 
@@ -25,6 +26,44 @@ public sealed class DevToolTests
         Assert.Equal(dev, game.World.Scenes.FindFirst<RacastTest>() is not null);
         Assert.Equal(dev, game.World.Scenes.FindFirst<FSMTest>() is not null);
         Assert.Equal(Vector3.One, TestL.EnemyScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithDevThePointerIsAHandOverEveryWindowThroughBothScenes(bool dev)
+    {
+        using var game = new GameTestHost(dev: dev);
+        game.RunFrame();
+        Assert.Equal(dev, game.World.Scenes.FindFirst<HandFollowMouse>() is not null);
+        Assert.Equal(!dev, Input.CursorVisible);
+        game.RunToGameScene();
+        var hand = game.World.Scenes.FindFirst<HandFollowMouse>();
+        Assert.Equal(dev, hand is not null);
+        Assert.Equal(!dev, Input.CursorVisible);
+        if (hand is null)
+        {
+            return;
+        }
+
+        // The hand draws above every window but takes no pointer: the buy button under it still buys.
+        var image = hand.GetComponent<Engine.UI.Image>()!;
+        var canvas = hand.Node.Parent!.SceneObject.GetComponent<Engine.UI.Canvas>()!;
+        Assert.True(canvas.SortingOrder > GameRoot.Instance.Node.Find("Canvas")!.SceneObject.GetComponent<Engine.UI.Canvas>()!.SortingOrder);
+        var m = CreatGunPeopleManager.Instant;
+        var bought = m.hadBuyAnimalNumber;
+        var buy = UiPoints.Centre(m.buyUI.buyBtn);
+        game.Input.PointerMove(buy).PointerDown(buy);
+        game.RunFrame();
+        Assert.Equal(image.Sprite, hand.mouseDownHandSprite);
+        Assert.True(Engine.UI.RectTransformUtility.LocalPointToScreenPoint(image.RectTransform, Vector2.Zero, null, out var tip));
+        Assert.InRange(Vector2.Distance(buy, tip), 0, 0.5f);
+        game.Input.PointerUp(buy);
+        game.RunFrame();
+        Assert.Equal(image.Sprite, hand.mouseUpHandSprite);
+        Assert.NotSame(hand.mouseUpHandSprite, hand.mouseDownHandSprite);
+        Assert.Equal(bought + 1, m.hadBuyAnimalNumber);
+        Assert.DoesNotContain(MoxaKit.IsPointerOverUIObject(buy, out var hits) ? hits : [], h => h.Graphic == image);
     }
 
     [Theory]
