@@ -27,6 +27,9 @@ public static class FighterTemplates
     /// <summary>Walking speed of gunmen in units per second.</summary>
     public const float WalkSpeed = 0.9f;
 
+    /// <summary>Guns are drawn a little larger than life, so the level reads from the gun at a glance.</summary>
+    public const float GunScale = 1.3f;
+
     /// <summary>Height of the overhead display above the fighter's feet.</summary>
     public const float DisplayHeight = 1.02f;
 
@@ -71,6 +74,7 @@ public static class FighterTemplates
         SoldierBody.Build(body, look);
         var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");
         mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
+        mount.Node.LocalScale = new Vector3(GunScale);
         for (var level = 1; level <= GunModels.Levels; level++)
         {
             var muzzle = AddGun(mount, level);
@@ -156,7 +160,7 @@ public static class FighterTemplates
         lvRect.SizeDelta = new Vector2(90, 44);
         lvRect.AnchoredPosition = new Vector2(0, 4);
         var text = lv.AddComponent<Text>();
-        text.FontSize = 34;
+        text.FontSize = 42;
         text.Color = player ? new Color(1f, 0.95f, 0.55f) : new Color(1f, 0.85f, 0.75f);
         text.Outline = true;
         text.OutlineColor = new Color(0.1f, 0.08f, 0.15f, 0.95f);
