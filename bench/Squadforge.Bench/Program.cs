@@ -6,6 +6,7 @@ static class Program
     /// <summary>Every benchmark: its name, a one-line description and its entry point (arguments after the name).</summary>
     static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
     [
+        ("battle", "a headless battle of 16 soldiers against the largest line-up (and a crowd of 40), repeated: speed, frame time, allocation, gen-2 collections", BattleBench.Run),
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
         ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
