@@ -86,7 +86,7 @@ public sealed class ResourceRegistry
             {
                 return new TextAsset(path, File.ReadAllText(file)) as T;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Reading '{file}' failed: {e.Message}");
                 return null;

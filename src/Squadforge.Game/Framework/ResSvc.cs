@@ -65,7 +65,6 @@ public sealed partial class ResSvc : Behaviour
         return loaded;
     }
 
-
     public Material? LoadMaterial(string path) => Registry.Load<Material>(path);
 
     public SceneObject? LoadPrefab(string path, Node? parent = null, bool cache = false, bool isPool = false)
