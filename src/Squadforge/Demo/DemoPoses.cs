@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
@@ -8,7 +9,7 @@ using Squadforge.Engine.Tweening;
 namespace Squadforge.Demo;
 
 /// <summary>
-/// A fighter on the humanoid rig cycling through its poses every few seconds: idle, walk, aim (firing with a
+/// An outlined fighter on the humanoid rig cycling through its poses every few seconds: idle, walk, aim (firing with a
 /// tweened gun recoil), dead, victory. Each change pops the fighter with an out-back scale tween.
 /// </summary>
 sealed class DemoPoses : Behaviour
@@ -29,6 +30,9 @@ sealed class DemoPoses : Behaviour
         fighter.Node.Position = new Vector3(0.95f, 0.03f, 1.7f);
         fighter.Node.Rotation = MathUtil.Euler(0, 200, 0);
         fighter.AddComponent<BlobShadow>().Radius = 0.22f;
+        var outline = fighter.AddComponent<Outline>();
+        outline.Color = new Color(1f, 1f, 1f);
+        outline.Width = 3f;
         var model = fighter.CreateChild("man");
         HumanoidRig.Build(model);
         var body = model.AddComponent<BodyRenderer>();

@@ -4,8 +4,8 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Demo;
 
 /// <summary>
-/// The engine demo (the --demo option, and what plays while no game scene is set up): a lit low-poly stage,
-/// effects and an outlined body. Each part builds itself into the scene from its own file; add new parts to the list.
+/// The engine demo (the --demo option): a lit low-poly stage, effects, an outlined body cycling its poses,
+/// walking agents and a canvas. Each part builds itself into the scene from its own file; add new parts to the list.
 /// </summary>
 public static class DemoScene
 {
