@@ -22,6 +22,12 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
+    /// <summary>
+    /// Widest shape (width ÷ height) a screen-space canvas takes; a wider window letterboxes it, centred, so the
+    /// portrait layout keeps its proportions. 0 lets the canvas grow with the window.
+    /// </summary>
+    public float MaxAspect { get; set; }
+
     /// <summary>Canvases with a higher order draw on top of (and take pointer events before) lower ones.</summary>
     public int SortingOrder { get; set; }
 
@@ -57,7 +63,7 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor => IsScreenSpace ? ScaleFor(ScreenSize(), ReferenceResolution) : 1f;
 
     /// <summary>The canvas rectangle's size in UI units for the current window (screen space).</summary>
-    public Vector2 CanvasSize => IsScreenSpace ? ScreenSize() / ScaleFactor : RectTransform.Size;
+    public Vector2 CanvasSize => IsScreenSpace ? BoxedSize() / ScaleFactor : RectTransform.Size;
 
     /// <summary>Screen pixels per UI unit that keep <paramref name="reference"/> whole inside <paramref name="screen"/>.</summary>
     public static float ScaleFor(Vector2 screen, Vector2 reference)
@@ -157,6 +163,12 @@ public sealed class Canvas : Behaviour
             child.SceneObject.GetComponent<RectTransform>()?.Sync();
             SyncSubtree(child);
         }
+    }
+
+    Vector2 BoxedSize()
+    {
+        var screen = ScreenSize();
+        return MaxAspect > 0 && screen.X > screen.Y * MaxAspect ? new Vector2(screen.Y * MaxAspect, screen.Y) : screen;
     }
 
     Vector2 ScreenSize()

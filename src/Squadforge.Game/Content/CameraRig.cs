@@ -18,6 +18,7 @@ public static class CameraRig
         go.Node.LookAt(LookAt);
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
+        go.AddComponent<PortraitViewport>();
 
         var sun = new SceneObject("Directional Light");
         sun.Node.Forward = Light.DefaultDirection;

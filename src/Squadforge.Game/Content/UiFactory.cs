@@ -26,6 +26,7 @@ public static class UiFactory
     {
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
+        canvas.MaxAspect = PortraitViewport.Aspect;
         go.Layer = Layers.UI;
         return canvas;
     }

@@ -1,0 +1,122 @@
+using Squadforge.Engine;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Board;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Showcase;
+
+/// <summary>
+/// Plays the game in the real window up to one moment worth showing (the board, a battle, the victory window,
+/// the new-soldier reveal), saves a screenshot of it and closes. It presses the same buttons a player would.
+/// </summary>
+public sealed class ShowcaseDirector
+{
+    readonly WindowHost host;
+    readonly string moment;
+    readonly string path;
+    double markedAt = -1;
+    bool requested;
+    bool pressed;
+
+    ShowcaseDirector(WindowHost host, string moment, string path)
+    {
+        this.host = host;
+        this.moment = moment;
+        this.path = path;
+    }
+
+    public static readonly string[] Moments = ["board", "battle", "victory", "reveal"];
+
+    GameWorld World => host.World;
+
+    public static void Attach(WindowHost host, string moment, string path) =>
+        host.FramePresented += new ShowcaseDirector(host, moment, path).OnFrame;
+
+    void OnFrame()
+    {
+        if (requested)
+        {
+            host.RequestStop();
+            return;
+        }
+        var scenes = World.Scenes;
+        if (scenes.ActiveScene.BuildIndex != GameBoot.GameSceneIndex || !GameRoot.Instance.IsAlive())
+        {
+            return;
+        }
+        var now = World.Time.UnscaledTime;
+        if (markedAt < 0)
+        {
+            markedAt = now;
+        }
+        var game = GameManager.Instant;
+        switch (moment)
+        {
+            case "board":
+                CaptureAfter(now, 1.5);
+                break;
+            case "battle":
+                PressStartAfter(now, 1.2);
+                if (pressed)
+                {
+                    CaptureAfter(now, 2.4);
+                }
+                break;
+            case "victory":
+                PressStartAfter(now, 1.2);
+                if (pressed && (game.gameSucceeUI.SceneObject.ActiveSelf || game.gameFailUI.SceneObject.ActiveSelf))
+                {
+                    MarkOnce(now);
+                    CaptureAfter(now, 0.8);
+                }
+                break;
+            case "reveal":
+                if (!pressed && now - markedAt > 1.2)
+                {
+                    pressed = true;
+                    var board = CreatGunPeopleManager.Instant;
+                    var top = board.allPlayers.Where(p => p.IsAlive()).Select(p => p.level).DefaultIfEmpty(1).Max();
+                    board.PopUp(Math.Min(Constants.MaxLevel, top));
+                    markedAt = now;
+                }
+                if (pressed)
+                {
+                    CaptureAfter(now, 0.9);
+                }
+                break;
+        }
+    }
+
+    bool windowMarked;
+
+    void MarkOnce(double now)
+    {
+        if (!windowMarked)
+        {
+            windowMarked = true;
+            markedAt = now;
+        }
+    }
+
+    void PressStartAfter(double now, double seconds)
+    {
+        if (!pressed && now - markedAt > seconds)
+        {
+            pressed = true;
+            GameManager.Instant.mainUI.startBtn.Press();
+            markedAt = now;
+        }
+    }
+
+    void CaptureAfter(double now, double seconds)
+    {
+        if (!requested && now - markedAt > seconds)
+        {
+            World.Capture.Request(path);
+            requested = true;
+        }
+    }
+}
