@@ -269,18 +269,19 @@ public class BattleMgr : ManagerRoot
             EndBattle(GameState.Succeed);
             return;
         }
-        foreach (var m in monsers)
+        // By index: a step never removes a fighter, but a list changed under a foreach would throw mid-battle.
+        for (var i = 0; i < monsers.Count; i++)
         {
-            if (m.canControll)
+            if (monsers[i].canControll)
             {
-                m.CalAtkDis();
+                monsers[i].CalAtkDis();
             }
         }
-        foreach (var p in players)
+        for (var i = 0; i < players.Count; i++)
         {
-            if (p.canControll)
+            if (players[i].canControll)
             {
-                p.CalAtkDis();
+                players[i].CalAtkDis();
             }
         }
     }

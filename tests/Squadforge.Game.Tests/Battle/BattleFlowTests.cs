@@ -74,6 +74,36 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void TheResultWindowShowsTheBattleMoneyAsItIsWhenTheWindowOpens()
+    {
+        using var game = Start("");
+        Soldier(1);
+        game.RunFrame();
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(60, Mgr.battleMoney);
+        Mgr.battleMoney += 5;
+        game.RunSeconds(1.6);
+        Assert.True(Gm.gameSucceeUI.GetWndState());
+        Assert.Equal("+65", Gm.gameSucceeUI.addMoenyTxt.Content);
+    }
+
+    [Fact]
+    public void ADefeatWindowOpens1500MsAfterTheLastSoldierFell()
+    {
+        using var game = Start("#a|1,1");
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(GameState.Fail, Gm.gameState);
+        game.RunSeconds(1.4);
+        Assert.False(Gm.gameFailUI.GetWndState());
+        game.RunSeconds(0.12);
+        Assert.True(Gm.gameFailUI.GetWndState());
+        Assert.Equal("+0", Gm.gameFailUI.addMoenyTxt.Content);
+        Assert.Equal(1, Gm.nowSceneLevel);
+    }
+
+    [Fact]
     public void EnemiesAreNamedInPlacementOrderWhateverTheirPoints()
     {
         using var game = Start("#a|5,2|2,3");
