@@ -86,6 +86,8 @@ public sealed partial class ResSvc : Behaviour
                 list = [];
                 goCacheDic[path] = list;
             }
+            // Hit effects destroy themselves; a list that kept their remains would grow with every hit.
+            list.RemoveAll(static entry => !entry.IsAlive());
             SceneObject? free = null;
             foreach (var entry in list)
             {
