@@ -54,16 +54,31 @@ static class Program
             var h = Math.Clamp(parse.GetValue(height), 160, 8192);
             if (parse.GetValue(bare))
             {
-                WindowHost.RunBare(new WindowHostOptions { Width = w, Height = h }, () =>
+                try
                 {
-                    Console.WriteLine(StartupProbe.BareLine);
-                    return false;
-                });
+                    WindowHost.RunBare(new WindowHostOptions { Width = w, Height = h }, () =>
+                    {
+                        Console.WriteLine(StartupProbe.BareLine);
+                        return false;
+                    });
+                }
+                catch (InvalidOperationException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 1;
+                }
                 return 0;
             }
-            var folder = ResolveDataFolder(parse.GetValue(dataDir));
+            if (!TryResolveDataFolder(parse.GetValue(dataDir), out var folder))
+            {
+                return 2;
+            }
             if (parse.GetValue(scriptedSession) is { } seed)
             {
+                if (folder is null)
+                {
+                    return 2;
+                }
                 return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames));
             }
             var hostOptions = new WindowHostOptions
@@ -75,7 +90,17 @@ static class Program
                 ScreenshotPath = parse.GetValue(screenshot),
             };
             var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev) };
-            using var host = new WindowHost(hostOptions, worldOptions);
+            WindowHost host;
+            try
+            {
+                host = new WindowHost(hostOptions, worldOptions);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            using var _ = host;
             if (parse.GetValue(demo))
             {
                 DemoScene.Load(host.World);
@@ -115,10 +140,29 @@ static class Program
         return result.Invoke();
     }
 
-    static string ResolveDataFolder(string? given)
+    // A folder given on the command line that cannot be used is the caller's mistake: say so and stop. When the
+    // user's own data folder cannot be made, the game still plays, saving nothing, and says so.
+    static bool TryResolveDataFolder(string? given, out string? folder)
     {
-        var folder = string.IsNullOrWhiteSpace(given) ? DataPaths.DefaultFor("Squadforge") : Path.GetFullPath(given);
-        Directory.CreateDirectory(folder);
-        return folder;
+        var explicitFolder = !string.IsNullOrWhiteSpace(given);
+        folder = explicitFolder ? given! : DataPaths.DefaultFor("Squadforge");
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (explicitFolder)
+            {
+                Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
+                folder = null;
+                return false;
+            }
+            Console.Error.WriteLine($"WARNING: the data folder '{folder}' cannot be made ({e.Message}); this run saves nothing.");
+            folder = null;
+            return true;
+        }
     }
 }

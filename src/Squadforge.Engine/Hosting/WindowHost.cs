@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
         World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock() });
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
+        RequireDisplay();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(w, h, options.Title);
@@ -124,6 +125,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static void RunBare(WindowHostOptions options, Func<bool> framePresented)
     {
+        RequireDisplay();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Math.Max(MinWindowSize, options.Width), Math.Max(MinWindowSize, options.Height), options.Title);
@@ -142,6 +144,18 @@ public sealed class WindowHost : IDisposable
             more = framePresented();
         }
         Raylib.CloseWindow();
+    }
+
+    // Raylib goes on after the windowing system failed to start and then crashes the process; refuse first.
+    static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); on a machine without one, run under xvfb-run -a.");
+            }
+        }
     }
 
     // Read before the buffers swap, so the picture is the frame just drawn.
