@@ -146,6 +146,13 @@ static class Program
     {
         var explicitFolder = !string.IsNullOrWhiteSpace(given);
         folder = explicitFolder ? given! : DataPaths.DefaultFor("Squadforge");
+        if (!explicitFolder && !Path.IsPathRooted(folder))
+        {
+            // No home folder is known: a relative path would scatter saves wherever the game was started.
+            Console.Error.WriteLine("WARNING: no home folder is known for the data folder; this run saves nothing (give one with --data-dir).");
+            folder = null;
+            return true;
+        }
         try
         {
             folder = Path.GetFullPath(folder);
