@@ -8,6 +8,7 @@ static class Program
     [
         ("battle", "a headless battle of 16 soldiers against the largest line-up (and a crowd of 40), repeated: speed, frame time, allocation, gen-2 collections", BattleBench.Run),
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
+        ("frame", "the battle in the real window for 600 frames, crowd of 56 fighters then the largest line-up: draw calls, update and render CPU time (needs a display)", FrameBench.Run),
         ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
         ("render", "56 fighters, bullets with trails and effects in a real window: draw calls and renderer CPU time per frame", RenderBench.Run),

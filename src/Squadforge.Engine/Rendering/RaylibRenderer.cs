@@ -40,6 +40,9 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Draw calls of the canvases in the last frame (not part of <see cref="Stats"/>).</summary>
+    public int UiDrawCalls => ui.DrawCalls;
+
     public void Render(GameWorld world)
     {
         watch.Restart();

@@ -35,10 +35,17 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Quads and text lines drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnPieces { get; private set; }
 
+    /// <summary>Draw calls the last <see cref="Draw"/> issued: the batch is flushed at every change of texture.</summary>
+    public int DrawCalls { get; private set; }
+
+    uint batchTexture;
+
     public void Draw(GameWorld world)
     {
         frame++;
         DrawnPieces = 0;
+        DrawCalls = 0;
+        batchTexture = uint.MaxValue;
         world.Ui.BuildDrawList(items);
         if (items.Count == 0)
         {
@@ -82,6 +89,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     void DrawQuad(UiQuad q, Matrix3x2 m, uint textureId, Raylib_cs.Color colour)
     {
+        CountBatch(textureId);
         var r = q.Local;
         var uv = q.Uv;
         var tl = Vector2.Transform(new Vector2(r.X, r.YMax), m);
@@ -126,6 +134,7 @@ public sealed class RaylibUiRenderer : IDisposable
         // Raylib sizes a font by its ascent-to-descent height rather than by the em.
         var raylibSize = emPixels * (metrics.Ascent + metrics.Descent);
         var atlas = FontFor(font, raylibSize);
+        CountBatch(atlas.Texture.Id);
         var rotation = MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
         var alpha = text.DrawColor.A;
         var outline = text.Outline && text.OutlineWidth > 0 ? text.OutlineWidth * pixelsPerUnit : 0f;
@@ -157,6 +166,15 @@ public sealed class RaylibUiRenderer : IDisposable
             }
             DrawLine(atlas, piece, at, rotation, raylibSize, colour);
             DrawnPieces++;
+        }
+    }
+
+    void CountBatch(uint textureId)
+    {
+        if (textureId != batchTexture)
+        {
+            batchTexture = textureId;
+            DrawCalls++;
         }
     }
 

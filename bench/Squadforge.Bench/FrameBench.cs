@@ -1,0 +1,79 @@
+using System.Globalization;
+using Squadforge.Engine;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Rendering;
+
+namespace Squadforge.Bench;
+
+/// <summary>
+/// The benchmark battle in the real window for a number of battle frames: first the crowd of 40 enemies against the
+/// 16 soldiers (56 fighters), then the largest line-up of the map table. Prints draw calls per frame (3D passes and
+/// canvases) and the CPU time of each frame split into update (the frame loop) and render (building and issuing the
+/// draws). Needs a display (under Xvfb: xvfb-run -a). Arguments: [frames] [crowd|shipped].
+/// </summary>
+static class FrameBench
+{
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 600;
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("frame: no display; run it under Xvfb: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench/Squadforge.Bench -- frame");
+            return 1;
+        }
+        var only = args.Length > 1 ? args[1] : "";
+        if (only != "shipped")
+        {
+            Measure(crowd: true, frames);
+        }
+        if (only != "crowd")
+        {
+            Measure(crowd: false, frames);
+        }
+        return 0;
+    }
+
+    static void Measure(bool crowd, int frames)
+    {
+        using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Audio = false }, new WorldOptions { LogToConsole = false, Seed = 99 });
+        var renderer = (RaylibRenderer)host.Renderer;
+        var driver = BattleDriver.Boot(host.World, crowd);
+        var update = new List<double>();
+        var render = new List<double>();
+        var calls = new List<int>();
+        var uiCalls = new List<int>();
+        var fighters = new List<int>();
+        host.FramePresented += () =>
+        {
+            // The figures of the frame just shown belong to the battle when it was running during that frame.
+            if (driver.InBattle)
+            {
+                update.Add(host.LastUpdateMilliseconds);
+                render.Add(renderer.Stats.CpuMilliseconds);
+                calls.Add(renderer.Stats.DrawCalls);
+                uiCalls.Add(renderer.UiDrawCalls);
+                fighters.Add(driver.Fighters);
+                if (update.Count >= frames)
+                {
+                    host.RequestStop();
+                }
+            }
+            driver.AfterFrame();
+        };
+        host.Run();
+        var name = crowd ? "frame crowd" : "frame";
+        var total = calls.Zip(uiCalls, (a, b) => a + b).ToList();
+        var busiest = fighters.Count == 0 ? 0 : fighters.Max();
+        var atBusiest = total.Where((_, i) => fighters[i] == busiest).DefaultIfEmpty(0).Max();
+        Console.WriteLine(FormattableString.Invariant($"{name} line-up: level {driver.Level}, {driver.Enemies} enemies against 16 soldiers; {update.Count} battle frames at {host.TargetFrameRate} fps cap, {fighters.Average():0.0} fighters standing on average, {busiest} at most"));
+        Console.WriteLine(FormattableString.Invariant($"{name} draw calls/frame: mean {total.Average():0.0}, max {total.Max()} ({calls.Average():0.0} 3D + {uiCalls.Average():0.0} canvas on average); with {busiest} fighters standing: {atBusiest} (goal at most 250 with 56)"));
+        Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame update: mean {update.Average():0.000}, p99 {P99(update):0.000}"));
+        Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame render: mean {render.Average():0.000}, p99 {P99(render):0.000}"));
+    }
+
+    static double P99(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+    }
+}
