@@ -59,7 +59,7 @@ public static class CurvePlot
             var cx = Left + (int)(i * slot + slot / 2);
             points.Add((cx, Top + plotH - (int)(plotH * l.MeanSeconds / maxSeconds)));
             var every = levels.Count > 40 ? 5 : levels.Count > 20 ? 2 : 1;
-            if (i % every == 0 || i == levels.Count - 1)
+            if (i % every == 0 || (i == levels.Count - 1 && i % every >= every / 2 + 1))
             {
                 var label = l.Level.ToString(CultureInfo.InvariantCulture);
                 c.Text(cx - PixelFont.Measure(label, 2) / 2, Top + plotH + 10, label, 2, Ink);
