@@ -114,7 +114,7 @@ public sealed partial class ResSvc : Behaviour
         return go;
     }
 
-    /// <summary>The clones made so far in reuse mode for <paramref name="path"/>, destroyed ones included.</summary>
+    /// <summary>The clones made in reuse mode for <paramref name="path"/>; a destroyed one is let go at the next reuse load.</summary>
     public IReadOnlyList<SceneObject> GetReuseList(string path) =>
         goCacheDic.TryGetValue(path, out var list) ? list : [];
 

@@ -93,7 +93,9 @@ public sealed class ResSvcTests : IDisposable
         SceneObject.Destroy(first);
         var next = svc.LoadPrefab("Prefabs/Fx", null, true, isPool: true)!;
         Assert.NotSame(first, next);
-        Assert.Equal(2, svc.GetReuseList("Prefabs/Fx").Count);
+        Assert.True(next.ActiveSelf);
+        // The destroyed clone is let go rather than kept in the list for ever.
+        Assert.Equal([next], svc.GetReuseList("Prefabs/Fx"));
     }
 
     [Fact]
