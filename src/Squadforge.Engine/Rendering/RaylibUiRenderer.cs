@@ -291,13 +291,26 @@ public sealed class RaylibUiRenderer : IDisposable
 
     // The mipmap chain is built on the CPU: a driver's first mipmap generation for a pixel format can compile
     // shaders (about 80 ms each under software GL), which lands on the first frame of the loading screen.
-    static Texture2D UploadWithMipmaps(Raylib_cs.Image image)
+    static unsafe Texture2D UploadWithMipmaps(Raylib_cs.Image image)
     {
-        var copy = Raylib.ImageCopy(image);
-        Raylib.ImageMipmaps(ref copy);
-        var t = Raylib.LoadTextureFromImage(copy);
-        Raylib.UnloadImage(copy);
-        return t;
+        var channels = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 0,
+        };
+        if (channels == 0 || image.Mipmaps != 1)
+        {
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref t);
+            return t;
+        }
+        var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels);
+        fixed (byte* data = chain)
+        {
+            var levels = image with { Data = data, Mipmaps = MipChain.Levels(image.Width, image.Height) };
+            return Raylib.LoadTextureFromImage(levels);
+        }
     }
 
     // Textures of sprites no longer drawn (a closed window, a replaced snapshot) leave the GPU after a while.
