@@ -87,6 +87,9 @@ public sealed class GameCycleTests
         Assert.Equal(levels, BoardMgr.BoxAreaList.Take(2).Select(c => c.gunPlayer!.level));
         Assert.Equal(2, BoardMgr.allPlayers.Count);
         Assert.Equal(3, Mgr.monsers.Count);
+        game.RunFrame();
+        Assert.Equal(2, game.World.Scenes.FindAll<Squadforge.Game.Battle.Controllers.GunPlayerControll>().Count);
+        Assert.Equal(3, game.World.Scenes.FindAll<Squadforge.Game.Battle.Controllers.GunEnemyControll>().Count);
         Assert.All(BoardMgr.allPlayers, p => Assert.True(p.itemShowUI!.textLv!.SceneObject.ActiveSelf));
     }
 
