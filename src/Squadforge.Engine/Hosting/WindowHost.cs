@@ -198,6 +198,7 @@ public sealed class WindowHost : IDisposable
         renderer.Dispose();
         World.Audio.DetachDevice();
         (World.Haptics.Backend as IDisposable)?.Dispose();
+        (World.Input.Source as IDisposable)?.Dispose();
         if (audioOpened && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();

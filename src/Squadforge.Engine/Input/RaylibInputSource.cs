@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Squadforge.Engine.Input;
 
 /// <summary>Keyboard, mouse and first touch of the Raylib window.</summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     readonly List<Key> heldKeys = [];
+    readonly X11ClickWatcher? clickWatcher = X11ClickWatcher.TryOpen();
+    readonly ClickRecovery recovery = new();
     bool cursorHidden;
 
     public void Poll(InputState state)
@@ -44,6 +46,7 @@ public sealed class RaylibInputSource : IInputSource
                 state.PointerReleased(b, pos);
             }
         }
+        ReplayUnseenClicks(state, pos);
         state.Scrolled(Raylib.GetMouseWheelMove());
 
         if (state.CursorHidden != cursorHidden)
@@ -59,4 +62,22 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
     }
+
+    // Raylib's polled state loses a click pressed and released between two frames; the X server's raw events
+    // still carry it, and such a click is replayed (see ClickRecovery).
+    void ReplayUnseenClicks(InputState state, Vector2 pos)
+    {
+        if (clickWatcher is null)
+        {
+            return;
+        }
+        var showed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (recovery.Poll(clickWatcher.TakeWholeClicks(), showed) && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            state.PointerPressed(0, pos);
+            state.PointerReleased(0, pos);
+        }
+    }
+
+    public void Dispose() => clickWatcher?.Dispose();
 }
