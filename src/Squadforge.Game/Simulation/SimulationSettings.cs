@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Squadforge.Game.Simulation;
 
 /// <summary>What to simulate: a level range, and either a fixed board of unit levels or the greedy player.</summary>
@@ -21,4 +23,58 @@ public sealed record SimulationSettings
     public double BattleTimeLimit { get; init; } = 180;
 
     public bool Greedy => Board.Count == 0;
+
+    /// <summary>Reads the options; a message when they do not make a simulation.</summary>
+    public static string? TryParse(string? levels, string? board, string? strategy, int runs, int seed, out SimulationSettings? settings)
+    {
+        settings = null;
+        if (!TryParseRange(levels ?? "1-30", out var first, out var last))
+        {
+            return $"--levels '{levels}' is not a level range such as 1-30.";
+        }
+        if (board is not null && strategy is not null)
+        {
+            return "Give either --board or --strategy, not both.";
+        }
+        if (strategy is not null && !strategy.Equals("greedy", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--strategy '{strategy}' is unknown; the one strategy is greedy.";
+        }
+        List<int> cells = [];
+        if (board is not null)
+        {
+            foreach (var piece in board.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1 || level > 20)
+                {
+                    return $"--board: '{piece}' is not a unit level from 1 to 20.";
+                }
+                cells.Add(level);
+            }
+            if (cells.Count is 0 or > 16)
+            {
+                return "--board needs 1 to 16 unit levels, one per cell.";
+            }
+        }
+        if (runs is < 1 or > 1000)
+        {
+            return "--runs must lie between 1 and 1000.";
+        }
+        settings = new SimulationSettings { FirstLevel = first, LastLevel = last, Board = cells, Runs = runs, Seed = seed };
+        return null;
+    }
+
+    static bool TryParseRange(string text, out int first, out int last)
+    {
+        var parts = text.Split('-', StringSplitOptions.TrimEntries);
+        first = last = 0;
+        var ok = parts.Length switch
+        {
+            1 => int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first) && (last = first) > 0,
+            2 => int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last),
+            _ => false,
+        };
+        return ok && first >= 1 && last >= first && last <= 10_000;
+    }
 }
