@@ -137,9 +137,10 @@ public sealed class TimerScheduler
             {
                 task.Callback(task.Id);
             }
-            catch (Exception)
+            catch (Exception e)
             {
-                // A failing callback must not stop the other tasks; it still counts as fired.
+                // A failing callback must not stop the other tasks; it still counts as fired, and says why.
+                Log.Error($"Timer task {task.Id} threw: {e}");
             }
             if (task.Count == 1)
             {

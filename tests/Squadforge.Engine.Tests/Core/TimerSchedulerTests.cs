@@ -124,6 +124,16 @@ public sealed class TimerSchedulerTests
     }
 
     [Fact]
+    public void ThrowingCallbackIsLoggedWithItsException()
+    {
+        using var host = new HeadlessHost();
+        scheduler.AddTask(_ => throw new InvalidOperationException("boom"), 0);
+        UpdateAt(now);
+        var line = Assert.Single(host.World.Log.Captured, e => e.Level == LogLevel.Error);
+        Assert.Contains("InvalidOperationException: boom", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DeletionTakesEffectAfterTheFiringOfTheNextUpdate()
     {
         var id = scheduler.AddTask(Record("d"), 100, 0);
