@@ -7,10 +7,9 @@ namespace Squadforge.Engine.Navigation;
 /// given relative to the node's world position (the node's rotation and scale do not apply).
 /// Rectangles that touch or overlap are connected, so an area can be L-shaped or made of rooms and corridors.
 /// </summary>
-public sealed class NavArea : Component
+public sealed class NavArea : RegisteredComponent<NavigationWorld>
 {
     readonly List<NavRect> rects = [];
-    [NoClone] NavigationWorld? registeredIn;
 
     public IReadOnlyList<NavRect> Rects => rects;
 
@@ -38,35 +37,9 @@ public sealed class NavArea : Component
         Version++;
     }
 
-    protected internal override void OnCreated() => Join();
+    private protected override NavigationWorld? SystemOf(GameWorld world) => world.Navigation;
 
-    protected internal override void OnDestroyed() => Leave();
+    private protected override void AddTo(NavigationWorld system) => system.Add(this);
 
-    internal override void ActivationChanged(bool activeNow)
-    {
-        if (activeNow)
-        {
-            Join();
-        }
-        else
-        {
-            Leave();
-        }
-    }
-
-    void Join()
-    {
-        if (registeredIn is not null || IsDestroyed || !SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-        registeredIn = SceneObject.World?.Navigation;
-        registeredIn?.Add(this);
-    }
-
-    void Leave()
-    {
-        registeredIn?.Remove(this);
-        registeredIn = null;
-    }
+    private protected override void RemoveFrom(NavigationWorld system) => system.Remove(this);
 }

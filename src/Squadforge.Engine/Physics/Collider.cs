@@ -7,10 +7,8 @@ namespace Squadforge.Engine.Physics;
 /// Base of the box, capsule and sphere colliders. A collider takes part in ray casts and trigger contacts
 /// while it is enabled and its object is active and alive; shapes follow the node's world placement, scale included.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : RegisteredComponent<PhysicsWorld>
 {
-    [NoClone] PhysicsWorld? registeredIn;
-
     public bool Enabled { get; set; } = true;
 
     /// <summary>A trigger reports contacts instead of blocking; this engine has no blocking response, so both kinds only report.</summary>
@@ -50,37 +48,11 @@ public abstract class Collider : Component
         return false;
     }
 
-    protected internal sealed override void OnCreated() => Join();
+    private protected sealed override PhysicsWorld? SystemOf(GameWorld world) => world.Physics;
 
-    protected internal sealed override void OnDestroyed() => Leave();
+    private protected sealed override void AddTo(PhysicsWorld system) => system.Add(this);
 
-    internal sealed override void ActivationChanged(bool activeNow)
-    {
-        if (activeNow)
-        {
-            Join();
-        }
-        else
-        {
-            Leave();
-        }
-    }
-
-    void Join()
-    {
-        if (registeredIn is not null || IsDestroyed || !SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-        registeredIn = SceneObject.World?.Physics;
-        registeredIn?.Add(this);
-    }
-
-    void Leave()
-    {
-        registeredIn?.Remove(this);
-        registeredIn = null;
-    }
+    private protected sealed override void RemoveFrom(PhysicsWorld system) => system.Remove(this);
 
     /// <summary>Lengths of the node's world axes: the scale the shape is drawn with.</summary>
     private protected static Vector3 AxisScales(in Matrix4x4 m) => new(

@@ -8,9 +8,8 @@ namespace Squadforge.Engine.Physics;
 /// <see cref="UseGravity"/>) and moves its node; there is no collision response. Every body also remembers where
 /// it was at the last step, so colliders moved by tweens or code are tested along the path they jumped.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : RegisteredComponent<PhysicsWorld>
 {
-    [NoClone] PhysicsWorld? registeredIn;
     [NoClone] Vector3 pendingAcceleration;
     float mass = 1f;
 
@@ -100,36 +99,13 @@ public sealed class Rigidbody : Component
         HasPrevious = true;
     }
 
-    protected internal override void OnCreated() => Join();
+    private protected override PhysicsWorld? SystemOf(GameWorld world) => world.Physics;
 
-    protected internal override void OnDestroyed() => Leave();
-
-    internal override void ActivationChanged(bool activeNow)
+    private protected override void AddTo(PhysicsWorld system)
     {
-        if (activeNow)
-        {
-            Join();
-        }
-        else
-        {
-            Leave();
-        }
-    }
-
-    void Join()
-    {
-        if (registeredIn is not null || IsDestroyed || !SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
         HasPrevious = false;
-        registeredIn = SceneObject.World?.Physics;
-        registeredIn?.Add(this);
+        system.Add(this);
     }
 
-    void Leave()
-    {
-        registeredIn?.Remove(this);
-        registeredIn = null;
-    }
+    private protected override void RemoveFrom(PhysicsWorld system) => system.Remove(this);
 }
