@@ -150,14 +150,30 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     static string NewFolder() => GameTestHost.NewDataFolder();
 
+    // The game's executable, built beside the tests; through the same dotnet host as the tests when there is one,
+    // so it runs wherever they run.
+    static ProcessStartInfo GameProcess()
+    {
+        var host = Environment.ProcessPath;
+        ProcessStartInfo info;
+        if (host is not null && Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            info = new ProcessStartInfo(host);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squadforge.dll"));
+        }
+        else
+        {
+            info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Squadforge.exe" : "Squadforge"));
+        }
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        return info;
+    }
+
     static Trial RunChild(string folder, int killAfterLines)
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Squadforge.exe" : "Squadforge"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = GameProcess();
         foreach (var a in new[] { "--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
         {
             info.ArgumentList.Add(a);
