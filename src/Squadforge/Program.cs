@@ -102,14 +102,14 @@ static class Program
                 return 1;
             }
             using var _ = host;
+            if (parse.GetValue(reset))
+            {
+                GameBoot.ResetProgress(host.World);
+            }
             if (parse.GetValue(demo))
             {
                 DemoScene.Load(host.World);
                 return host.Run();
-            }
-            if (parse.GetValue(reset))
-            {
-                GameBoot.ResetProgress(host.World);
             }
             GameBoot.Configure(host.World);
             if (parse.GetValue(startupProbe))
