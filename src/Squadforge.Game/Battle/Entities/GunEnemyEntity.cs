@@ -11,19 +11,9 @@ public class GunEnemyEntity : EntiyBase
 {
     public override void FindTarget()
     {
-        if (!canControll || battleMgr is null)
+        if (battleMgr is not null)
         {
-            return;
-        }
-        if (targetEntity is not null && controll is not null && controll.GetTargetAtive() && targetEntity.canControll)
-        {
-            return;
-        }
-        TargetSearch.PickNearest(this, battleMgr.players);
-        if (targetEntity is not null)
-        {
-            SetDestination(targetEntity.GetTranform());
-            SetAtkDir();
+            TargetSearch.FindFor(this, battleMgr.players);
         }
     }
 

@@ -9,6 +9,29 @@ static class TargetSearch
     public const float MaxDistance = 1000f;
 
     /// <summary>
+    /// The search of <see cref="EntiyBase.FindTarget"/> on both sides: a fighter that can act keeps a live target
+    /// it still holds, else takes the nearest of <paramref name="candidates"/>, walks toward it and turns to it.
+    /// </summary>
+    public static void FindFor<T>(EntiyBase seeker, List<T> candidates) where T : EntiyBase
+    {
+        if (!seeker.canControll)
+        {
+            return;
+        }
+        var controll = seeker.controll;
+        if (seeker.targetEntity is { canControll: true } && controll is not null && controll.GetTargetAtive())
+        {
+            return;
+        }
+        PickNearest(seeker, candidates);
+        if (seeker.targetEntity is { } target)
+        {
+            controll?.SetDestination(target.GetTranform(), target);
+            seeker.SetAtkDir();
+        }
+    }
+
+    /// <summary>
     /// Walks the other side in list order and takes each candidate strictly nearer than the best so far,
     /// so ties go to the earlier one. Dying fighters still listed count. With no candidate in reach the
     /// fighter keeps whatever target it held.
