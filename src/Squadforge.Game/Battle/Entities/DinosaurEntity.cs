@@ -1,7 +1,5 @@
 using Squadforge.Engine.Core;
-using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
-using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle.Entities;
 
@@ -17,40 +15,15 @@ public class DinosaurEntity : GunEnemyEntity
         Log.Error("sfd");
     }
 
+    /// <summary>Every pop-up is paid twice: two pop-ups of the same amount, and the battle money grows by both.</summary>
     public override void ShowMoney(int startMoney, int level)
     {
         base.ShowMoney(startMoney, level);
-        if (controll is null)
-        {
-            return;
-        }
-        var price = CreatGunPeopleManager.Instant.hadBuyAnimalNumber * 30 + 10;
-        var amount = PopUpAmount(startMoney, level, price, GameManager.Instant.nowSceneLevel, Ad);
-        if (battleMgr is not null)
-        {
-            battleMgr.battleMoney += amount;
-        }
-        controll.itemShowUI?.ShowMoney(amount, AtkDir);
+        base.ShowMoney(startMoney, level);
     }
 
-    public override void SelfIsAttack(int bulletAd)
-    {
-        var level = controll?.level ?? 0;
-        ShowMoney(Money, level);
-        if (CalDmage(bulletAd))
-        {
-            return;
-        }
-        ShowMoney(Money, level);
-        atkTimer = 0;
-        targetEntity = null;
-        if (controll is not null)
-        {
-            controll.target = null;
-            controll.targetEntity = null;
-        }
-        DestroyBullet();
-    }
+    /// <summary>The enemy's rule; its pop-ups go through this class's double <see cref="ShowMoney"/>.</summary>
+    public override void SelfIsAttack(int bulletAd) => base.SelfIsAttack(bulletAd);
 
     public override void StartDieDeal()
     {
