@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.Tween;
@@ -27,19 +26,7 @@ public sealed class BriskTweenAnchorPosDriver : BriskTweenDriverBase
     internal BriskTweenAnchorPosDriver DoAnchorPosY(float targetY, float duration) =>
         DoAnchorPos(new Vector2(rectTransform.AnchoredPosition.X, targetY), duration);
 
-    protected override void OnUpdate()
-    {
-        if (tweenDuration <= 0)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
-        rectTransform.AnchoredPosition += _speed * dt;
-        tweenDuration -= dt;
-        if (tweenDuration <= 0)
-        {
-            rectTransform.AnchoredPosition = _target;
-            InvokeCompleteAction();
-        }
-    }
+    protected override void Step(float dt) => rectTransform.AnchoredPosition += _speed * dt;
+
+    protected override void Finish() => rectTransform.AnchoredPosition = _target;
 }

@@ -45,22 +45,14 @@ public sealed class BriskTweenColorDriver : BriskTweenDriverBase
         return DoColor(new Color(c.R, c.G, c.B, targetFade), duration);
     }
 
-    protected override void OnUpdate()
+    // A tween runs only once DoColor found the image, so _image is set whenever these are called.
+    protected override void Step(float dt)
     {
-        if (tweenDuration <= 0 || _image is null)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
         _nowColor += _speed * dt;
-        _image.Color = ToColor(_nowColor);
-        tweenDuration -= dt;
-        if (tweenDuration <= 0)
-        {
-            _image.Color = ToColor(_targetColor);
-            InvokeCompleteAction();
-        }
+        _image!.Color = ToColor(_nowColor);
     }
+
+    protected override void Finish() => _image!.Color = ToColor(_targetColor);
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 

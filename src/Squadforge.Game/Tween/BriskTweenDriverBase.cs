@@ -1,3 +1,4 @@
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Tween;
@@ -28,4 +29,26 @@ public abstract class BriskTweenDriverBase : Behaviour
     }
 
     protected void InvokeCompleteAction() => _onComplete?.Invoke();
+
+    /// <summary>Moves the value by its speed over <paramref name="dt"/> seconds.</summary>
+    protected abstract void Step(float dt);
+
+    /// <summary>Sets the exact target once the time is up.</summary>
+    protected abstract void Finish();
+
+    protected override void OnUpdate()
+    {
+        if (tweenDuration <= 0)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        Step(dt);
+        tweenDuration -= dt;
+        if (tweenDuration <= 0)
+        {
+            Finish();
+            InvokeCompleteAction();
+        }
+    }
 }

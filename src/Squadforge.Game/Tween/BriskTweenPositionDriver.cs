@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Game.Tween;
 
@@ -39,19 +38,7 @@ public sealed class BriskTweenPositionDriver : BriskTweenDriverBase
         }
     }
 
-    protected override void OnUpdate()
-    {
-        if (tweenDuration <= 0)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
-        Current += _speed * dt;
-        tweenDuration -= dt;
-        if (tweenDuration <= 0)
-        {
-            Current = _target;
-            InvokeCompleteAction();
-        }
-    }
+    protected override void Step(float dt) => Current += _speed * dt;
+
+    protected override void Finish() => Current = _target;
 }

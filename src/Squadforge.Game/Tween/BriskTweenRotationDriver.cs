@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Game.Tween;
 
@@ -59,20 +58,11 @@ public sealed class BriskTweenRotationDriver : BriskTweenDriverBase
         }
     }
 
-    protected override void OnUpdate()
+    protected override void Step(float dt)
     {
-        if (tweenDuration <= 0)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
         _nowEuler += _speed * dt;
         Write(_nowEuler);
-        tweenDuration -= dt;
-        if (tweenDuration <= 0)
-        {
-            Write(_target);
-            InvokeCompleteAction();
-        }
     }
+
+    protected override void Finish() => Write(_target);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Game.Tween;
 
@@ -18,19 +17,7 @@ public sealed class BriskTweenScaleDriver : BriskTweenDriverBase
         return this;
     }
 
-    protected override void OnUpdate()
-    {
-        if (tweenDuration <= 0)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
-        Node.LocalScale += _speed * dt;
-        tweenDuration -= dt;
-        if (tweenDuration <= 0)
-        {
-            Node.LocalScale = _target;
-            InvokeCompleteAction();
-        }
-    }
+    protected override void Step(float dt) => Node.LocalScale += _speed * dt;
+
+    protected override void Finish() => Node.LocalScale = _target;
 }
