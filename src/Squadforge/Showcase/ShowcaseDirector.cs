@@ -20,6 +20,7 @@ public sealed class ShowcaseDirector
     double markedAt = -1;
     bool requested;
     bool pressed;
+    bool windowMarked;
 
     ShowcaseDirector(WindowHost host, string moment, string path)
     {
@@ -89,8 +90,6 @@ public sealed class ShowcaseDirector
                 break;
         }
     }
-
-    bool windowMarked;
 
     void MarkOnce(double now)
     {
