@@ -77,16 +77,24 @@ public sealed class AudioSvc : Behaviour
             return;
         }
         lastEffectAt[name] = now;
-        var voice = effectAudios[nextEffect];
+        // An idle voice that already holds the clip keeps its device sound; else any idle one; else the oldest.
+        AudioSource? voice = null;
+        AudioSource? idle = null;
         for (var i = 0; i < effectAudios.Count; i++)
         {
             var candidate = effectAudios[(nextEffect + i) % effectAudios.Count];
-            if (!candidate.IsPlaying)
+            if (candidate.IsPlaying)
+            {
+                continue;
+            }
+            if (candidate.Clip?.Name == name)
             {
                 voice = candidate;
                 break;
             }
+            idle ??= candidate;
         }
+        voice ??= idle ?? effectAudios[nextEffect];
         nextEffect = (effectAudios.IndexOf(voice) + 1) % effectAudios.Count;
         PlayOn(voice, name);
     }
