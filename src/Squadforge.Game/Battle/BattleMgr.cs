@@ -135,8 +135,7 @@ public class BattleMgr : ManagerRoot
             var cfg = placement.mCfg;
             if (cfg is not null)
             {
-                entity.SetProps(cfg.hp, cfg.atkDis, cfg.atkTime, cfg.flySpeed, cfg.ad, cfg.ap, cfg.money,
-                    cfg.bulletEffectPath, placement.mlevel, cfg.bulletType, cfg.bulletColor);
+                SetProps(entity, cfg, placement.mlevel);
             }
             else
             {
@@ -184,8 +183,7 @@ public class BattleMgr : ManagerRoot
         var cfg = ResSvc.Instance.GetGunCfgData(level);
         if (cfg is not null)
         {
-            entity.SetProps(cfg.hp, cfg.atkDis, cfg.atkTime, cfg.flySpeed, cfg.ad, cfg.ap, cfg.money,
-                cfg.bulletEffectPath, level, cfg.bulletType, cfg.bulletColor);
+            SetProps(entity, cfg, level);
         }
         else
         {
@@ -195,6 +193,10 @@ public class BattleMgr : ManagerRoot
         entity.Idle();
         players.Add(entity);
     }
+
+    static void SetProps(EntiyBase entity, GunCfg cfg, int level) =>
+        entity.SetProps(cfg.hp, cfg.atkDis, cfg.atkTime, cfg.flySpeed, cfg.ad, cfg.ap, cfg.money,
+            cfg.bulletEffectPath, level, cfg.bulletType, cfg.bulletColor);
 
     public void FindTarget()
     {
