@@ -91,7 +91,7 @@ public sealed partial class ResSvc : Behaviour
             SceneObject? free = null;
             foreach (var entry in list)
             {
-                if (entry.IsAlive() && !entry.ActiveSelf)
+                if (!entry.ActiveSelf)
                 {
                     free = entry;
                 }
