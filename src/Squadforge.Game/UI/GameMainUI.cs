@@ -54,8 +54,8 @@ public sealed class GameMainUI : WindowRoot
     {
         VibratorManager.Switch();
         VibratorManager.Trigger(HapticPattern.Selection);
-        shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_Off : PathDefine.Shake_On, true);
         isShake = !isShake;
+        ShowShakeIcon();
     }
 
     void ShowShakeIcon() => shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_On : PathDefine.Shake_Off, true);
