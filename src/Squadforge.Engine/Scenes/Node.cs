@@ -151,22 +151,13 @@ public sealed class Node
         }
     }
 
-    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
-    {
-        var q = MathUtil.Euler(eulerDegrees);
-        if (worldSpace)
-        {
-            Rotation = q * Rotation;
-        }
-        else
-        {
-            LocalRotation = localRotation * q;
-        }
-    }
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false) => ApplyRotation(MathUtil.Euler(eulerDegrees), worldSpace);
 
-    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false) =>
+        ApplyRotation(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad), worldSpace);
+
+    void ApplyRotation(Quaternion q, bool worldSpace)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
         if (worldSpace)
         {
             Rotation = q * Rotation;
