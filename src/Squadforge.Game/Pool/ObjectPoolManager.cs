@@ -31,25 +31,9 @@ public sealed class ObjectPoolManager : SingletonOvra<ObjectPoolManager>
 
     public ObjectPoolLabel GetLabelFromObject(SceneObject obj) => GetObjectPoolFromGameObject(obj).objectPoolLabel;
 
-    public int GetObjectPoolSpawningCount(ObjectPoolLabel objectPoolLabel)
-    {
-        if (!objectPoolDic.TryGetValue(objectPoolLabel, out var pool))
-        {
-            Log.Error("This pool does not exist==>" + objectPoolLabel.Name);
-            return 0;
-        }
-        return pool.GetSpawningCount();
-    }
+    public int GetObjectPoolSpawningCount(ObjectPoolLabel objectPoolLabel) => Existing(objectPoolLabel)?.GetSpawningCount() ?? 0;
 
-    public int GetObjectPoolDeSpawningCount(ObjectPoolLabel objectPoolLabel)
-    {
-        if (!objectPoolDic.TryGetValue(objectPoolLabel, out var pool))
-        {
-            Log.Error("This pool does not exist==>" + objectPoolLabel.Name);
-            return 0;
-        }
-        return pool.GetDeSpawningCount();
-    }
+    public int GetObjectPoolDeSpawningCount(ObjectPoolLabel objectPoolLabel) => Existing(objectPoolLabel)?.GetDeSpawningCount() ?? 0;
 
     public void AddPoolObjectNumber(string path, int quantity) => GetObjectPoolFromPath(path).AddPoolObjectNumber(quantity);
 
@@ -100,6 +84,16 @@ public sealed class ObjectPoolManager : SingletonOvra<ObjectPoolManager>
         }
         objectPoolDic[label].DestroySelf(isDestroyUsing);
         objectPoolDic.Remove(label);
+    }
+
+    ObjectPool? Existing(ObjectPoolLabel objectPoolLabel)
+    {
+        if (objectPoolDic.TryGetValue(objectPoolLabel, out var pool))
+        {
+            return pool;
+        }
+        Log.Error("This pool does not exist==>" + objectPoolLabel.Name);
+        return null;
     }
 
     ObjectPool? FindOwner(SceneObject target, bool asError)
