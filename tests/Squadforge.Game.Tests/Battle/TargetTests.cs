@@ -40,6 +40,33 @@ public sealed class TargetTests
         Place(Enemy(0).Controll!, 0, 1);
         player.FindTarget();
         Assert.Same(Enemy(1), player.TargetEntity);
+        Enemy(1).canControll = false;
+        player.FindTarget();
+        Assert.Same(Enemy(0), player.TargetEntity);
+    }
+
+    [Fact]
+    public void AnEnemyHuntsTheNearestSoldierAndKeepsItWhileItStands()
+    {
+        using var game = Start("#a|1,1");
+        var near = Soldier(1, 0);
+        var far = Soldier(1, 1);
+        ConnectWithoutRunning(game);
+        var enemy = Enemy(0);
+        Place(enemy.Controll!, 0, 3);
+        Place(near, 0, 1);
+        Place(far, 0, -2);
+        enemy.CansalTarget();
+        enemy.FindTarget();
+        Assert.Same(PlayerOf(near), enemy.TargetEntity);
+        Assert.Same(near.Node, enemy.Controll!.target);
+        Place(far, 0, 2.5f);
+        enemy.FindTarget();
+        Assert.Same(PlayerOf(near), enemy.TargetEntity);
+        PlayerOf(near).canControll = false;
+        enemy.FindTarget();
+        Assert.Same(PlayerOf(far), enemy.TargetEntity);
+        Assert.Same(far.Node, enemy.Controll!.target);
     }
 
     [Fact]
