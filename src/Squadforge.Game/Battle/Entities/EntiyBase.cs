@@ -238,6 +238,23 @@ public class EntiyBase
         TimeSvc.Instance.AddTimeTask(_ => EndRotation(), 500, TimerUnit.Millisecond, 1);
     }
 
+    /// <summary>The shot cadence of both sides: true on the frame the timer passes <see cref="AtkTime"/>.</summary>
+    protected bool AdvanceAttackTimer()
+    {
+        if (isRotation || controll is null)
+        {
+            return false;
+        }
+        atkTimer += Time.DeltaTime;
+        ResetRotation();
+        if (atkTimer <= AtkTime)
+        {
+            return false;
+        }
+        atkTimer = 0;
+        return true;
+    }
+
     public void EndRotation()
     {
         Log.Info("500");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.UI;
@@ -73,23 +72,6 @@ public class GunEnemyEntity : EntiyBase
         controll?.CansalTarget();
         DestroyBullet();
         FindTarget();
-    }
-
-    /// <summary>The shared cadence: true on the frame the timer passes <see cref="EntiyBase.AtkTime"/>.</summary>
-    protected bool AdvanceAttackTimer()
-    {
-        if (isRotation || controll is null)
-        {
-            return false;
-        }
-        atkTimer += Time.DeltaTime;
-        ResetRotation();
-        if (atkTimer <= AtkTime)
-        {
-            return false;
-        }
-        atkTimer = 0;
-        return true;
     }
 
     /// <summary>Every hit pays one pop-up; a killing hit pays a second one.</summary>

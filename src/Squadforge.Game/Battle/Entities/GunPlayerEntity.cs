@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
 
@@ -50,22 +49,11 @@ public class GunPlayerEntity : EntiyBase
 
     public void Shoot()
     {
-        if (isRotation || controll is null)
+        if (!AdvanceAttackTimer() || targetEntity is null)
         {
             return;
         }
-        atkTimer += Time.DeltaTime;
-        ResetRotation();
-        if (atkTimer <= AtkTime)
-        {
-            return;
-        }
-        atkTimer = 0;
-        if (targetEntity is null)
-        {
-            return;
-        }
-        controll.Shoot(FlySpeed, AtkTime, Ad, AtkDis / 100f, BulletEffectPath, BulletType, BulletColor, TargetIsAttack);
+        controll!.Shoot(FlySpeed, AtkTime, Ad, AtkDis / 100f, BulletEffectPath, BulletType, BulletColor, TargetIsAttack);
     }
 
     public override void SelfIsAttack(int bulletAd)
