@@ -17,6 +17,8 @@ public sealed class SceneManager
     readonly List<Behaviour> startBatch = [];
     readonly List<SceneObject> destroyQueue = [];
     readonly List<Component> componentDestroyQueue = [];
+    readonly Stack<List<SceneObject>> objectBuffers = new();
+    readonly Stack<List<Component>> componentBuffers = new();
     int? pendingLoad;
     bool anyRemoved;
 
@@ -314,7 +316,8 @@ public sealed class SceneManager
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var comps = componentDestroyQueue.ToArray();
+                var comps = Rent(componentBuffers);
+                comps.AddRange(componentDestroyQueue);
                 componentDestroyQueue.Clear();
                 foreach (var c in comps)
                 {
@@ -334,16 +337,19 @@ public sealed class SceneManager
                     }
                     c.SceneObject.RemoveComponentRaw(c);
                 }
+                Return(componentBuffers, comps);
                 anyRemoved = true;
             }
             if (destroyQueue.Count > 0)
             {
-                var objs = destroyQueue.ToArray();
+                var objs = Rent(objectBuffers);
+                objs.AddRange(destroyQueue);
                 destroyQueue.Clear();
                 foreach (var o in objs)
                 {
                     o.FinishDestroy();
                 }
+                Return(objectBuffers, objs);
                 anyRemoved = true;
             }
         }
@@ -354,5 +360,14 @@ public sealed class SceneManager
             lateUpdating.RemoveAll(static b => b.IsDestroyed);
             starting.RemoveAll(static b => b.IsDestroyed);
         }
+    }
+
+    // A destroy hook may load a scene and so commit again from inside this loop: each level takes its own buffer.
+    static List<T> Rent<T>(Stack<List<T>> buffers) => buffers.Count > 0 ? buffers.Pop() : [];
+
+    static void Return<T>(Stack<List<T>> buffers, List<T> list)
+    {
+        list.Clear();
+        buffers.Push(list);
     }
 }

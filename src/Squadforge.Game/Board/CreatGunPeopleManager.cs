@@ -32,6 +32,9 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public CoinTweenPanel coinTweenPanel = null!;
     public int hadBuyAnimalNumber;
 
+    Action<int>? refreshOnCoin;
+    Action<int>? refreshAndStoreOnCoin;
+
     public int buyPrice => 30 * hadBuyAnimalNumber + 10;
 
     /// <summary>Money equal to the price is not enough.</summary>
@@ -240,13 +243,23 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             buyUI.UpadateMoney(money, buyPrice, isCah);
             return;
         }
-        CoinCollet(addValue, _ => buyUI.UpadateMoney(money, buyPrice, isCah));
+        CoinCollet(addValue, isCah ? RefreshAndStoreOnCoin : RefreshOnCoin);
     }
+
+    // Each arriving coin refreshes the counters with the values of that moment, whatever its share. One
+    // listener per kind is enough: registering a new one for every payment, as each flight calls them all
+    // again, made every coin run once more per battle ever collected.
+    Action<int> RefreshOnCoin => refreshOnCoin ??= _ => buyUI.UpadateMoney(money, buyPrice, false);
+
+    Action<int> RefreshAndStoreOnCoin => refreshAndStoreOnCoin ??= _ => buyUI.UpadateMoney(money, buyPrice, true);
 
     public void CoinCollet(int addValue, Action<int> receivedCoin)
     {
         coinTweenPanel.SceneObject.SetActive(true);
-        coinTweenPanel.onReceivedCoin += receivedCoin;
+        if (coinTweenPanel.onReceivedCoin is not { } listeners || Array.IndexOf(listeners.GetInvocationList(), receivedCoin) < 0)
+        {
+            coinTweenPanel.onReceivedCoin += receivedCoin;
+        }
         var start = GameManager.Instant.gameFailUI.GetCollectStartPos();
         coinTweenPanel.ShowCoins(start, buyUI.GetEndCollectTran(), addValue, 1, null, 1.0f);
     }

@@ -173,6 +173,22 @@ public sealed class BoardEconomyTests
     }
 
     [Fact]
+    public void RepeatedPaymentsKeepOneCoinListenerAndStillShowTheTotal()
+    {
+        using var game = GameTestHost.StartGame();
+        var board = CreatGunPeopleManager.Instant;
+        for (var i = 0; i < 3; i++)
+        {
+            board.AddMoney(100, true, true);
+            Assert.True(game.RunUntil(() => Hud.moneyTxt.Content == board.money.ToString(), 240));
+            game.RunSeconds(1.5);
+        }
+        Assert.Single(board.coinTweenPanel.onReceivedCoin!.GetInvocationList());
+        Assert.Equal(450, board.money);
+        Assert.Equal(450, game.World.Prefs.GetInt(Constants.Money));
+    }
+
+    [Fact]
     public void QKeyBuysOnlyWhileTheBuyButtonIsShown()
     {
         using var game = GameTestHost.StartGame();
