@@ -7,8 +7,8 @@ namespace Squadforge.Game.Content;
 /// <summary>The main camera behind and above the board, looking along +z and down, and the sun.</summary>
 public static class CameraRig
 {
-    public static readonly Vector3 CameraPosition = new(0, 8.6f, -6.4f);
-    public static readonly Vector3 LookAt = new(0, 0, 2.0f);
+    public static readonly Vector3 CameraPosition = new(0, 9.9f, -4.7f);
+    public static readonly Vector3 LookAt = new(0, 0, 1.75f);
     public const float FieldOfView = 40f;
 
     public static Camera Build(Scene scene)
