@@ -62,6 +62,9 @@ public sealed class GameWorld : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Full screen and quit, as the game asks for them; the window host carries them out.</summary>
+    public WindowControl Window { get; } = new();
+
     public Logger Log { get; }
 
     public KeyValueStore Prefs { get; }

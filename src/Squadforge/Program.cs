@@ -15,7 +15,7 @@ static class Program
     static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var reset = new Option<bool>("--reset") { Description = "Erase the saved progress before starting, asking nothing" };
@@ -86,7 +86,9 @@ static class Program
             {
                 Width = w,
                 Height = h,
+                FitToScreen = parse.GetResult(width) is not { Implicit: false } && parse.GetResult(height) is not { Implicit: false },
                 Fullscreen = parse.GetValue(fullscreen),
+                RememberPlacement = true,
                 SmokeFrames = parse.GetValue(smokeFrames),
                 ScreenshotPath = parse.GetValue(screenshot),
             };

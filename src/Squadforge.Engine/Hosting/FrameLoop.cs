@@ -4,7 +4,7 @@ namespace Squadforge.Engine.Hosting;
 public static class FrameLoop
 {
     /// <summary>
-    /// input → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
+    /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
     /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush.
     /// Rendering follows in the host.
     /// </summary>
@@ -13,6 +13,7 @@ public static class FrameLoop
         world.MakeCurrent();
         world.Time.Advance(rawDeltaSeconds);
         world.Input.BeginFrame();
+        world.Window.HandleKeys(world.Input);
         world.Ui.Dispatch();
         world.Physics.Step(world.Time.DeltaTime);
         world.Scenes.RunStarts();

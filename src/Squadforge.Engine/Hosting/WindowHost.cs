@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
@@ -20,7 +21,10 @@ public sealed class WindowHost : IDisposable
     readonly RaylibRenderer renderer;
     bool audioOpened;
     bool closed;
-    bool stopRequested;
+    volatile bool stopRequested;
+    bool fullscreenApplied;
+    ScreenArea windowed;
+    readonly List<PosixSignalRegistration> signals = [];
 
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
@@ -29,7 +33,8 @@ public sealed class WindowHost : IDisposable
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
         RequireDisplay();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
@@ -38,13 +43,13 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null);
+        var startFullscreen = PlaceWindow();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFrameRate = rate is > 0 and <= 1000 ? rate : 60;
         Raylib.SetTargetFPS(TargetFrameRate);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleFullscreen();
-        }
+        World.Window.SetFullscreen(startFullscreen);
+        ApplyFullscreen();
         if (options.Audio)
         {
             Raylib.InitAudioDevice();
@@ -59,6 +64,15 @@ public sealed class WindowHost : IDisposable
             }
         }
         World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A terminal's Ctrl+C or the session's logout closes the game as the window's close button does, saving first.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stopRequested = true;
+            }));
+        }
         World.Input.Source = new RaylibInputSource();
         World.Haptics.Backend ??= new GamepadRumbleBackend();
         renderer = new RaylibRenderer();
@@ -94,6 +108,12 @@ public sealed class WindowHost : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             FrameLoop.RunFrame(World, Raylib.GetFrameTime());
             LastUpdateMilliseconds = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+            ApplyFullscreen();
+            if (World.Window.QuitRequested)
+            {
+                World.Log.Info("Quit asked for: saving and closing the window");
+                break;
+            }
             var last = options.SmokeFrames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
             if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
@@ -112,6 +132,10 @@ public sealed class WindowHost : IDisposable
             {
                 break;
             }
+        }
+        if (options.RememberPlacement)
+        {
+            new WindowPlacement(windowed, fullscreenApplied).Save(World.Prefs);
         }
         World.Prefs.Flush();
         var stats = renderer.Stats;
@@ -144,6 +168,79 @@ public sealed class WindowHost : IDisposable
             more = framePresented();
         }
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Sizes and places the hidden window; returns whether it starts in full screen.</summary>
+    bool PlaceWindow()
+    {
+        var monitors = Monitors();
+        var current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, monitors.Count - 1));
+        var remembered = options.RememberPlacement && options.FitToScreen ? WindowPlacement.Load(World.Prefs, World.Log) : null;
+        WindowPlacement placement;
+        if (!options.FitToScreen || monitors.Count == 0)
+        {
+            placement = new WindowPlacement(CurrentArea(), false);
+        }
+        else if (remembered is { } r)
+        {
+            placement = r.OntoScreens(monitors);
+        }
+        else
+        {
+            placement = WindowPlacement.FirstFit(monitors[current]);
+        }
+        var a = placement.Area;
+        if (options.FitToScreen)
+        {
+            Raylib.SetWindowSize(a.Width, a.Height);
+            Raylib.SetWindowPosition(a.X, a.Y);
+        }
+        windowed = a;
+        return options.Fullscreen || placement.Fullscreen;
+    }
+
+    static List<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            var w = Raylib.GetMonitorWidth(i);
+            var h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                list.Add(new ScreenArea((int)p.X, (int)p.Y, w, h));
+            }
+        }
+        return list;
+    }
+
+    static ScreenArea CurrentArea()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new ScreenArea((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Follows the full-screen state the game asked for: borderless at the monitor's size, so the letterboxed layout
+    /// fills the screen; leaving it brings the earlier window back. While windowed, the window's rectangle is noted
+    /// each frame for the store.
+    /// </summary>
+    void ApplyFullscreen()
+    {
+        var wanted = World.Window.Fullscreen;
+        if (wanted != fullscreenApplied)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreenApplied = wanted;
+            World.Log.Info(wanted ? "Full screen on" : "Full screen off");
+            World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else if (!fullscreenApplied && !Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+        {
+            windowed = CurrentArea();
+        }
     }
 
     // Raylib goes on after the windowing system failed to start and then crashes the process; refuse first.
@@ -194,6 +291,10 @@ public sealed class WindowHost : IDisposable
             return;
         }
         closed = true;
+        foreach (var signal in signals)
+        {
+            signal.Dispose();
+        }
         Snapshot.Detach(World);
         renderer.Dispose();
         World.Audio.DetachDevice();

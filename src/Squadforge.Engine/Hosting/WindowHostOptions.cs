@@ -7,7 +7,17 @@ public sealed record WindowHostOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>
+    /// Ignore <see cref="Width"/> and <see cref="Height"/>: open the remembered window, or else a portrait window
+    /// fitted to the monitor (see <see cref="WindowPlacement.FirstFit"/>).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>Start in (borderless) full screen at the monitor's size.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>Keep the window's place, size and full-screen state in the store, and restore them when fitting to the screen.</summary>
+    public bool RememberPlacement { get; init; }
 
     public string Title { get; init; } = "Squadforge";
 

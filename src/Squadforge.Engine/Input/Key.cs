@@ -26,6 +26,9 @@ public enum Key
     LeftShift = 340,
     LeftControl = 341,
     LeftAlt = 342,
+    RightShift = 344,
+    RightControl = 345,
+    RightAlt = 346,
 }
 
 /// <summary>Pointer buttons: 0 is the primary (left button or first touch).</summary>

@@ -1,0 +1,93 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+
+namespace Squadforge.Engine.Tests.Hosting;
+
+public sealed class WindowPlacementTests
+{
+    static readonly ScreenArea Laptop = new(0, 0, 1366, 768);
+    static readonly ScreenArea Desk = new(0, 0, 1920, 1080);
+    static readonly ScreenArea SideMonitor = new(1920, 0, 1280, 1024);
+
+    [Theory]
+    [InlineData(1366, 768, 499, 57, 367, 653)]
+    [InlineData(1920, 1080, 702, 81, 516, 918)]
+    [InlineData(3840, 2160, 1403, 162, 1033, 1836)]
+    [InlineData(1080, 1920, 81, 144, 918, 1632)]
+    public void TheFirstWindowIsAPortraitWindowOfMostOfTheMonitorsHeightCentred(int mw, int mh, int x, int y, int w, int h)
+    {
+        var p = WindowPlacement.FirstFit(new ScreenArea(0, 0, mw, mh));
+        Assert.Equal(new ScreenArea(x, y, w, h), p.Area);
+        Assert.False(p.Fullscreen);
+        Assert.True(y + h <= mh, "the window's bottom lies on the screen");
+    }
+
+    [Fact]
+    public void ARememberedWindowComesBackAsItWas()
+    {
+        using var log = new Logger(null, console: false);
+        using var store = new KeyValueStore(null, log);
+        new WindowPlacement(new ScreenArea(100, 40, 400, 700), true).Save(store);
+        Assert.Equal(new WindowPlacement(new ScreenArea(100, 40, 400, 700), true), WindowPlacement.Load(store, log));
+    }
+
+    [Theory]
+    [InlineData(null, 40, 400, 700)]
+    [InlineData(100, 40, 0, 700)]
+    [InlineData(100, 40, 400, -5)]
+    [InlineData(100, 40, 400, 99999)]
+    public void AMissingOrBrokenEntryGivesTheFirstWindow(int? x, int y, int w, int h)
+    {
+        using var log = new Logger(null, console: false);
+        using var store = new KeyValueStore(null, log);
+        new WindowPlacement(new ScreenArea(x ?? 0, y, w, h), false).Save(store);
+        if (x is null)
+        {
+            store.DeleteKey(WindowPlacement.XKey);
+        }
+        Assert.Null(WindowPlacement.Load(store, log));
+        Assert.Contains(log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("remembered window", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEntryOfTheWrongKindGivesTheFirstWindow()
+    {
+        using var log = new Logger(null, console: false);
+        using var store = new KeyValueStore(null, log);
+        new WindowPlacement(new ScreenArea(10, 10, 400, 700), false).Save(store);
+        store.SetString(WindowPlacement.WidthKey, "wide");
+        Assert.Null(WindowPlacement.Load(store, log));
+    }
+
+    [Fact]
+    public void NothingRememberedIsNoComplaint()
+    {
+        using var log = new Logger(null, console: false);
+        using var store = new KeyValueStore(null, log);
+        Assert.Null(WindowPlacement.Load(store, log));
+        Assert.Empty(log.Captured);
+    }
+
+    [Fact]
+    public void AWindowLeftOnAnUnpluggedMonitorIsCentredOnOneThatExists()
+    {
+        var left = new WindowPlacement(new ScreenArea(2300, 100, 500, 880), true);
+        var p = left.OntoScreens([Laptop]);
+        Assert.Equal(new ScreenArea(433, 0, 500, 768), p.Area);
+        Assert.True(p.Fullscreen);
+    }
+
+    [Fact]
+    public void AWindowOnTheSecondMonitorStaysThere()
+    {
+        var p = new WindowPlacement(new ScreenArea(2300, 100, 500, 880), false).OntoScreens([Desk, SideMonitor]);
+        Assert.Equal(new ScreenArea(2300, 100, 500, 880), p.Area);
+    }
+
+    [Fact]
+    public void AWindowHangingOverTheEdgeIsPulledOntoItsMonitorAndShrunkToFit()
+    {
+        var p = new WindowPlacement(new ScreenArea(1200, 300, 540, 960), false).OntoScreens([Laptop]);
+        Assert.Equal(new ScreenArea(826, 0, 540, 768), p.Area);
+    }
+}
