@@ -25,6 +25,10 @@ public sealed class GameWorld : IDisposable
         Options = options;
         Clock = options.Clock ?? new SystemClock();
         Log = new Logger(options.DataFolder, options.LogToConsole);
+        if (options.App is { } app)
+        {
+            Log.Info(app.LogBanner);
+        }
         var previous = current;
         current = this;
         try
@@ -38,7 +42,7 @@ public sealed class GameWorld : IDisposable
             Physics = new PhysicsWorld(this);
             Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
-            ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log);
+            ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log, options.App?.Version);
             Analytics = new AnalyticsService(ServiceEvents, Time, Log, options.DataFolder);
             Social = new SocialService(ServiceEvents, Time, Log);
         }
@@ -129,6 +133,9 @@ public sealed record WorldOptions
     public int? Seed { get; init; }
 
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The program's name and version: the log's first line and a field of every analytics event.</summary>
+    public AppInfo? App { get; init; }
 
     /// <summary>Developer tools on (the --dev option).</summary>
     public bool DeveloperMode { get; init; }

@@ -14,6 +14,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        var app = AppInfo.Of(typeof(Program).Assembly);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
         var width = new Option<int>("--width") { Description = "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
@@ -48,6 +49,10 @@ static class Program
                 r.AddError("--screenshot needs --smoke-frames: the picture is taken at the last smoke frame.");
             }
         });
+        foreach (var option in root.Options.OfType<VersionOption>())
+        {
+            option.Action = new VersionAction(app);
+        }
         root.Subcommands.Add(SimulateCommand.Create());
         root.SetAction(parse =>
         {
@@ -89,10 +94,11 @@ static class Program
                 FitToScreen = parse.GetResult(width) is not { Implicit: false } && parse.GetResult(height) is not { Implicit: false },
                 Fullscreen = parse.GetValue(fullscreen),
                 RememberPlacement = true,
+                Title = app.WindowTitle,
                 SmokeFrames = parse.GetValue(smokeFrames),
                 ScreenshotPath = parse.GetValue(screenshot),
             };
-            var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev) };
+            var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev), App = app };
             WindowHost host;
             try
             {

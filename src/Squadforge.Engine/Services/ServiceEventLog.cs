@@ -8,7 +8,7 @@ namespace Squadforge.Engine.Services;
 /// <summary>
 /// The local record of what the analytics and social layers were told: one JSON object per line in
 /// "analytics.jsonl" of the data folder (kept in memory when there is none, or when the file cannot be
-/// written), each with the host clock's UTC time. Nothing leaves the machine.
+/// written), each with the host clock's UTC time and the program's version when it is known. Nothing leaves the machine.
 /// </summary>
 public sealed class ServiceEventLog
 {
@@ -16,14 +16,16 @@ public sealed class ServiceEventLog
     const int MemoryLimit = 2000;
     readonly IHostClock clock;
     readonly Logger log;
+    readonly string? appVersion;
     readonly List<string> recent = [];
     readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(512);
     bool fileFailed;
 
-    public ServiceEventLog(string? dataFolder, IHostClock clock, Logger log)
+    public ServiceEventLog(string? dataFolder, IHostClock clock, Logger log, string? appVersion = null)
     {
         this.clock = clock;
         this.log = log;
+        this.appVersion = appVersion;
         FilePath = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName);
     }
 
@@ -33,7 +35,7 @@ public sealed class ServiceEventLog
     /// <summary>The latest lines written this run (the last 2000).</summary>
     public IReadOnlyList<string> Lines => recent;
 
-    /// <summary>Appends one event: its SDK, its kind, the time, then the fields <paramref name="fields"/> writes.</summary>
+    /// <summary>Appends one event: the time, its SDK, its kind, the version, then the fields <paramref name="fields"/> writes.</summary>
     public void Append(string sdk, string type, Action<Utf8JsonWriter> fields)
     {
         buffer.ResetWrittenCount();
@@ -43,6 +45,10 @@ public sealed class ServiceEventLog
             w.WriteString("time", Timestamp(clock.WallClockMs));
             w.WriteString("sdk", sdk);
             w.WriteString("type", type);
+            if (appVersion is not null)
+            {
+                w.WriteString("version", appVersion);
+            }
             fields(w);
             w.WriteEndObject();
         }
