@@ -28,7 +28,7 @@ public sealed class BuyUI : WindowRoot
     public override void InitWnd()
     {
         base.InitWnd();
-        var a = (float)Screen.Width / Screen.Height;
+        var a = CanvasShape.Of(this);
         if (a > 0.72f && a < 1.15f)
         {
             KivaTools.ChangeScal(newGunUI.Node, 0.9f);

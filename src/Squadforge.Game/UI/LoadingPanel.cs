@@ -5,7 +5,7 @@ using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
-/// <summary>The loading screen: adapts to the screen shape, fills its bar over 1.5 s of game time, then loads the game scene once.</summary>
+/// <summary>The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time, then loads the game scene once.</summary>
 public sealed class LoadingPanel : Behaviour
 {
     public const float LoadTime = 1.5f;
@@ -27,7 +27,7 @@ public sealed class LoadingPanel : Behaviour
 
     protected override void OnStart()
     {
-        var r = (float)Screen.Width / Screen.Height;
+        var r = CanvasShape.Of(this);
         if (r == 1.0f)
         {
             center.Node.LocalScale = new Vector3(0.4f);

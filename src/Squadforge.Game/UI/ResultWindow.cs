@@ -11,12 +11,12 @@ public abstract class ResultWindow : WindowRoot
     public Text addMoenyTxt = null!;
     public Text addMoenyTxt2 = null!;
 
-    /// <summary>The window's scale on landscape screens; square-ish screens use 0.7, portrait phones keep the scene's scale.</summary>
+    /// <summary>The window's scale on a landscape canvas; a square-ish canvas uses 0.7, a portrait one keeps the scene's scale.</summary>
     protected abstract float LandscapeScale { get; }
 
     public override void InitWnd()
     {
-        var r = (float)Screen.Width / Screen.Height;
+        var r = CanvasShape.Of(this);
         if (r > 0.9f && r < 1.15f)
         {
             Node.LocalScale = new Vector3(0.7f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squadforge.Engine.Tweening;
+using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
@@ -12,13 +13,21 @@ public sealed class BoardWindowsTests
     static GameManager Gm => GameManager.Instant;
 
     [Theory]
-    [InlineData(540, 960, 1f, 1f)]
-    [InlineData(1000, 1000, 0.7f, 0.7f)]
-    [InlineData(1600, 1000, 0.5f, 0.45f)]
-    [InlineData(1300, 1000, 1f, 1f)]
-    public void ResultWindowsScaleByTheScreenShape(int width, int height, float victory, float defeat)
+    [InlineData(540, 960, true, 1f, 1f)]
+    [InlineData(1000, 1000, true, 1f, 1f)]
+    [InlineData(1280, 720, true, 1f, 1f)]
+    [InlineData(1920, 1080, true, 1f, 1f)]
+    [InlineData(540, 960, false, 1f, 1f)]
+    [InlineData(1000, 1000, false, 0.7f, 0.7f)]
+    [InlineData(1600, 1000, false, 0.5f, 0.45f)]
+    [InlineData(1300, 1000, false, 1f, 1f)]
+    public void ResultWindowsScaleByTheShapeOfTheirCanvas(int width, int height, bool letterboxed, float victory, float defeat)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);
+        if (!letterboxed)
+        {
+            FreeCanvas();
+        }
         Gm.gameSucceeUI.SetWndState(true);
         Gm.gameFailUI.SetWndState(true);
         Assert.Equal(victory, Gm.gameSucceeUI.Node.LocalScale.X, 3);
@@ -26,16 +35,29 @@ public sealed class BoardWindowsTests
     }
 
     [Theory]
-    [InlineData(540, 960, 1f)]
-    [InlineData(750, 1000, 0.9f)]
-    [InlineData(1600, 1000, 0.72f)]
-    public void RevealContentsScaleByTheScreenShape(int width, int height, float scale)
+    [InlineData(540, 960, true, 1f)]
+    [InlineData(750, 1000, true, 1f)]
+    [InlineData(1280, 720, true, 1f)]
+    [InlineData(1920, 1080, true, 1f)]
+    [InlineData(540, 960, false, 1f)]
+    [InlineData(750, 1000, false, 0.9f)]
+    [InlineData(1600, 1000, false, 0.72f)]
+    public void RevealContentsScaleByTheShapeOfTheirCanvas(int width, int height, bool letterboxed, float scale)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);
+        var buyUI = CreatGunPeopleManager.Instant.buyUI;
+        if (!letterboxed)
+        {
+            FreeCanvas();
+            buyUI.SetWndState(true);
+        }
         game.RunSeconds(0.2);
-        var card = CreatGunPeopleManager.Instant.buyUI.newGunUI.Node.Find("Card")!;
+        var card = buyUI.newGunUI.Node.Find("Card")!;
         Assert.Equal(scale, card.LocalScale.X, 3);
     }
+
+    // The shipped canvas letterboxes a portrait layout; without that it takes the window's shape.
+    static void FreeCanvas() => Gm.mainUI.SceneObject.GetComponentInParent<Canvas>()!.MaxAspect = 0;
 
     [Fact]
     public void AGetButtonPaysOncePerShowing()

@@ -52,13 +52,36 @@ public sealed class LoadingPanelTests
     }
 
     [Theory]
-    [InlineData(540, 960, 1f, true, false, 1f, 20f)]
+    [InlineData(540, 960, true)]
+    [InlineData(800, 800, true)]
+    [InlineData(1250, 1000, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void ALetterboxedCanvasKeepsThePortraitLayoutInEveryWindow(int width, int height, bool letterboxed)
+    {
+        using var game = new GameTestHost(width: width, height: height);
+        if (!letterboxed)
+        {
+            FreeCanvas(game);
+        }
+        game.RunFrame();
+        var panel = Panel(game);
+        Assert.Equal(Vector3.One, panel.center.Node.LocalScale);
+        Assert.True(panel.center.ActiveSelf, "the title shows");
+        Assert.NotEqual(panel.iPadBg, panel.bg.Sprite);
+        Assert.Equal(Vector3.One, panel.fillAll.Node.LocalScale);
+        Assert.Equal(20f, panel.fillImg.RectTransform.AnchoredPosition.Y);
+    }
+
+    [Theory]
     [InlineData(800, 800, 0.4f, true, false, 1f, 20f)]
     [InlineData(1250, 1000, 1f, false, true, 0.6f, -15f)]
     [InlineData(1200, 1000, 1f, true, false, 1f, 20f)]
-    public void LayoutFollowsTheScreenShape(int width, int height, float centerScale, bool centerShown, bool wideBg, float barScale, float frameY)
+    public void ACanvasThatWidensWithTheWindowChangesTheLayoutByItsShape(int width, int height, float centerScale, bool centerShown, bool wideBg, float barScale, float frameY)
     {
         using var game = new GameTestHost(width: width, height: height);
+        FreeCanvas(game);
         game.RunFrame();
         var panel = Panel(game);
         Assert.Equal(new Vector3(centerScale), panel.center.Node.LocalScale);
@@ -67,6 +90,9 @@ public sealed class LoadingPanelTests
         Assert.Equal(new Vector3(barScale), panel.fillAll.Node.LocalScale);
         Assert.Equal(frameY, panel.fillImg.RectTransform.AnchoredPosition.Y);
     }
+
+    // The loading scene is built by the host's constructor; its panel reads the shape at the first frame.
+    static void FreeCanvas(GameTestHost game) => Panel(game).SceneObject.GetComponentInParent<Canvas>()!.MaxAspect = 0;
 
     [Fact]
     public void HandFollowsThePointerAndSwapsItsSprite()
