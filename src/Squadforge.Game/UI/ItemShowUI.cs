@@ -25,6 +25,14 @@ public class ItemShowUI : WindowRoot
     Camera? _camera;
     public bool isPlayer;
     public UiText? textLv;
+
+    /// <summary>The level badge behind <see cref="textLv"/>, and its picture per weapon tier.</summary>
+    public UiImage? lvBadge;
+    public Sprite?[] badges = [];
+
+    /// <summary>The pips under the badge; the level shows one per step inside its tier.</summary>
+    public UiImage[] pips = [];
+    public float pipSpacing = 19f;
     public int resolution = 50;
 
     /// <summary>The path of the last money pop-up, kept for inspection.</summary>
@@ -55,9 +63,19 @@ public class ItemShowUI : WindowRoot
 
     void FaceCamera()
     {
-        if (_camera is not null && !_camera.IsDestroyed && hpBg is not null)
+        if (_camera is null || _camera.IsDestroyed)
         {
-            hpBg.Node.Rotation = MathUtil.LookRotation(_camera.Node.Forward);
+            return;
+        }
+        var facing = MathUtil.LookRotation(_camera.Node.Forward);
+        if (hpBg is not null)
+        {
+            hpBg.Node.Rotation = facing;
+        }
+        // The badge faces the camera too, so its digit keeps its full height seen from above.
+        if (lvBadge is not null && lvBadge.SceneObject.ActiveSelf)
+        {
+            lvBadge.Node.Rotation = facing;
         }
     }
 
@@ -78,13 +96,30 @@ public class ItemShowUI : WindowRoot
     }
 
     /// <summary>The level label belongs to the board: it goes when the battle starts.</summary>
-    public void HideLv() => textLv?.SceneObject.SetActive(false);
+    public void HideLv() => (lvBadge?.SceneObject ?? textLv?.SceneObject)?.SetActive(false);
 
+    /// <summary>The digit, and the badge of the level's weapon tier.</summary>
     public void SetTextLv(int lv)
     {
         if (textLv is not null)
         {
             textLv.Content = lv.ToString(CultureInfo.InvariantCulture);
+        }
+        var tier = UnitTier.Of(lv);
+        if (lvBadge is not null && tier < badges.Length && badges[tier] is { } badge)
+        {
+            lvBadge.Sprite = badge;
+        }
+        var marks = UnitTier.Marks(lv);
+        for (var i = 0; i < pips.Length; i++)
+        {
+            if (pips[i] is not { } pip)
+            {
+                continue;
+            }
+            pip.SceneObject.SetActive(i < marks);
+            var rect = UiRect.Of(pip.SceneObject);
+            rect.AnchoredPosition = new Vector2((i - (marks - 1) / 2f) * pipSpacing, rect.AnchoredPosition.Y);
         }
     }
 

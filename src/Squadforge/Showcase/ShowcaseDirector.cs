@@ -10,7 +10,7 @@ namespace Squadforge.Showcase;
 
 /// <summary>
 /// Plays the game in the real window up to one moment worth showing (the board, a battle, the victory window,
-/// the new-soldier reveal), saves a screenshot of it and closes. It presses the same buttons a player would.
+/// the new-soldier reveal, the roster of every level), saves a screenshot of it and closes. It presses the same buttons a player would.
 /// </summary>
 public sealed class ShowcaseDirector
 {
@@ -29,7 +29,7 @@ public sealed class ShowcaseDirector
         this.path = path;
     }
 
-    public static readonly string[] Moments = ["board", "battle", "victory", "reveal"];
+    public static readonly string[] Moments = ["board", "battle", "victory", "reveal", "roster"];
 
     GameWorld World => host.World;
 
@@ -71,6 +71,18 @@ public sealed class ShowcaseDirector
                 if (pressed && (game.gameSucceeUI.SceneObject.ActiveSelf || game.gameFailUI.SceneObject.ActiveSelf))
                 {
                     MarkOnce(now);
+                    CaptureAfter(now, 0.8);
+                }
+                break;
+            case "roster":
+                if (!pressed && now - markedAt > 0.6)
+                {
+                    pressed = true;
+                    Roster.Show();
+                    markedAt = now;
+                }
+                if (pressed)
+                {
                     CaptureAfter(now, 0.8);
                 }
                 break;

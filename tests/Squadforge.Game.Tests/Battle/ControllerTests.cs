@@ -62,7 +62,7 @@ public sealed class ControllerTests
             Assert.True(c.agent!.Enabled);
             Assert.True(c.CapsuleCollider!.Enabled);
             Assert.True(c.itemShowUI!.hpBg!.SceneObject.ActiveSelf);
-            Assert.False(c.itemShowUI.textLv!.SceneObject.ActiveSelf);
+            Assert.False(c.itemShowUI.textLv!.SceneObject.ActiveInHierarchy);
         }
     }
 

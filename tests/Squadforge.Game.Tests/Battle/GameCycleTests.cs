@@ -90,7 +90,7 @@ public sealed class GameCycleTests
         game.RunFrame();
         Assert.Equal(2, game.World.Scenes.FindAll<Squadforge.Game.Battle.Controllers.GunPlayerControll>().Count);
         Assert.Equal(3, game.World.Scenes.FindAll<Squadforge.Game.Battle.Controllers.GunEnemyControll>().Count);
-        Assert.All(BoardMgr.allPlayers, p => Assert.True(p.itemShowUI!.textLv!.SceneObject.ActiveSelf));
+        Assert.All(BoardMgr.allPlayers, p => Assert.True(p.itemShowUI!.textLv!.SceneObject.ActiveInHierarchy));
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public abstract class Controll : Behaviour
             ragdoll.Enabled = false;
         }
         gunTrans?.SceneObject.SetActive(true);
+        SceneObject.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         itemShowUI = KivaTools.FindChild(Node, Constants.ShowItemName)?.SceneObject.GetComponent<ItemShowUI>();
         itemShowUI?.SetWndState(true);
 

@@ -20,6 +20,16 @@ public sealed class GreyBody : Component
         greyMeshes.Add(grey);
     }
 
+    /// <summary>Gives <paramref name="part"/> a new grey twin (the part changed its mesh).</summary>
+    public void Replace(MeshRenderer part, Mesh grey)
+    {
+        var i = parts.IndexOf(part);
+        if (i >= 0 && i < greyMeshes.Count)
+        {
+            greyMeshes[i] = grey;
+        }
+    }
+
     public void Apply()
     {
         for (var i = 0; i < parts.Count && i < greyMeshes.Count; i++)

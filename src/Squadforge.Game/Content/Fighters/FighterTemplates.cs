@@ -36,6 +36,15 @@ public static class FighterTemplates
     /// <summary>World units per UI unit on the overhead display.</summary>
     public const float DisplayScale = 0.0042f;
 
+    /// <summary>Side of the level badge, in display units.</summary>
+    public const float BadgeSize = 76f;
+
+    /// <summary>Font size of the badge's digits, in display units: about 20 px tall at 540 × 960.</summary>
+    public const float BadgeFontSize = 58f;
+
+    const float PipSize = 22f;
+    const float PipSpacing = 19f;
+
     public static SceneObject BuildPlayer() => Build("Player1", "Player", FighterLook.Soldier, player: true);
 
     public static SceneObject BuildEnemy() => Build("Enemy1", "Enemy", FighterLook.Enemy, player: false);
@@ -155,19 +164,37 @@ public static class FighterTemplates
         fill.Color = look.HpFill;
         fill.RaycastTarget = false;
 
-        var lv = show.CreateChild("Lv");
+        var badge = show.CreateChild("LvBadge");
+        var badgeRect = RectTransform.Of(badge);
+        badgeRect.SizeDelta = new Vector2(BadgeSize, BadgeSize);
+        badgeRect.AnchoredPosition = new Vector2(0, -4);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Sprite = LevelBadges.All[0];
+        badgeImage.RaycastTarget = false;
+        var lv = badge.CreateChild("Lv");
         var lvRect = RectTransform.Of(lv);
-        lvRect.SizeDelta = new Vector2(90, 44);
-        lvRect.AnchoredPosition = new Vector2(0, 4);
+        lvRect.SetAnchors(Vector2.Zero, Vector2.One);
+        lvRect.Stretch(0f, 0f, 0f, 0f);
+        lvRect.AnchoredPosition = new Vector2(0, 2);
         var text = lv.AddComponent<Text>();
-        text.FontSize = 42;
-        text.Color = player ? new Color(1f, 0.95f, 0.55f) : new Color(1f, 0.85f, 0.75f);
+        text.FontSize = BadgeFontSize;
+        text.Color = Color.White;
         text.Outline = true;
-        text.OutlineColor = new Color(0.1f, 0.08f, 0.15f, 0.95f);
-        text.OutlineWidth = 3f;
+        text.OutlineColor = new Color(0.08f, 0.09f, 0.15f, 0.95f);
+        text.OutlineWidth = 4f;
         text.WordWrap = false;
         text.RaycastTarget = false;
 
+        var pips = new Image[UnitTier.LevelsPerTier];
+        for (var i = 0; i < pips.Length; i++)
+        {
+            var pip = UiFactory.Image(badge, "Pip" + i, UiFactory.Bottom, new Vector2((i - 1.5f) * PipSpacing, -PipSize * 0.35f), new Vector2(PipSize, PipSize), Color.White, LevelBadges.Pip);
+            pips[i] = pip;
+        }
+        ui.pips = pips;
+        ui.pipSpacing = PipSpacing;
+        ui.lvBadge = badgeImage;
+        ui.badges = LevelBadges.All;
         ui.hpBg = bg;
         ui.hpValue = fill;
         ui.textLv = text;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 
@@ -22,10 +23,10 @@ public static class GunModels
     ];
 
     /// <summary>The kind of gun a level carries: 0 pistol, 1 rifle, 2 sniper, 3 shotgun, 4 nuke launcher.</summary>
-    public static int Tier(int level) => Math.Clamp((level - 1) / 4, 0, 4);
+    public static int Tier(int level) => UnitTier.Of(level);
 
     /// <summary>Position inside its tier, 0 to 3.</summary>
-    public static int Step(int level) => Math.Clamp((level - 1) % 4, 0, 3);
+    public static int Step(int level) => UnitTier.Step(level);
 
     /// <summary>Size factor of a gun: grows a tenth per step inside its tier.</summary>
     public static float Growth(int level) => 1f + 0.1f * Step(level);

@@ -1,9 +1,11 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 
@@ -26,18 +28,14 @@ public static class SoldierBody
             b.Color = look.Trousers;
             b.AddBox(new Vector3(0, 0.012f, 0), new Vector3(0.19f, 0.08f, 0.13f));
         });
-        Part(renderer, grey, Bone(body, HumanoidRig.Spine), b =>
-        {
-            b.Color = look.Uniform;
-            b.AddBox(new Vector3(0, 0.115f, 0), new Vector3(0.21f, 0.21f, 0.14f));
-            b.Color = PlacesShade(look.Uniform, 0.86f);
-            b.AddBox(new Vector3(0, 0.225f, 0), new Vector3(0.17f, 0.03f, 0.11f));
-            b.Color = look.Boots;
-            b.AddBox(new Vector3(0, 0.01f, 0), new Vector3(0.215f, 0.028f, 0.145f));
-            b.Color = look.HeadgearBand;
-            b.AddBox(new Vector3(0.05f, 0.16f, 0.071f), new Vector3(0.04f, 0.03f, 0.01f));
-        });
-        Part(renderer, grey, Bone(body, HumanoidRig.Head), b => Head(b, look));
+        var dress = body.AddComponent<FighterDress>();
+        dress.grey = grey;
+        dress.wardrobe = level => Wardrobe(look, level);
+        var first = Wardrobe(look, 1);
+        dress.torso = renderer.AddPart(Bone(body, HumanoidRig.Spine), first.Torso);
+        grey.Add(dress.torso, first.TorsoGrey);
+        dress.head = renderer.AddPart(Bone(body, HumanoidRig.Head), first.Head);
+        grey.Add(dress.head, first.HeadGrey);
         foreach (var arm in new[] { HumanoidRig.ArmL, HumanoidRig.ArmR })
         {
             Part(renderer, grey, Bone(body, arm), b =>
@@ -66,42 +64,16 @@ public static class SoldierBody
         }
     }
 
-    static void Head(MeshBuilder b, FighterLook look)
-    {
-        var centre = new Vector3(0, 0.13f, 0);
-        b.Color = look.Skin;
-        b.AddSphere(centre, 0.14f, 12, 8);
-        b.Color = new Color(0.12f, 0.12f, 0.16f);
-        b.AddBox(centre + new Vector3(-0.048f, 0.005f, 0.128f), new Vector3(0.026f, 0.036f, 0.02f));
-        b.AddBox(centre + new Vector3(0.048f, 0.005f, 0.128f), new Vector3(0.026f, 0.036f, 0.02f));
-        b.Color = new Color(0.95f, 0.55f, 0.5f);
-        b.AddBox(centre + new Vector3(-0.085f, -0.035f, 0.11f), new Vector3(0.03f, 0.015f, 0.01f));
-        b.AddBox(centre + new Vector3(0.085f, -0.035f, 0.11f), new Vector3(0.03f, 0.015f, 0.01f));
-        if (look.Helmet)
+    static readonly ConcurrentDictionary<(FighterLook Look, int Level), Lazy<DressParts>> Wardrobes = new();
+
+    /// <summary>The dress of a level for one side, made once per process and shared by every fighter.</summary>
+    public static DressParts Wardrobe(FighterLook look, int level) =>
+        Wardrobes.GetOrAdd((look, Math.Clamp(level, 1, Constants.MaxLevel)), static key => new Lazy<DressParts>(() =>
         {
-            var saved = b.Transform;
-            b.Transform = Matrix4x4.CreateScale(1f, 0.72f, 1f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.05f, -0.005f)) * saved;
-            b.Color = look.Headgear;
-            b.AddSphere(Vector3.Zero, 0.158f, 12, 6);
-            b.Transform = saved;
-            b.Color = look.HeadgearBand;
-            b.AddCylinder(centre + new Vector3(0, 0.035f, -0.005f), 0.162f, 0.16f, 0.035f, 12);
-            b.Color = PlacesShade(look.Headgear, 0.8f);
-            b.AddBox(centre + new Vector3(0, 0.02f, 0.15f), new Vector3(0.2f, 0.02f, 0.04f));
-        }
-        else
-        {
-            var saved = b.Transform;
-            b.Transform = Matrix4x4.CreateScale(1f, 0.55f, 1f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.075f, -0.01f)) * saved;
-            b.Color = look.Headgear;
-            b.AddSphere(Vector3.Zero, 0.148f, 12, 6);
-            b.Transform = saved;
-            b.Color = PlacesShade(look.Headgear, 0.82f);
-            b.AddBox(centre + new Vector3(0, 0.07f, 0.14f), new Vector3(0.16f, 0.018f, 0.09f));
-            b.Color = look.HeadgearBand;
-            b.AddBox(centre + new Vector3(0, 0.125f, 0.11f), new Vector3(0.04f, 0.04f, 0.02f));
-        }
-    }
+            var torso = LevelDress.Torso(key.Look, key.Level);
+            var head = LevelDress.Head(key.Look, key.Level);
+            return new DressParts(torso, head, Uncoloured(torso), Uncoloured(head));
+        })).Value;
 
     static SceneObject Bone(SceneObject body, string name) => body.Node.FindDeep(name)!.SceneObject;
 
@@ -131,5 +103,4 @@ public static class SoldierBody
         return b.ToMesh();
     }
 
-    static Color PlacesShade(Color c, float k) => Places.PropKit.Shade(c, k);
 }

@@ -6,6 +6,7 @@ using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Battle.Controllers;
 
 namespace Squadforge.Game.Content.Fighters;
 
@@ -50,6 +51,7 @@ public static class UnitPictures
             soldier.Node.FindDeep(hidden)?.SceneObject.SetActive(false);
         }
         soldier.Node.FindDeep("Gun" + level.ToString(CultureInfo.InvariantCulture))?.SceneObject.SetActive(true);
+        soldier.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         if (soldier.Node.FindDeep(HumanoidRig.ArmR) is { } armR)
         {
             armR.LocalRotation *= MathUtil.Euler(-88f, 0, 0);
