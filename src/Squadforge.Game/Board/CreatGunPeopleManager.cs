@@ -195,11 +195,15 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         }
     }
 
+    /// <summary>Every enemy of the level leaves, however many share a placement point.</summary>
     public void ClearAllBoxMonster()
     {
         foreach (var point in MonsterBoxAreaList)
         {
-            DestroyFirstChild(point);
+            for (var i = point.ChildCount - 1; i >= 0; i--)
+            {
+                SceneObject.Destroy(point.GetChild(i).SceneObject);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Squadforge.Engine.Rendering;
+using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
@@ -161,5 +162,19 @@ public sealed class BattleFlowTests
         Assert.Empty(Mgr.monsers);
         Assert.Equal(3, game.CountLogged(nameof(GunEnemyEntity)));
         Assert.All(bodies, b => Assert.False(b.IsDestroyed));
+    }
+
+    [Fact]
+    public void PreparingALevelAgainClearsEveryEnemyOfTheLastOneEvenOnASharedPoint()
+    {
+        using var game = Start("#a|1,1|1,1|1,1|2,1|2,1");
+        var first = Mgr.monsers.Select(m => m.Controll!.SceneObject).ToList();
+        Mgr.RemoveAllMonster();
+        Mgr.LoadMap();
+        game.RunFrame();
+        Assert.All(first, e => Assert.True(e.IsDestroyed));
+        Assert.Equal(3, BoardMgr.MonsterBoxAreaList[0].ChildCount);
+        Assert.Equal(2, BoardMgr.MonsterBoxAreaList[1].ChildCount);
+        Assert.Equal(5, game.World.Scenes.FindAll<GunEnemyControll>().Count);
     }
 }
