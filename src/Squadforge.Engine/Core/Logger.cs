@@ -6,7 +6,8 @@ namespace Squadforge.Engine.Core;
 /// <summary>
 /// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the
 /// previous run's kept as "Player-prev.log"), and an in-memory capture that tests read. Without a data
-/// folder only the console and the capture are written. Safe to call from any thread.
+/// folder only the console and the capture are written. File lines are buffered and reach the file at
+/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -72,7 +73,32 @@ public sealed class Logger : IDisposable
             if (file is not null)
             {
                 WriteFileLine(level, message);
+                if (level == LogLevel.Error)
+                {
+                    FlushFile();
+                }
             }
+        }
+    }
+
+    /// <summary>Hands the buffered file lines to the OS.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            FlushFile();
+        }
+    }
+
+    void FlushFile()
+    {
+        try
+        {
+            file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            AbandonFile(e);
         }
     }
 
@@ -80,15 +106,19 @@ public sealed class Logger : IDisposable
     {
         try
         {
-            // AutoFlush hands every line to the OS at once, so it survives a crash of the game.
             file!.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            CloseFile();
-            Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only.");
-            FilePath = null;
+            AbandonFile(e);
         }
+    }
+
+    void AbandonFile(Exception e)
+    {
+        CloseFile();
+        Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only.");
+        FilePath = null;
     }
 
     void OpenFile(string folder)
@@ -102,7 +132,7 @@ public sealed class Logger : IDisposable
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            file = new StreamWriter(stream, new UTF8Encoding(false));
             FilePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,7 +5,7 @@ public static class FrameLoop
 {
     /// <summary>
     /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
-    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush.
+    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush → log flush.
     /// Rendering follows in the host.
     /// </summary>
     public static void RunFrame(GameWorld world, float rawDeltaSeconds)
@@ -26,5 +26,6 @@ public static class FrameLoop
         world.Scenes.CommitDestroys();
         world.Scenes.CommitPendingLoad();
         world.Prefs.Flush();
+        world.Log.Flush();
     }
 }

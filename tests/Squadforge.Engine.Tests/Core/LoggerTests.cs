@@ -21,15 +21,28 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void LinesReachTheFileAtOnceWithTheirLevel()
+    public void LinesWaitForTheFlushButAnErrorTakesEverythingBeforeItToTheFileAtOnce()
     {
         using var log = new Logger(folder, console: false);
         log.Info("Init TimeSvc...");
+        Assert.DoesNotContain("Init TimeSvc", ReadShared(LogFile));
         log.Error("something broke");
         var text = ReadShared(LogFile);
         Assert.Contains("[Info] Init TimeSvc...", text);
         Assert.Contains("[Error] something broke", text);
+        log.Warning("later");
+        log.Flush();
+        Assert.Contains("[Warning] later", ReadShared(LogFile));
         Assert.Equal(LogFile, log.FilePath);
+    }
+
+    [Fact]
+    public void EveryLineOfAFrameIsInTheFileWhenTheFrameEnds()
+    {
+        using var host = new Hosting.HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        host.World.Log.Info("before the frame");
+        host.RunFrame();
+        Assert.Contains("[Info] before the frame", ReadShared(LogFile));
     }
 
     [Fact]
@@ -43,6 +56,7 @@ public sealed class LoggerTests : IDisposable
         using (var second = new Logger(folder, console: false))
         {
             second.Info("second run");
+            second.Flush();
             Assert.Contains("first run", ReadShared(PreviousFile));
             Assert.DoesNotContain("first run", ReadShared(LogFile));
             Assert.Contains("second run", ReadShared(LogFile));
