@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
 
 namespace Squadforge.Engine.Tests.Core;
 
@@ -39,7 +40,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void EveryLineOfAFrameIsInTheFileWhenTheFrameEnds()
     {
-        using var host = new Hosting.HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        using var host = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
         host.World.Log.Info("before the frame");
         host.RunFrame();
         Assert.Contains("[Info] before the frame", ReadShared(LogFile));
