@@ -108,6 +108,32 @@ public sealed class EventSystem
         return top;
     }
 
+    /// <summary>
+    /// Whether a click at the centre of <paramref name="element"/> would reach it: it is active, and the topmost
+    /// raycast target there is the element or one of its children, so no other window covers it and it lies on
+    /// the screen. Keys that stand for a button press it only when this holds.
+    /// </summary>
+    public bool IsUncovered(Component element)
+    {
+        if (element.IsDestroyed || !element.SceneObject.ActiveInHierarchy || element.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+        if (!RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Center, null, out var centre)
+            || centre.X < 0 || centre.Y < 0 || centre.X >= world.Screen.Width || centre.Y >= world.Screen.Height)
+        {
+            return false;
+        }
+        for (var n = RaycastTop(centre)?.SceneObject.Node; n is not null; n = n.Parent)
+        {
+            if (n == element.Node)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Lays out every canvas for the current window, then delivers this frame's pointer events.</summary>
     public void Dispatch()
     {

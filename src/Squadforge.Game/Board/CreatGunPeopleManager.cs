@@ -1,6 +1,5 @@
 using System.Globalization;
 using Squadforge.Engine.Core;
-using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
@@ -73,15 +72,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         {
             Log.Warning($"Stored purchase count {hadBuyAnimalNumber} is negative; using 0");
             hadBuyAnimalNumber = 0;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        // The key does what a click on the buy button does, so it buys only while that button is shown.
-        if (Input.GetKeyDown(Key.Q) && buyUI.buyBtn.SceneObject.ActiveInHierarchy)
-        {
-            CreatGunPlayerManager();
         }
     }
 

@@ -27,7 +27,7 @@ public static class BattleContent
             rect = new NavRect(MathF.Min(rect.MinX, p.X - 0.4f), MathF.Min(rect.MinZ, p.Z - 0.4f), MathF.Max(rect.MaxX, p.X + 0.4f), MathF.Max(rect.MaxZ, p.Z + 0.4f));
         }
         area.AddRect(rect);
-        field.AddComponent<BattleKeys>();
+        field.AddComponent<ButtonKeys>();
         return LevelPlaces.BuildAll();
     }
 }

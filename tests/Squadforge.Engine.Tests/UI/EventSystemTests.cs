@@ -36,6 +36,32 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void AButtonIsUncoveredOnlyWhileAClickAtItsCentreWouldReachIt()
+    {
+        using var ui = new UiTestScene();
+        var button = ui.AddButton("button", Vector2.Zero, new Vector2(200, 100));
+        var caption = ui.Add<Text>("caption", Vector2.Zero, new Vector2(200, 100), button.SceneObject);
+        caption.RaycastTarget = true;
+        var events = ui.Host.World.Ui;
+        ui.Host.RunFrame();
+        Assert.True(events.IsUncovered(button), "its own caption is part of it");
+
+        var cover = ui.Add<Image>("cover", Vector2.Zero, new Vector2(2000, 3000));
+        ui.Host.RunFrame();
+        Assert.False(events.IsUncovered(button), "a window over it");
+        cover.RaycastTarget = false;
+        Assert.True(events.IsUncovered(button), "a picture that lets clicks through");
+
+        RectTransform.Of(button.SceneObject).AnchoredPosition = new Vector2(5000, 0);
+        ui.Host.RunFrame();
+        Assert.False(events.IsUncovered(button), "off the screen");
+        RectTransform.Of(button.SceneObject).AnchoredPosition = Vector2.Zero;
+        ui.Host.RunFrame();
+        button.SceneObject.SetActive(false);
+        Assert.False(events.IsUncovered(button), "hidden");
+    }
+
+    [Fact]
     public void ChildWithoutHandlerPassesTheClickToItsButton()
     {
         using var ui = new UiTestScene();

@@ -1,0 +1,50 @@
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Board;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>
+/// The keyboard as desktop players expect it, doing exactly what a click could do at that moment: Space and
+/// Enter press the get button of the open result window or the new-soldier window's button, Space the start
+/// button, Q the buy button. A key presses its button only while a click could reach it: shown, clickable and
+/// not covered by another window (a paused game covers everything).
+/// </summary>
+public sealed class ButtonKeys : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        var input = SceneObject.World!.Input;
+        var space = input.GetKeyDown(Key.Space);
+        // Alt+Enter switches full screen; it is not an Enter for the buttons.
+        var enter = (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && !WindowControl.IsAltEnter(input);
+        var q = input.GetKeyDown(Key.Q);
+        if (!space && !enter && !q)
+        {
+            return;
+        }
+        var game = GameManager.Instant;
+        var buyUI = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.buyUI : null;
+        if (q)
+        {
+            Reachable(buyUI?.buyBtn)?.Press();
+        }
+        if ((!space && !enter) || !game.IsAlive())
+        {
+            return;
+        }
+        var button = Reachable(game.gameSucceeUI?.getButton) ?? Reachable(game.gameFailUI?.getButton) ?? Reachable(buyUI?.GetBtn);
+        if (button is null && space)
+        {
+            button = Reachable(game.mainUI?.startBtn);
+        }
+        button?.Press();
+    }
+
+    /// <summary>The button, when a click could press it now: alive, shown, clickable and uncovered.</summary>
+    public static Button? Reachable(Button? button) =>
+        button.IsAlive() && button.IsActiveAndEnabled && button.Interactable && GameWorld.Current.Ui.IsUncovered(button) ? button : null;
+}
