@@ -226,7 +226,7 @@ public class BattleMgr : ManagerRoot
         var radius = MathF.Max(bullet.atkDis, MinBlastRadius);
         foreach (var entity in blastSnapshot)
         {
-            if (entity is null || entity.Controll is null)
+            if (entity is null || entity.Controll is null || entity.IsDestroyed)
             {
                 continue;
             }
@@ -249,6 +249,7 @@ public class BattleMgr : ManagerRoot
         {
             return;
         }
+        DropDestroyed();
         // Defeat is tested first: a frame in which both sides are empty is a defeat.
         if (players.Count == 0)
         {
@@ -284,6 +285,28 @@ public class BattleMgr : ManagerRoot
             if (players[i].canControll)
             {
                 players[i].CalAtkDis();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A fighter whose scene object was destroyed, by whatever path, would never die and never leave: the battle
+    /// could not end. It leaves both lists (and the board's) before the battle is judged.
+    /// </summary>
+    void DropDestroyed()
+    {
+        for (var i = players.Count - 1; i >= 0; i--)
+        {
+            if (players[i].IsDestroyed)
+            {
+                RemovePlayerEntity(players[i]);
+            }
+        }
+        for (var i = monsers.Count - 1; i >= 0; i--)
+        {
+            if (monsers[i].IsDestroyed)
+            {
+                monsers.RemoveAt(i);
             }
         }
     }

@@ -177,4 +177,24 @@ public sealed class BattleFlowTests
         Assert.Equal(2, BoardMgr.MonsterBoxAreaList[1].ChildCount);
         Assert.Equal(5, game.World.Scenes.FindAll<GunEnemyControll>().Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFighterDestroyedMidBattleLeavesEveryListAndTheBattleStillEnds(bool soldier)
+    {
+        using var game = Start("#a|1,12|2,12");
+        Soldier(2, 0);
+        Soldier(2, 1);
+        game.RunFrame();
+        Gm.StartGame();
+        game.RunFrame();
+        var gone = soldier ? (EntiyBase)Mgr.players[0] : Mgr.monsers[0];
+        Squadforge.Engine.Scenes.SceneObject.Destroy(gone.Controll!.SceneObject);
+        game.RunFrame();
+        Assert.DoesNotContain(gone, Mgr.players.Cast<EntiyBase>().Concat(Mgr.monsers));
+        Assert.DoesNotContain(gone.Controll, BoardMgr.allPlayers);
+        Assert.All(Mgr.players.Cast<EntiyBase>().Concat(Mgr.monsers), e => Assert.NotSame(gone, e.TargetEntity));
+        Assert.True(game.RunUntil(() => Gm.gameState != GameState.Game, 60 * 60), "the battle ended");
+    }
 }

@@ -86,6 +86,9 @@ public class EntiyBase
     /// <summary>The current target, when there is one.</summary>
     public EntiyBase? TargetEntity => targetEntity;
 
+    /// <summary>True once the fighter's scene object is destroyed: it can neither act nor die, so it counts as gone.</summary>
+    public bool IsDestroyed => controll is not null && controll.IsDestroyed;
+
     /// <summary>True while the fighter is turning to a new target and may not shoot.</summary>
     public bool IsRotation => isRotation;
 

@@ -23,7 +23,7 @@ public class GunEnemyEntity : EntiyBase
 
     public void CalAtkDis()
     {
-        if (targetEntity is not null && targetEntity.Hp <= 0)
+        if (targetEntity is not null && (targetEntity.Hp <= 0 || targetEntity.IsDestroyed))
         {
             targetEntity = null;
         }

@@ -24,7 +24,7 @@ public class GunPlayerEntity : EntiyBase
 
     public void CalAtkDis()
     {
-        if (targetEntity is not null && targetEntity.Hp <= 0)
+        if (targetEntity is not null && (targetEntity.Hp <= 0 || targetEntity.IsDestroyed))
         {
             targetEntity = null;
         }

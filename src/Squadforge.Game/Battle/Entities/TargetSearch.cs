@@ -19,7 +19,7 @@ static class TargetSearch
             return;
         }
         var controll = seeker.controll;
-        if (seeker.targetEntity is { canControll: true } && controll is not null && controll.GetTargetAtive())
+        if (seeker.targetEntity is { canControll: true, IsDestroyed: false } && controll is not null && controll.GetTargetAtive())
         {
             return;
         }
@@ -33,7 +33,7 @@ static class TargetSearch
 
     /// <summary>
     /// Walks the other side in list order and takes each candidate strictly nearer than the best so far,
-    /// so ties go to the earlier one. Dying fighters still listed count. With no candidate in reach the
+    /// so ties go to the earlier one. Dying fighters still listed count, destroyed ones never. With no candidate in reach the
     /// fighter keeps whatever target it held.
     /// </summary>
     public static void PickNearest<T>(EntiyBase seeker, List<T> candidates) where T : EntiyBase
@@ -42,6 +42,10 @@ static class TargetSearch
         var from = seeker.GetPosition();
         foreach (var candidate in candidates)
         {
+            if (candidate.IsDestroyed)
+            {
+                continue;
+            }
             var d = Vector3.Distance(from, candidate.GetPosition());
             if (d < best)
             {
