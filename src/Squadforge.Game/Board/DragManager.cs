@@ -28,6 +28,7 @@ public sealed class DragManager : ManagerRoot
     public ParticleSystem? produceEffect;
 
     int boxAreaMask;
+    readonly List<GunPlayerControll> settling = [];
 
     public override void InitManager()
     {
@@ -49,23 +50,67 @@ public sealed class DragManager : ManagerRoot
         }
         if (Input.GetMouseButtonUp(0))
         {
-            if (currentDragTran.IsAlive())
+            // Drops happen on the board only; outside it a drag still held goes back to its cell.
+            if (currentDragTran.IsAlive() && GameManager.Instant.gameState == GameState.Merge)
             {
                 Place();
-                foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
-                {
-                    if (soldier.IsAlive())
-                    {
-                        soldier.SetOutLine(false);
-                    }
-                }
+                currentDragTran = null;
+                ClearOutlines();
             }
-            currentDragTran = null;
-            currentBoxArea?.ShowSquare(false);
+            CancelDrag();
         }
         if (currentDragTran.IsAlive())
         {
             currentDragTran.Position = GetPoint();
+        }
+    }
+
+    /// <summary>
+    /// The board is left for a battle: a drag under way goes back to its cell without a drop, and every glide,
+    /// pop-in and merge still animating finishes at once, so the battle takes the new soldier of a merge and never
+    /// the two it was made from.
+    /// </summary>
+    public void LeaveBoard()
+    {
+        CancelDrag();
+        var board = CreatGunPeopleManager.Instant;
+        // Completing a merge takes its two soldiers out of the list, so the list is walked from a copy.
+        settling.Clear();
+        settling.AddRange(board.allPlayers);
+        foreach (var soldier in settling)
+        {
+            if (soldier.IsAlive())
+            {
+                soldier.Node.KillTweens(complete: true);
+            }
+        }
+        settling.Clear();
+    }
+
+    void CancelDrag()
+    {
+        if (currentDragTran.IsAlive() && currentDragTran.SceneObject.GetComponent<GunPlayerControll>() is { } dragged)
+        {
+            if (dragged.currentInBoxArea is { } home)
+            {
+                dragged.Node.SetParent(home.Node, true);
+                dragged.Node.LocalPosition = Vector3.Zero;
+                home.ShowSquare(false);
+            }
+            ClearOutlines();
+        }
+        currentDragTran = null;
+        currentBoxArea?.ShowSquare(false);
+    }
+
+    void ClearOutlines()
+    {
+        foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+        {
+            if (soldier.IsAlive())
+            {
+                soldier.SetOutLine(false);
+            }
         }
     }
 
@@ -88,7 +133,10 @@ public sealed class DragManager : ManagerRoot
         }
         currentDragTran = picked.Node;
         Log.Info(picked.SceneObject.Name);
+        // The glide stops where it stands; a pop-in stopped part way would leave the soldier small for good (and
+        // in battle too small to be hit), so it ends at full size.
         currentDragTran.KillTweens();
+        currentDragTran.LocalScale = Vector3.One;
     }
 
     /// <summary>The cell under the pointer: the nearest hit of a ray from the main camera on the "BoxArea" layer.</summary>

@@ -37,6 +37,7 @@ public sealed class GameManager : ManagerRoot
 
     public void StartGame()
     {
+        DragManager.Instant.LeaveBoard();
         gameState = GameState.Game;
         mainUI.ShowGameStartBtn(false);
         BattleMgr.Instant.StartGameDeal();

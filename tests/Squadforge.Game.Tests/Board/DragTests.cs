@@ -232,19 +232,20 @@ public sealed class DragTests
     }
 
     [Fact]
-    public void PickingStopsAPopInWhereItStands()
+    public void PickingDuringAPopInEndsItAtFullSize()
     {
         using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((5, 3)));
         CreatGunPeopleManager.Instant.CreatAllPlayer();
         game.RunFrames(2);
+        var soldier = BoardDriver.Cell(5).gunPlayer!;
+        Assert.InRange(soldier.Node.LocalScale.X, 0.01f, 0.99f);
         var d = new BoardDriver(game);
         d.Press(BoardDriver.CellScreen(5));
-        var soldier = BoardDriver.Cell(5).gunPlayer!;
-        var scale = soldier.Node.LocalScale.X;
-        Assert.InRange(scale, 0.01f, 0.99f);
+        Assert.Equal(Vector3.One, soldier.Node.LocalScale);
         game.RunSeconds(0.3);
-        Assert.Equal(scale, soldier.Node.LocalScale.X);
         d.Release(BoardDriver.CellScreen(5));
+        game.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, soldier.Node.LocalScale);
     }
 
     [Fact]
