@@ -69,6 +69,7 @@ public sealed class DragAndBattleTests
             ("PMRK", Outcome.Either, false),
             ("P|M|Q|K|R", Outcome.PutBack, true),
             ("P|Q|M|R|K", Outcome.Dropped, true),
+            ("P|M|R|Q|K", Outcome.Dropped, true),
             ("P|M|RQ|K", Outcome.Dropped, true),
         };
         var data = new TheoryData<string, Drop, Outcome, bool>();
@@ -90,18 +91,29 @@ public sealed class DragAndBattleTests
         Play(game, script, drop);
         var dropped = DroppedBoard(drop);
         var kept = new Dictionary<int, int>(Owned);
+        // A purchase after the drop takes the first cell free after it; in the drop's own frame, either cell.
+        var droppedBoards = new List<Dictionary<int, int>> { dropped };
         if (bought)
         {
-            // A purchase in the frame of the drop goes to the first cell free after it (the drop is handled first).
-            var freeAfterDrop = script.Contains("RQ", StringComparison.Ordinal) && !dropped.ContainsKey(From) ? From : FirstFree;
-            dropped[freeAfterDrop] = 1;
+            var afterDrop = new Dictionary<int, int>(dropped);
+            var freeAfterDrop = dropped.ContainsKey(From) ? FirstFree : From;
+            dropped[FirstFree] = 1;
+            afterDrop[freeAfterDrop] = 1;
             kept[FirstFree] = 1;
+            if (script.Contains("R|Q", StringComparison.Ordinal))
+            {
+                droppedBoards = [afterDrop];
+            }
+            else if (script.Contains("RQ", StringComparison.Ordinal))
+            {
+                droppedBoards.Add(afterDrop);
+            }
         }
         var expected = outcome switch
         {
-            Outcome.Dropped => [dropped],
+            Outcome.Dropped => droppedBoards,
             Outcome.PutBack => [kept],
-            _ => new[] { dropped, kept },
+            _ => [.. droppedBoards, kept],
         };
         FightAndComeBack(game, expected, $"{script} onto {drop}");
     }
@@ -241,7 +253,7 @@ public sealed class DragAndBattleTests
     /// The battle ends; the result is collected; the board that comes back holds one of <paramref name="expected"/>,
     /// every soldier in one cell and no other soldier in the scene, and the file on disk stores the same board.
     /// </summary>
-    static void FightAndComeBack(GameTestHost game, Dictionary<int, int>[] expected, string what)
+    static void FightAndComeBack(GameTestHost game, IReadOnlyList<Dictionary<int, int>> expected, string what)
     {
         var gm = GameManager.Instant;
         Assert.True(gm.gameState != GameState.Merge, $"{what}: the battle did not start");
