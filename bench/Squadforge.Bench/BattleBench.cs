@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
+using Squadforge.Game.Content;
 
 namespace Squadforge.Bench;
 
@@ -44,8 +45,8 @@ static class BattleBench
     {
         var name = crowd ? "battle crowd" : "battle";
         var loadBefore = MachineLoad.Describe();
-        using var host = new HeadlessHost(new WorldOptions { LogToConsole = false, Seed = 99 });
-        var driver = BattleDriver.Boot(host.World, crowd);
+        using var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = 99 }, beforeBoot: world => BattleDriver.SetUp(world, crowd));
+        var driver = new BattleDriver(host.World, crowd);
         var player = new BattlePlayer(host, driver);
         player.RunToFirstBattle();
         // Start-up leaves a heap of content garbage; collect it once before the first battle, as a game would

@@ -25,7 +25,8 @@ sealed class BattleDriver
     bool prepared;
     bool collecting;
 
-    BattleDriver(GameWorld world, bool crowd)
+    /// <summary>Drives the game of <paramref name="world"/>, booted with <see cref="SetUp"/> before its boot.</summary>
+    public BattleDriver(GameWorld world, bool crowd)
     {
         this.world = world;
         this.crowd = crowd;
@@ -45,10 +46,9 @@ sealed class BattleDriver
     /// <summary>Fighters standing in the running battle.</summary>
     public int Fighters => InBattle ? BattleMgr.Instant.players.Count + BattleMgr.Instant.monsers.Count : 0;
 
-    /// <summary>Sets the world up (board stored, tables registered, the game booted); call before the first frame.</summary>
-    public static BattleDriver Boot(GameWorld world, bool crowd)
+    /// <summary>Stores the board and registers the tables; the game's boot runs it before anything else.</summary>
+    public static void SetUp(GameWorld world, bool crowd)
     {
-        world.MakeCurrent();
         world.Log.CaptureEnabled = false;
         for (var cell = 0; cell < BoardLayout.CellCount; cell++)
         {
@@ -61,14 +61,12 @@ sealed class BattleDriver
             var shipped = world.Resources.LoadText(PathDefine.MapCfg)!.Text;
             world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, WithCrowd(shipped)));
         }
-        GameBoot.Configure(world);
-        return new BattleDriver(world, crowd);
     }
 
     /// <summary>Call after every frame: prepares the level once the game scene runs, starts battles, collects results.</summary>
     public void AfterFrame()
     {
-        if (world.Scenes.ActiveScene.BuildIndex != GameBoot.GameSceneIndex || !GameRoot.Instance.IsAlive())
+        if (!GameBoot.IsGameSceneUp(world))
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
+using Squadforge.Game.Content;
 
 namespace Squadforge.Bench;
 
@@ -37,7 +38,8 @@ static class FrameBench
     {
         using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Audio = false }, new WorldOptions { LogToConsole = false, Seed = 99 });
         var renderer = (RaylibRenderer)host.Renderer;
-        var driver = BattleDriver.Boot(host.World, crowd);
+        GameBoot.Configure(host.World, world => BattleDriver.SetUp(world, crowd));
+        var driver = new BattleDriver(host.World, crowd);
         var update = new List<double>();
         var render = new List<double>();
         var calls = new List<int>();

@@ -18,16 +18,15 @@ static class StartupProbe
         var loadingSeen = false;
         host.FramePresented += () =>
         {
-            var index = host.World.Scenes.ActiveScene.BuildIndex;
-            if (index == GameBoot.LoadingSceneIndex && !loadingSeen)
-            {
-                loadingSeen = true;
-                Console.WriteLine(LoadingLine);
-            }
-            else if (index == GameBoot.GameSceneIndex)
+            if (GameBoot.IsGameSceneUp(host.World))
             {
                 Console.WriteLine(GameLine);
                 host.RequestStop();
+            }
+            else if (host.World.Scenes.ActiveScene.BuildIndex == GameBoot.LoadingSceneIndex && !loadingSeen)
+            {
+                loadingSeen = true;
+                Console.WriteLine(LoadingLine);
             }
         };
     }

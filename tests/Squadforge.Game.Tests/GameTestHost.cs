@@ -14,7 +14,6 @@ namespace Squadforge.Game.Tests;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    const int MaxLoadingFrames = 600;
     bool ownsFolder;
     bool disposed;
 
@@ -23,10 +22,7 @@ public sealed class GameTestHost : IDisposable
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width: width, height: height);
-        World.MakeCurrent();
-        beforeBoot?.Invoke(World);
-        GameBoot.Configure(World);
+        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width, height, beforeBoot);
     }
 
     /// <summary>Boots the game and runs frames until the game scene has started.</summary>
@@ -47,18 +43,9 @@ public sealed class GameTestHost : IDisposable
 
     public ScriptedInput Input => Host.Input;
 
-    public bool InGameScene =>
-        World.Scenes.ActiveScene.BuildIndex == GameBoot.GameSceneIndex && GameRoot.Instance.IsAlive() && GameRoot.Instance.SceneObject.World == World;
+    public bool InGameScene => GameBoot.IsGameSceneUp(World);
 
-    public void RunToGameScene()
-    {
-        if (!Host.RunUntil(() => InGameScene, MaxLoadingFrames))
-        {
-            throw new InvalidOperationException("The game scene did not start:\n" + string.Join('\n', LogLines()));
-        }
-        // One more frame so every behaviour of the game scene has started.
-        Host.RunFrame();
-    }
+    public void RunToGameScene() => GameBoot.RunToGameScene(Host);
 
     public void RunFrame() => Host.RunFrame();
 

@@ -1,21 +1,58 @@
 using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
 using Squadforge.Game.DevTools;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 
-/// <summary>Sets a world up to play the game: resources, scenes, and the first scene loaded.</summary>
+/// <summary>
+/// The one way into the game: <see cref="Configure"/> sets a world up to play it (resources, scenes, the loading
+/// scene loaded), <see cref="Headless"/> does so in a new headless host, and <see cref="IsGameSceneUp"/> tells
+/// when the game scene runs. The window, the tests, the simulator, the benchmarks and the scripted sessions all
+/// start the game through here.
+/// </summary>
 public static class GameBoot
 {
     public const int LoadingSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
-    public static void Configure(GameWorld world)
+    /// <summary>Frames a headless game is given from its boot to the game scene; loading takes far fewer.</summary>
+    public const int LoadingFrameLimit = 1200;
+
+    /// <summary>Sets the world up to play the game; <paramref name="beforeBoot"/> first writes what the run starts from (stored values, tables).</summary>
+    public static void Configure(GameWorld world, Action<GameWorld>? beforeBoot = null)
     {
         world.MakeCurrent();
+        beforeBoot?.Invoke(world);
         GameResources.Register(world);
         world.Scenes.AddToBuild(LoadingSceneIndex, "Loading", LoadingScene.Build);
         world.Scenes.AddToBuild(GameSceneIndex, "Game", GameScene.Build);
         world.Scenes.LoadSceneNow(LoadingSceneIndex);
+    }
+
+    /// <summary>A headless host with the game configured in its world; no frame has run yet.</summary>
+    public static HeadlessHost Headless(WorldOptions options, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
+    {
+        var host = new HeadlessHost(options, width: width, height: height);
+        Configure(host.World, beforeBoot);
+        return host;
+    }
+
+    /// <summary>True once the world's active scene is the game scene and its root has started.</summary>
+    public static bool IsGameSceneUp(GameWorld world) =>
+        world.Scenes.ActiveScene.BuildIndex == GameSceneIndex && GameRoot.Instance.IsAlive() && GameRoot.Instance.SceneObject.World == world;
+
+    /// <summary>Runs frames until the game scene is up, then one more so every behaviour of it has started.</summary>
+    public static void RunToGameScene(HeadlessHost host)
+    {
+        if (!host.RunUntil(() => IsGameSceneUp(host.World), LoadingFrameLimit))
+        {
+            var logged = host.World.Log.Captured.Select(e => e.Message);
+            throw new InvalidOperationException($"The game scene did not start within {LoadingFrameLimit} frames:\n" + string.Join('\n', logged));
+        }
+        host.RunFrame();
     }
 
     /// <summary>Erases the saved progress (the --reset option).</summary>
@@ -24,6 +61,6 @@ public static class GameBoot
         world.MakeCurrent();
         TestL.ResetProgress(world.Prefs);
         world.Prefs.Flush();
-        world.Log.Write(Engine.Core.LogLevel.Info, "Saved progress reset");
+        world.Log.Write(LogLevel.Info, "Saved progress reset");
     }
 }

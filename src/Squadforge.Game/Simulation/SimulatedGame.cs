@@ -19,8 +19,6 @@ namespace Squadforge.Game.Simulation;
 /// </summary>
 public sealed class SimulatedGame : IDisposable
 {
-    const int LoadingFrameLimit = 1200;
-
     SimulatedGame(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
@@ -36,20 +34,24 @@ public sealed class SimulatedGame : IDisposable
     /// <summary>Boots a fresh game; <paramref name="presets"/> writes the store first (a stored board, a level).</summary>
     public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null)
     {
-        var host = new HeadlessHost(new WorldOptions { LogToConsole = false, Seed = seed });
-        var game = new SimulatedGame(host);
-        host.World.MakeCurrent();
-        foreach (var (key, value) in presets ?? new Dictionary<string, int>())
+        var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = seed }, beforeBoot: world =>
         {
-            host.World.Prefs.SetInt(key, value);
+            foreach (var (key, value) in presets ?? new Dictionary<string, int>())
+            {
+                world.Prefs.SetInt(key, value);
+            }
+        });
+        var game = new SimulatedGame(host);
+        try
+        {
+            GameBoot.RunToGameScene(host);
         }
-        GameBoot.Configure(host.World);
-        if (!host.RunUntil(() => host.World.Scenes.ActiveScene.BuildIndex == GameBoot.GameSceneIndex && GameRoot.Instance.IsAlive(), LoadingFrameLimit))
+        catch (InvalidOperationException)
         {
             game.Dispose();
-            throw new InvalidOperationException("The game scene did not start in the simulator.");
+            throw;
         }
-        host.RunFrames(2);
+        host.RunFrame();
         return game;
     }
 

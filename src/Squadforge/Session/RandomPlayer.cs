@@ -32,13 +32,10 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
     /// <summary>Called after every frame the player runs.</summary>
     public Action? AfterFrame { get; init; }
 
-    bool InGame => host.World.Scenes.ActiveScene.BuildIndex == GameBoot.GameSceneIndex && GameRoot.Instance.IsAlive()
-        && GameRoot.Instance.SceneObject.World == host.World;
-
     /// <summary>Sends one random event (while the game scene runs; frames only before it) and runs the frames it takes.</summary>
     public void Step()
     {
-        if (!InGame)
+        if (!GameBoot.IsGameSceneUp(host.World))
         {
             Frames(1);
             return;

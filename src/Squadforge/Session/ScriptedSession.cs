@@ -20,9 +20,8 @@ public static class ScriptedSession
 
     public static int Run(string dataFolder, int seed, int frames)
     {
-        using var host = new HeadlessHost(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed });
-        host.World.Log.CaptureEnabled = false;
-        GameBoot.Configure(host.World);
+        using var host = GameBoot.Headless(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed },
+            beforeBoot: world => world.Log.CaptureEnabled = false);
         var prefs = host.World.Prefs;
         var writes = prefs.WriteCount;
         var run = 0;

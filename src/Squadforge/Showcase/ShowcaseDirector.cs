@@ -43,8 +43,7 @@ public sealed class ShowcaseDirector
             host.RequestStop();
             return;
         }
-        var scenes = World.Scenes;
-        if (scenes.ActiveScene.BuildIndex != GameBoot.GameSceneIndex || !GameRoot.Instance.IsAlive())
+        if (!GameBoot.IsGameSceneUp(World))
         {
             return;
         }
