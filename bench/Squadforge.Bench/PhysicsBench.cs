@@ -4,6 +4,7 @@ using System.Numerics;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Bench;
 
@@ -40,6 +41,7 @@ static class PhysicsBench
         var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 5000;
         using var host = new HeadlessHost();
         var world = host.World;
+        Layers.SetCollisions(world.Physics.Matrix);
         var random = new Random(7);
         var fighters = new List<SceneObject>();
         for (var side = 0; side < 2; side++)

@@ -1,16 +1,18 @@
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests;
 
-/// <summary>A headless world without the game's scenes, for tests of one service or component.</summary>
+/// <summary>A headless world without the game's scenes (but with its layer collisions), for tests of one service or component.</summary>
 public sealed class BareWorld : IDisposable
 {
     public BareWorld(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(new WorldOptions { LogToConsole = false, Seed = 7 }, width: width, height: height);
         World.MakeCurrent();
+        Layers.SetCollisions(World.Physics.Matrix);
     }
 
     public HeadlessHost Host { get; }

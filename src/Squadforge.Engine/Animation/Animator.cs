@@ -5,8 +5,8 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Engine.Animation;
 
 /// <summary>
-/// Animation controller of a humanoid fighter: named float and integer parameters drive procedural poses of the
-/// <see cref="HumanoidRig"/> bones found by name below this node. "Action" −1 (or any unknown value) idles or walks
+/// Animation controller of a humanoid figure: named float and integer parameters drive procedural poses of the
+/// <see cref="HumanoidBones"/> found by name below this node. "Action" −1 (or any unknown value) idles or walks
 /// by "Blend" (0 idle … 1 walk), 0 aims with a kick on entry and on each <see cref="ShootTrigger"/>, 100 falls dead
 /// and stays down, 101 hops in victory. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
 /// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
@@ -26,7 +26,7 @@ public sealed class Animator : Behaviour
 
     const int HipsIndex = 0;
     static readonly string[] AnimatedBones =
-        [HumanoidRig.Hips, HumanoidRig.Spine, HumanoidRig.Head, HumanoidRig.ArmL, HumanoidRig.ArmR, HumanoidRig.LegL, HumanoidRig.LegR];
+        [HumanoidBones.Hips, HumanoidBones.Spine, HumanoidBones.Head, HumanoidBones.ArmL, HumanoidBones.ArmR, HumanoidBones.LegL, HumanoidBones.LegR];
 
     readonly Dictionary<string, float> floats = new() { [BlendParameter] = 0f };
     readonly Dictionary<string, int> integers = new() { [ActionParameter] = ActionNone };
@@ -161,7 +161,7 @@ public sealed class Animator : Behaviour
     HumanoidPose TargetPose() => kind switch
     {
         PoseKind.Aim => HumanoidPoses.Aim(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
-        PoseKind.Dead => HumanoidPoses.Dead(kindTime, clock, bones[HipsIndex] is null ? HumanoidRig.LegLength : restPositions[HipsIndex].Y),
+        PoseKind.Dead => HumanoidPoses.Dead(kindTime, clock, bones[HipsIndex] is null ? HumanoidPoses.DefaultHipsHeight : restPositions[HipsIndex].Y),
         PoseKind.Victory => HumanoidPoses.Victory(kindTime),
         _ => HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend),
     };

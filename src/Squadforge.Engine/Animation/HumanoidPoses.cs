@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Squadforge.Engine.Animation;
 
 /// <summary>
-/// The procedural poses of the humanoid rig, as functions of time. Angles follow the rig's axes: +X pitch tips a
+/// The procedural poses of a humanoid figure (see <see cref="HumanoidBones"/>), as functions of time. Angles follow the rig's axes: +X pitch tips a
 /// bone's top forward (a hanging limb swings back), ±Z swings a limb sideways, Y turns about the vertical.
 /// </summary>
 public static class HumanoidPoses
@@ -25,6 +25,9 @@ public static class HumanoidPoses
 
     /// <summary>Seconds of the aim kick on a shot.</summary>
     public const float KickDuration = 0.18f;
+
+    /// <summary>Rest height of the hips above the feet that the dead pose drops them by when none is given.</summary>
+    public const float DefaultHipsHeight = 0.25f;
 
     const float KickRise = 0.03f;
     const float LyingHeight = 0.06f;
@@ -96,7 +99,7 @@ public static class HumanoidPoses
     /// Falling dead: tips over backwards, faster and faster, lands with a small bounce and stays lying.
     /// <paramref name="hipsHeight"/> is the rest height of the hips above the ground, which they drop by.
     /// </summary>
-    public static HumanoidPose Dead(float secondsSinceDeath, float time, float hipsHeight = HumanoidRig.LegLength)
+    public static HumanoidPose Dead(float secondsSinceDeath, float time, float hipsHeight = DefaultHipsHeight)
     {
         var f = Math.Clamp(secondsSinceDeath / FallDuration, 0f, 1f);
         var lying = Lying;

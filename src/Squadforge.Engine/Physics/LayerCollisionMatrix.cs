@@ -1,11 +1,8 @@
-using Squadforge.Engine.Scenes;
-
 namespace Squadforge.Engine.Physics;
 
 /// <summary>
 /// Which layers' colliders may make trigger contacts with which. Ray casts ignore it (they take a layer mask).
-/// By default every layer meets every other, except that board cells ("BoxArea") meet nothing and bullets do
-/// not meet bullets.
+/// Every layer meets every other until the game says otherwise.
 /// </summary>
 public sealed class LayerCollisionMatrix
 {
@@ -13,15 +10,7 @@ public sealed class LayerCollisionMatrix
 
     public LayerCollisionMatrix() => Reset();
 
-    public void Reset()
-    {
-        Array.Fill(rows, uint.MaxValue);
-        for (var i = 0; i < 32; i++)
-        {
-            Set(Layers.BoxArea, i, false);
-        }
-        Set(Layers.Bullet, Layers.Bullet, false);
-    }
+    public void Reset() => Array.Fill(rows, uint.MaxValue);
 
     public void Set(int a, int b, bool meet)
     {

@@ -15,20 +15,20 @@ public static class Physics
         set => W.Gravity = value;
     }
 
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
         W.Raycast(ray, out hit, maxDistance, layerMask);
 
-    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
         W.Raycast(ray, maxDistance, layerMask);
 
     /// <summary>Every collider the ray enters, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
         W.RaycastAll(ray, maxDistance, layerMask);
 
-    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
         W.RaycastAll(ray, results, maxDistance, layerMask);
 
-    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers) =>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All) =>
         W.OverlapSphere(center, radius, results, layerMask);
 
     public static void SetLayerCollision(int a, int b, bool collide) => W.SetLayerCollision(a, b, collide);

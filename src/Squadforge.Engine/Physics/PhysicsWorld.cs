@@ -57,7 +57,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/> on the layers of the mask.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
     {
         hit = default;
         var best = float.PositiveInfinity;
@@ -72,11 +72,11 @@ public sealed class PhysicsWorld
         return best < float.PositiveInfinity;
     }
 
-    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
         Raycast(ray, out _, maxDistance, layerMask);
 
     /// <summary>Every collider the ray enters, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
     {
         hitBuffer.Clear();
         RaycastAll(ray, hitBuffer, maxDistance, layerMask);
@@ -86,7 +86,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Replaces the list's content with every collider the ray enters, nearest first; returns the count.</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
     {
         results.Clear();
         foreach (var c in colliders)
@@ -101,7 +101,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Fills the list with the colliders on the mask's layers that overlap the ball; returns the count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All)
     {
         results.Clear();
         var ball = WorldShape.Rounded(center, center, MathF.Max(0f, radius));

@@ -186,7 +186,7 @@ internal sealed class TriggerContacts
         for (var i = 0; i < began.Count; i++)
         {
             var c = began[i];
-            // An earlier contact's handler may have removed either side (a bullet destroyed by its first hit).
+            // An earlier contact's handler may have removed either side (a projectile destroyed by its first hit).
             if (!c.A.Participates || !c.B.Participates)
             {
                 continue;

@@ -5,6 +5,7 @@ using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

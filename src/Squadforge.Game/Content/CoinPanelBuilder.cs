@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 using Squadforge.Game.Tween;
 
 namespace Squadforge.Game.Content;

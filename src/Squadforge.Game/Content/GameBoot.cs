@@ -26,6 +26,7 @@ public static class GameBoot
     {
         world.MakeCurrent();
         beforeBoot?.Invoke(world);
+        Layers.SetCollisions(world.Physics.Matrix);
         GameResources.Register(world);
         world.Scenes.AddToBuild(LoadingSceneIndex, "Loading", LoadingScene.Build);
         world.Scenes.AddToBuild(GameSceneIndex, "Game", GameScene.Build);

@@ -5,6 +5,7 @@ using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
+using Squadforge.Game.Content.Fighters;
 
 namespace Squadforge.Demo;
 

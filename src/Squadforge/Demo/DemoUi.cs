@@ -5,6 +5,7 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Content;
 
 namespace Squadforge.Demo;
 

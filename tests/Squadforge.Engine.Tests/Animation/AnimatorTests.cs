@@ -3,6 +3,7 @@ using Squadforge.Engine.Animation;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Content.Fighters;
 
 namespace Squadforge.Engine.Tests.Animation;
 

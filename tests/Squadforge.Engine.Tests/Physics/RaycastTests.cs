@@ -10,7 +10,7 @@ public sealed class RaycastTests
 {
     static readonly Ray DownZ = new(new Vector3(0, 0, -10), Vector3.UnitZ);
 
-    static T Place<T>(string name, Vector3 position, int layer = Layers.Default) where T : Collider, new()
+    static T Place<T>(string name, Vector3 position, int layer = TestLayers.Default) where T : Collider, new()
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Node.Position = position;
@@ -59,13 +59,13 @@ public sealed class RaycastTests
     public void LayerMaskLimitsTheHits()
     {
         using var host = new HeadlessHost();
-        Place<BoxCollider>("blocker", new Vector3(0, 0, -5), Layers.People);
-        var cell = Place<BoxCollider>("cell", new Vector3(0, 0, 0), Layers.BoxArea);
+        Place<BoxCollider>("blocker", new Vector3(0, 0, -5), TestLayers.Fighter);
+        var cell = Place<BoxCollider>("cell", new Vector3(0, 0, 0), TestLayers.Cell);
 
-        Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, Layers.GetMask("BoxArea")));
+        Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, TestLayers.Mask(TestLayers.Cell)));
 
         Assert.Same(cell, hit.Collider);
-        Assert.False(host.World.Physics.Raycast(DownZ, out _, float.PositiveInfinity, Layers.GetMask("UI")));
+        Assert.False(host.World.Physics.Raycast(DownZ, out _, float.PositiveInfinity, TestLayers.Mask(TestLayers.Ui)));
     }
 
     [Theory]
@@ -172,11 +172,11 @@ public sealed class RaycastTests
     {
         using var host = new HeadlessHost();
         var template = SceneObject.CreateDetached("cell");
-        template.Layer = Layers.BoxArea;
+        template.Layer = TestLayers.Cell;
         template.AddComponent<BoxCollider>();
         var clone = SceneObject.Instantiate(template, new Vector3(0, 0, 3), Quaternion.Identity);
 
-        Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, Layers.GetMask("BoxArea")));
+        Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, TestLayers.Mask(TestLayers.Cell)));
         Assert.Same(clone, hit.SceneObject);
         Assert.Single(host.World.Physics.RaycastAll(DownZ));
     }
@@ -185,12 +185,12 @@ public sealed class RaycastTests
     public void OverlapSphereFindsTouchingCollidersOnTheMask()
     {
         using var host = new HeadlessHost();
-        var near = Place<CapsuleCollider>("near", new Vector3(1.2f, 0, 0), Layers.People);
-        Place<CapsuleCollider>("far", new Vector3(3, 0, 0), Layers.People);
-        Place<BoxCollider>("cell", Vector3.Zero, Layers.BoxArea);
+        var near = Place<CapsuleCollider>("near", new Vector3(1.2f, 0, 0), TestLayers.Fighter);
+        Place<CapsuleCollider>("far", new Vector3(3, 0, 0), TestLayers.Fighter);
+        Place<BoxCollider>("cell", Vector3.Zero, TestLayers.Cell);
         var found = new List<Collider>();
 
-        host.World.Physics.OverlapSphere(Vector3.Zero, 1f, found, Layers.GetMask("People"));
+        host.World.Physics.OverlapSphere(Vector3.Zero, 1f, found, TestLayers.Mask(TestLayers.Fighter));
 
         Assert.Equal([near], found);
     }

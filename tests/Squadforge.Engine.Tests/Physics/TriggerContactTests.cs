@@ -27,7 +27,7 @@ public sealed class TriggerContactTests
 
     static (CapsuleCollider Collider, ContactLog Log) Fighter(string name, Vector3 at)
     {
-        var o = new SceneObject(name) { Layer = Layers.People };
+        var o = new SceneObject(name) { Layer = TestLayers.Fighter };
         o.Node.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.IsTrigger = true;
@@ -39,7 +39,7 @@ public sealed class TriggerContactTests
 
     static (SceneObject Bullet, ContactLog Log) Bullet(Vector3 at)
     {
-        var o = new SceneObject("bullet") { Layer = Layers.Bullet };
+        var o = new SceneObject("bullet") { Layer = TestLayers.Bullet };
         o.Node.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.IsTrigger = true;
@@ -184,14 +184,20 @@ public sealed class TriggerContactTests
     }
 
     [Theory]
-    [InlineData(Layers.Bullet, Layers.Bullet, false)]
-    [InlineData(Layers.Bullet, Layers.People, true)]
-    [InlineData(Layers.BoxArea, Layers.People, false)]
-    [InlineData(Layers.BoxArea, Layers.Bullet, false)]
-    [InlineData(Layers.Default, Layers.People, true)]
+    [InlineData(TestLayers.Bullet, TestLayers.Bullet, false)]
+    [InlineData(TestLayers.Bullet, TestLayers.Fighter, true)]
+    [InlineData(TestLayers.Cell, TestLayers.Fighter, false)]
+    [InlineData(TestLayers.Cell, TestLayers.Bullet, false)]
+    [InlineData(TestLayers.Default, TestLayers.Fighter, true)]
     public void ContactsFollowTheLayerMatrix(int bulletLayer, int otherLayer, bool expected)
     {
         using var host = new HeadlessHost();
+        // Cells meet nothing and bullets do not meet bullets; every other pair meets.
+        for (var layer = 0; layer < 32; layer++)
+        {
+            host.World.Physics.SetLayerCollision(TestLayers.Cell, layer, false);
+        }
+        host.World.Physics.SetLayerCollision(TestLayers.Bullet, TestLayers.Bullet, false);
         var (capsule, _) = Fighter("other", Vector3.Zero);
         capsule.SceneObject.Layer = otherLayer;
         var (bullet, log) = Bullet(new Vector3(0, 0.3f, 0));
@@ -206,7 +212,7 @@ public sealed class TriggerContactTests
     public void LayerPairSwitchedOffMakesNoContact()
     {
         using var host = new HeadlessHost();
-        host.World.Physics.SetLayerCollision(Layers.Bullet, Layers.People, false);
+        host.World.Physics.SetLayerCollision(TestLayers.Bullet, TestLayers.Fighter, false);
         Fighter("fighter", Vector3.Zero);
         var (_, log) = Bullet(new Vector3(0, 0.3f, 0));
 

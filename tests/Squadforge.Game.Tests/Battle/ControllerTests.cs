@@ -41,7 +41,7 @@ public sealed class ControllerTests
         Assert.False(soldier.outline!.Enabled);
         Assert.True(soldier.CapsuleCollider!.IsTrigger);
         Assert.Equal("Player", soldier.Tag);
-        Assert.Equal(Squadforge.Engine.Scenes.Layers.People, soldier.SceneObject.Layer);
+        Assert.Equal(Layers.People, soldier.SceneObject.Layer);
     }
 
     [Fact]

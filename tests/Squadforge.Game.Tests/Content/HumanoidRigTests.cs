@@ -2,8 +2,9 @@ using System.Numerics;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Content.Fighters;
 
-namespace Squadforge.Engine.Tests.Animation;
+namespace Squadforge.Game.Tests.Content;
 
 public sealed class HumanoidRigTests
 {

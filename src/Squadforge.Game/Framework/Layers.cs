@@ -1,6 +1,11 @@
-namespace Squadforge.Engine.Scenes;
+using Squadforge.Engine.Physics;
 
-/// <summary>Named layers. Bullets sit on layer 6; board cells on "BoxArea"; fighters on "People".</summary>
+namespace Squadforge.Game.Framework;
+
+/// <summary>
+/// The game's named layers: bullets on layer 6, board cells on "BoxArea", fighters on "People"; and which of them
+/// meet, set on the world's collision matrix at boot.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -43,5 +48,14 @@ public static class Layers
         return mask;
     }
 
-    public const int AllLayers = ~0;
+    /// <summary>Board cells meet nothing (they are only ever ray cast), and bullets do not meet bullets.</summary>
+    public static void SetCollisions(LayerCollisionMatrix matrix)
+    {
+        matrix.Reset();
+        for (var i = 0; i < 32; i++)
+        {
+            matrix.Set(BoxArea, i, false);
+        }
+        matrix.Set(Bullet, Bullet, false);
+    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.UI;
+using Squadforge.Engine.UI.Drawing;
 
-namespace Squadforge.Engine.UI.Drawing;
+namespace Squadforge.Game.Content;
 
 /// <summary>
 /// The game's small pictures painted in code: coin, pointer hand, vibration and sound toggles, play

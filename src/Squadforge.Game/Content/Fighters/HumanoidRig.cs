@@ -1,42 +1,44 @@
 using System.Numerics;
+using Squadforge.Engine.Animation;
 using Squadforge.Engine.Scenes;
 
-namespace Squadforge.Engine.Animation;
+namespace Squadforge.Game.Content.Fighters;
 
 /// <summary>
-/// Builds the bone hierarchy of a chibi fighter (about 0.85 units tall, the head a third of it) under a node:
+/// Builds the bone hierarchy of the game's chibi fighter (about 0.85 units tall, the head a third of it) under a node:
 /// Hips → (Spine → (Head, ArmL → HandL, ArmR → HandR), LegL, LegR). Bones are plain scene objects placed at the
-/// joints, at rest pointing down (limbs) or up (spine, head); mesh parts go on them as children or components.
-/// Feet rest on the owner's origin; the figure faces +Z. Works on templates too.
+/// joints, at rest pointing down (limbs) or up (spine, head), named as the engine's <see cref="Animator"/> expects;
+/// mesh parts go on them as children or components. Feet rest on the owner's origin; the figure faces +Z.
+/// Works on templates too.
 /// </summary>
 public static class HumanoidRig
 {
     /// <summary>Pelvis joint; moving and tipping it carries the whole body.</summary>
-    public const string Hips = "Hips";
+    public const string Hips = HumanoidBones.Hips;
 
     /// <summary>Bottom of the torso, just above the hips; the torso mesh rises from it.</summary>
-    public const string Spine = "Spine";
+    public const string Spine = HumanoidBones.Spine;
 
     /// <summary>Neck joint; the head mesh sits above it.</summary>
-    public const string Head = "Head";
+    public const string Head = HumanoidBones.Head;
 
     /// <summary>Left shoulder (−X side); the arm hangs down from it.</summary>
-    public const string ArmL = "ArmL";
+    public const string ArmL = HumanoidBones.ArmL;
 
     /// <summary>Left hand, at the end of the left arm; its +Z runs on along the arm.</summary>
-    public const string HandL = "HandL";
+    public const string HandL = HumanoidBones.HandL;
 
     /// <summary>Right shoulder (+X side).</summary>
-    public const string ArmR = "ArmR";
+    public const string ArmR = HumanoidBones.ArmR;
 
     /// <summary>Right hand, where a gun attaches: its +Z runs on along the arm (down at rest, forward when aiming).</summary>
-    public const string HandR = "HandR";
+    public const string HandR = HumanoidBones.HandR;
 
     /// <summary>Left hip joint; the leg hangs down to the ground.</summary>
-    public const string LegL = "LegL";
+    public const string LegL = HumanoidBones.LegL;
 
     /// <summary>Right hip joint.</summary>
-    public const string LegR = "LegR";
+    public const string LegR = HumanoidBones.LegR;
 
     /// <summary>Height of the whole figure from the feet to the top of the head.</summary>
     public const float Height = 0.85f;
