@@ -28,6 +28,7 @@ public class BattleMgr : ManagerRoot
     public bool isGamePasue;
     public int battleMoney;
     readonly List<EntiyBase> blastSnapshot = [];
+    readonly StalemateGuard stalemate = new();
 
     /// <summary>
     /// The least reach of a blast. The table's ranges make a hundredth of them a few centimetres, less than the
@@ -125,6 +126,12 @@ public class BattleMgr : ManagerRoot
         for (var i = 0; i < mapData.monsterList.Count; i++)
         {
             var placement = mapData.monsterList[i];
+            // Without its record an enemy would stand with no hit points and never die: the battle could not end.
+            if (placement.mCfg is not { } cfg)
+            {
+                Log.Error($"Level {mapData.ID}: no unit record for enemy level {placement.mlevel}; that enemy is left out of the line-up");
+                continue;
+            }
             var c = board.GetOneGunEnemy(placement.mlevel, placement.pos);
             if (c is null)
             {
@@ -132,15 +139,7 @@ public class BattleMgr : ManagerRoot
             }
             c.SceneObject.Name = "Enemy_" + i;
             var entity = new GunEnemyEntity { battleMgr = this, stateMgr = stateMgr };
-            var cfg = placement.mCfg;
-            if (cfg is not null)
-            {
-                SetProps(entity, cfg, placement.mlevel);
-            }
-            else
-            {
-                Log.Error($"Level {mapData.ID}: no unit record for enemy level {placement.mlevel}; it stands with no stats");
-            }
+            SetProps(entity, cfg, placement.mlevel);
             Log.Warning("设置初始属性");
             entity.Name = c.SceneObject.Name;
             entity.SetControll(c);
@@ -150,6 +149,7 @@ public class BattleMgr : ManagerRoot
 
     public void StartGameDeal()
     {
+        stalemate.Start();
         ConnectAllPlayer();
         foreach (var m in monsers)
         {
@@ -253,12 +253,7 @@ public class BattleMgr : ManagerRoot
         // Defeat is tested first: a frame in which both sides are empty is a defeat.
         if (players.Count == 0)
         {
-            EndGameDeal();
-            foreach (var m in monsers)
-            {
-                m.Vectory();
-            }
-            EndBattle(GameState.Fail);
+            Defeat();
             return;
         }
         if (monsers.Count == 0)
@@ -270,6 +265,13 @@ public class BattleMgr : ManagerRoot
                 p.Vectory();
             }
             EndBattle(GameState.Succeed);
+            return;
+        }
+        if (stalemate.Tick(Time.DeltaTime) is { } reason)
+        {
+            // Lost, but nothing is taken: the stored board comes back as it was.
+            Log.Error($"The battle of level {mapData?.ID ?? game.nowSceneLevel} cannot end ({reason}); it counts as a defeat");
+            Defeat();
             return;
         }
         // By index: a step never removes a fighter, but a list changed under a foreach would throw mid-battle.
@@ -287,6 +289,19 @@ public class BattleMgr : ManagerRoot
                 players[i].CalAtkDis();
             }
         }
+    }
+
+    /// <summary>A fighter lost hit points: the battle is still going somewhere.</summary>
+    public void NoteHit() => stalemate.NoteHit();
+
+    void Defeat()
+    {
+        EndGameDeal();
+        foreach (var m in monsers)
+        {
+            m.Vectory();
+        }
+        EndBattle(GameState.Fail);
     }
 
     /// <summary>

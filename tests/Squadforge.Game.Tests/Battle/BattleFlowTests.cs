@@ -197,4 +197,29 @@ public sealed class BattleFlowTests
         Assert.All(Mgr.players.Cast<EntiyBase>().Concat(Mgr.monsers), e => Assert.NotSame(gone, e.TargetEntity));
         Assert.True(game.RunUntil(() => Gm.gameState != GameState.Game, 60 * 60), "the battle ended");
     }
+
+    [Fact]
+    public void AnEnemyWithoutAUnitRecordIsLeftOutAndTheRestOfTheLineUpPlays()
+    {
+        using var game = Start("#a|1,99|2,1");
+        const string line = "Level 1: no unit record for enemy level 99; that enemy is left out of the line-up";
+        Assert.Equal(1, game.CountLogged(line, Squadforge.Engine.Core.LogLevel.Error));
+        Assert.Single(Mgr.monsers);
+        Assert.Equal(1, Mgr.monsers[0].Controll!.level);
+        Assert.Equal("Enemy_1", Mgr.monsers[0].Name);
+        Assert.Single(game.World.Scenes.FindAll<GunEnemyControll>());
+    }
+
+    [Fact]
+    public void ALineUpWithNoRecordLeftIsWonPayingOnlyItsCoin()
+    {
+        using var game = Start("#a|1,99|2,0");
+        Assert.Empty(Mgr.monsers);
+        Soldier(1);
+        game.RunFrame();
+        Gm.StartGame();
+        game.RunFrame();
+        Assert.Equal(GameState.Succeed, Gm.gameState);
+        Assert.Equal(60, Mgr.battleMoney);
+    }
 }

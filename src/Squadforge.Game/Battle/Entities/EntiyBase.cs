@@ -201,6 +201,10 @@ public class EntiyBase
     {
         AudioSvc.Instance?.PlayEffect(SoundNames.Hit);
         var newHp = hp - atk;
+        if (newHp < hp)
+        {
+            battleMgr?.NoteHit();
+        }
         SetHpValue(hp, newHp);
         hp = newHp;
         if (newHp > 0)
