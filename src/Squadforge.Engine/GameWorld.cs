@@ -20,10 +20,15 @@ public sealed class GameWorld : IDisposable
     [ThreadStatic]
     static GameWorld? current;
 
+    readonly DataFolderLock? folderLock;
+
+    /// <exception cref="DataFolderInUseException">Another running game uses the data folder.</exception>
     public GameWorld(WorldOptions options)
     {
         Options = options;
         Clock = options.Clock ?? new SystemClock();
+        // Taken before anything touches the folder: a second copy must not even rotate the first one's log.
+        folderLock = string.IsNullOrEmpty(options.DataFolder) ? null : DataFolderLock.Acquire(options.DataFolder);
         Log = new Logger(options.DataFolder, options.LogToConsole);
         if (options.App is { } app)
         {
@@ -113,6 +118,7 @@ public sealed class GameWorld : IDisposable
         Audio.Dispose();
         Prefs.Dispose();
         Log.Dispose();
+        folderLock?.Dispose();
         if (current == this)
         {
             current = null;

@@ -85,7 +85,14 @@ static class Program
                 {
                     return 2;
                 }
-                return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames));
+                try
+                {
+                    return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames));
+                }
+                catch (DataFolderInUseException e)
+                {
+                    return FolderInUse(e);
+                }
             }
             var hostOptions = new WindowHostOptions
             {
@@ -103,6 +110,10 @@ static class Program
             try
             {
                 host = new WindowHost(hostOptions, worldOptions);
+            }
+            catch (DataFolderInUseException e)
+            {
+                return FolderInUse(e);
             }
             catch (InvalidOperationException e)
             {
@@ -147,6 +158,12 @@ static class Program
             return 2;
         }
         return result.Invoke();
+    }
+
+    static int FolderInUse(DataFolderInUseException e)
+    {
+        Console.Error.WriteLine($"{e.Message} Close it first, or give another folder with --data-dir.");
+        return 1;
     }
 
     // A folder given on the command line that cannot be used is the caller's mistake: say so and stop. When the

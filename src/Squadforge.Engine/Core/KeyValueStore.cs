@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace Squadforge.Engine.Core;
 
@@ -11,47 +9,49 @@ namespace Squadforge.Engine.Core;
 /// <remarks>
 /// Changes are collected and written by <see cref="Flush"/>, which the frame loop calls at the end of every
 /// frame and <see cref="Dispose"/> calls on exit; a flush with nothing changed touches no file. A write goes
-/// to "prefs.json.tmp", is synced, then replaces "prefs.json" while the replaced file becomes
+/// to a temporary file of its own name, is synced, then replaces "prefs.json" while the replaced file becomes
 /// "prefs.json.bak", and the folder is synced: a crash at any point leaves a complete file behind.
-/// At start a file that cannot be read is reported, set aside under a new name ("prefs.corrupt-1.json", …)
-/// and the backup, or else the defaults, is used. Keys are only ever JSON property names, never paths.
+/// At start a file that is not a sound save (see <see cref="StoreFile"/>) is reported, set aside unchanged
+/// under a new name ("prefs.corrupt-1.json", …) and the backup, or else the defaults, is used; so the backup is
+/// only ever a file that loaded cleanly or that this run wrote. A save that exists but may not be read is left
+/// alone and the run saves nothing. Keys are only ever JSON property names, never paths.
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "prefs.json";
-    public const string TempFileName = "prefs.json.tmp";
     public const string BackupFileName = "prefs.json.bak";
 
-    const string IntsSection = "ints";
-    const string FloatsSection = "floats";
-    const string StringsSection = "strings";
+    /// <summary>The names of the temporary files of writes: each write has its own.</summary>
+    public const string TempFilePattern = TempPrefix + "*" + TempSuffix;
 
-    enum Kind
-    {
-        Int,
-        Float,
-        String,
-    }
+    const string TempPrefix = FileName + ".";
+    const string TempSuffix = ".tmp";
 
-    readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
+    // The one temporary file of earlier versions.
+    const string OldTempFileName = FileName + TempSuffix;
 
-    readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     readonly Logger log;
     readonly string? folder;
+    readonly Func<string, byte[]> readFile;
     bool failing;
 
     public KeyValueStore(string? dataFolder, Logger log)
+        : this(dataFolder, log, ReadFile)
+    {
+    }
+
+    /// <summary>A store that reads its files through <paramref name="readFile"/>, so tests can make reading fail.</summary>
+    internal KeyValueStore(string? dataFolder, Logger log, Func<string, byte[]> readFile)
     {
         this.log = log;
+        this.readFile = readFile;
         if (string.IsNullOrEmpty(dataFolder))
         {
             return;
         }
         folder = Path.GetFullPath(dataFolder);
-        if (!Load())
-        {
-            folder = null;
-        }
+        Load();
     }
 
     /// <summary>The file the store is kept in, or null when it lives in memory only.</summary>
@@ -66,23 +66,42 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Number of keys held.</summary>
     public int Count => values.Count;
 
+    /// <summary>
+    /// Why progress is not being saved, in a few words for the player ("the disk is full"), or null while saving
+    /// works (or there is no folder to save to).
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True when this run never writes the folder's files (a save it may not read, or cannot set aside).</summary>
+    public bool ReadOnly { get; private set; }
+
     /// <summary>Called at fixed points of a write so tests can stop it there, as a crash would.</summary>
     internal Action<FlushStage>? FaultPoint { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(Clean(key), out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+        values.TryGetValue(Clean(key), out var v) && v.Kind == StoreValue.Kinds.Int ? v.Int : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
+    public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
 
     public float GetFloat(string key, float defaultValue = 0) =>
-        values.TryGetValue(Clean(key), out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+        values.TryGetValue(Clean(key), out var v) && v.Kind == StoreValue.Kinds.Float ? v.Float : defaultValue;
 
-    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, StoreValue.Of(value));
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(Clean(key), out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
+        values.TryGetValue(Clean(key), out var v) && v.Kind == StoreValue.Kinds.String ? v.Text! : defaultValue;
 
-    public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, Clean(value ?? "")));
+    /// <summary>Stores a text of at most <see cref="StoreFile.MaxTextLength"/> characters; a longer one is refused with an error line.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > StoreFile.MaxTextLength)
+        {
+            log.Write(LogLevel.Error, $"The text for \"{Shorten(key)}\" is {value.Length} characters, more than the {StoreFile.MaxTextLength} a saved text can hold; it is not stored.");
+            return;
+        }
+        Set(key, StoreValue.Of(Clean(value)));
+    }
 
     public bool HasKey(string key) => values.ContainsKey(Clean(key));
 
@@ -97,9 +116,14 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    void Set(string key, Value value)
+    void Set(string key, StoreValue value)
     {
         key = Clean(key);
+        if (key.Length > StoreFile.MaxKeyLength)
+        {
+            log.Write(LogLevel.Error, $"The key \"{Shorten(key)}\" is longer than the {StoreFile.MaxKeyLength} characters a saved key can have; it is not stored.");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -108,10 +132,12 @@ public sealed class KeyValueStore : IDisposable
         IsDirty = true;
     }
 
-    /// <summary>Writes the collected changes, if any. A failed write is logged and tried again at the next flush.</summary>
+    static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
+
+    /// <summary>Writes the collected changes, if any. A failed write is logged and tried again at the next flush; it never throws.</summary>
     public void Flush()
     {
-        if (!IsDirty)
+        if (!IsDirty || ReadOnly)
         {
             return;
         }
@@ -129,16 +155,18 @@ public sealed class KeyValueStore : IDisposable
             if (failing)
             {
                 failing = false;
+                SaveProblem = null;
                 log.Write(LogLevel.Info, $"Saving '{FilePath}' works again.");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (!failing)
             {
                 failing = true;
                 log.Write(LogLevel.Error, $"Saving '{FilePath}' failed: {e.Message} The changes are kept and saved again at the next flush.");
             }
+            SaveProblem = SaveFailure.Describe(e);
         }
     }
 
@@ -147,25 +175,36 @@ public sealed class KeyValueStore : IDisposable
     void Write()
     {
         Directory.CreateDirectory(folder!);
+        var bytes = StoreFile.Write(values);
+        if (bytes.Length > StoreFile.MaxFileBytes)
+        {
+            throw new IOException($"The save would be {bytes.Length} bytes, more than a save can be ({StoreFile.MaxFileBytes}).");
+        }
         var main = Path.Combine(folder!, FileName);
-        var temp = Path.Combine(folder!, TempFileName);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Each write has a temporary file of its own, so two writers can never write into one file.
+        var temp = Path.Combine(folder!, TempPrefix + Guid.NewGuid().ToString("N") + TempSuffix);
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                WriteJson(writer);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
             }
-            stream.Flush(flushToDisk: true);
+            FaultPoint?.Invoke(FlushStage.TempWritten);
+            if (File.Exists(main))
+            {
+                // Replace keeps "prefs.json" present throughout (the old file is linked as the backup first).
+                File.Replace(temp, main, Path.Combine(folder!, BackupFileName), ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, main);
+            }
         }
-        FaultPoint?.Invoke(FlushStage.TempWritten);
-        if (File.Exists(main))
+        catch
         {
-            // Replace keeps "prefs.json" present throughout (the old file is linked as the backup first).
-            File.Replace(temp, main, Path.Combine(folder!, BackupFileName), ignoreMetadataErrors: true);
-        }
-        else
-        {
-            File.Move(temp, main);
+            TryDelete(temp);
+            throw;
         }
         FaultPoint?.Invoke(FlushStage.Replaced);
         if (!DirectorySync.Sync(folder!))
@@ -174,96 +213,91 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    void WriteJson(Utf8JsonWriter w)
+    static void TryDelete(string file)
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        w.WriteStartObject();
-        w.WriteStartObject(IntsSection);
-        foreach (var k in keys)
+        try
         {
-            if (values[k] is { Kind: Kind.Int } v)
-            {
-                w.WriteNumber(k, v.Int);
-            }
+            File.Delete(file);
         }
-        w.WriteEndObject();
-        w.WriteStartObject(FloatsSection);
-        foreach (var k in keys)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (values[k] is { Kind: Kind.Float } v)
-            {
-                if (float.IsFinite(v.Float))
-                {
-                    w.WriteNumber(k, v.Float);
-                }
-                else
-                {
-                    // JSON has no NaN or infinity; write them as their names.
-                    w.WriteString(k, v.Float.ToString(CultureInfo.InvariantCulture));
-                }
-            }
+            // Left for the next start to clean.
         }
-        w.WriteEndObject();
-        w.WriteStartObject(StringsSection);
-        foreach (var k in keys)
-        {
-            if (values[k] is { Kind: Kind.String } v)
-            {
-                w.WriteString(k, v.Text);
-            }
-        }
-        w.WriteEndObject();
-        w.WriteEndObject();
     }
 
-    // False when the store must not touch the folder's files (a broken file could not be set aside).
-    bool Load()
+    void Load()
     {
         var main = Path.Combine(folder!, FileName);
         var backup = Path.Combine(folder!, BackupFileName);
-        string? reason;
-        if (File.Exists(main))
+        if (!TryLoad(main, out var found) && !ReadOnly && (found || File.Exists(backup)))
         {
-            if (TryRead(main, out reason))
+            if (!found)
             {
-                return true;
+                log.Write(LogLevel.Warning, $"'{main}' is missing; restoring from '{backup}'.");
             }
-            if (!SetAside(main, reason))
+            if (TryLoad(backup, out found))
             {
-                return false;
+                log.Write(LogLevel.Info, $"Restored the saved values from '{backup}'.");
+                IsDirty = true;
+            }
+            else if (!ReadOnly)
+            {
+                log.Write(LogLevel.Warning, found ? "Starting from the defaults." : $"No backup '{backup}'; starting from the defaults.");
             }
         }
-        else if (File.Exists(backup))
+        if (!ReadOnly)
         {
-            log.Write(LogLevel.Warning, $"'{main}' is missing; restoring from '{backup}'.");
+            CleanTemporaryFiles();
         }
-        else
-        {
-            return true;
-        }
-        if (!File.Exists(backup))
-        {
-            log.Write(LogLevel.Warning, $"No backup '{backup}'; starting from the defaults.");
-            return true;
-        }
-        if (TryRead(backup, out reason))
-        {
-            log.Write(LogLevel.Info, $"Restored the saved values from '{backup}'.");
-            IsDirty = true;
-            return true;
-        }
-        if (!SetAside(backup, reason))
+    }
+
+    // True when the file loaded cleanly. A file that is not a sound save is set aside; one that may not be read is
+    // left alone and the store turns read-only.
+    bool TryLoad(string file, out bool found)
+    {
+        found = File.Exists(file);
+        if (!found)
         {
             return false;
         }
-        log.Write(LogLevel.Warning, "Starting from the defaults.");
-        return true;
+        string reason;
+        try
+        {
+            if (StoreFile.TryRead(readFile(file), values, out reason))
+            {
+                return true;
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            values.Clear();
+            ReadOnly = true;
+            SaveProblem = "the save may not be read (no permission)";
+            log.Write(LogLevel.Error, $"Cannot read '{file}' ({e.Message}); it is not damaged, so it is left as it is, and this run saves nothing. Give the player read and write rights on it to play on from it.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException)
+        {
+            reason = $"reading it failed: {e.Message}";
+        }
+        SetAside(file, reason);
+        return false;
     }
 
-    bool SetAside(string file, string? reason)
+    static byte[] ReadFile(string file)
     {
-        for (var n = 1; n < 10_000; n++)
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Past the limit only the start is read: enough to know it is too large without holding it all.
+        var length = (int)Math.Min(stream.Length, StoreFile.MaxFileBytes + 1L);
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    void SetAside(string file, string reason)
+    {
+        string? why = null;
+        for (var n = 1; n < 10_000 && why is null; n++)
         {
             var aside = Path.Combine(folder!, $"prefs.corrupt-{n}.json");
             if (File.Exists(aside))
@@ -273,8 +307,8 @@ public sealed class KeyValueStore : IDisposable
             try
             {
                 File.Move(file, aside, overwrite: false);
-                log.Write(LogLevel.Error, $"Cannot read '{file}' ({reason}); it is kept as '{aside}'.");
-                return true;
+                log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}. It is kept unchanged as '{aside}'.");
+                return;
             }
             catch (IOException) when (File.Exists(aside))
             {
@@ -282,91 +316,28 @@ public sealed class KeyValueStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Write(LogLevel.Error, $"Cannot read '{file}' ({reason}) nor set it aside ({e.Message}); nothing is saved this run.");
-                return false;
+                why = e.Message;
             }
         }
-        log.Write(LogLevel.Error, $"Cannot read '{file}' ({reason}) and no free name to set it aside; nothing is saved this run.");
-        return false;
+        log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}; nor set it aside ({why ?? "no free name"}); this run saves nothing.");
+        ReadOnly = true;
+        SaveProblem = "a damaged save cannot be moved aside";
     }
 
-    bool TryRead(string file, out string? reason)
+    // Temporary files of writes that a crash interrupted; a second copy of the game is kept out by the folder lock.
+    void CleanTemporaryFiles()
     {
-        values.Clear();
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            foreach (var file in Directory.EnumerateFiles(folder!, TempFilePattern))
+            {
+                TryDelete(file);
+            }
+            TryDelete(Path.Combine(folder!, OldTempFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e.Message;
-            return false;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                reason = "not a JSON object";
-                return false;
-            }
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
-                {
-                    continue;
-                }
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    reason = $"\"{section.Name}\" is not an object";
-                    values.Clear();
-                    return false;
-                }
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (ReadEntry(section.Name, entry.Value) is { } v)
-                    {
-                        values[Clean(entry.Name)] = v;
-                    }
-                    else
-                    {
-                        log.Write(LogLevel.Warning, $"'{file}': the value of \"{entry.Name}\" in \"{section.Name}\" is not valid; the key is skipped.");
-                    }
-                }
-            }
-            reason = null;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            values.Clear();
-            reason = e.Message;
-            return false;
-        }
-    }
-
-    static Value? ReadEntry(string section, JsonElement e)
-    {
-        switch (section)
-        {
-            case IntsSection:
-                return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? new Value(Kind.Int, i, 0, null) : null;
-            case FloatsSection:
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d))
-                {
-                    return new Value(Kind.Float, 0, (float)d, null);
-                }
-                if (e.ValueKind == JsonValueKind.String
-                    && e.GetString() is "NaN" or "Infinity" or "-Infinity"
-                    && float.TryParse(e.GetString(), CultureInfo.InvariantCulture, out var f))
-                {
-                    return new Value(Kind.Float, 0, f, null);
-                }
-                return null;
-            default:
-                return e.ValueKind == JsonValueKind.String ? new Value(Kind.String, 0, 0, e.GetString()) : null;
+            // A folder that cannot be listed shows itself at the first write.
         }
     }
 

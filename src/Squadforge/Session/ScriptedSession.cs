@@ -53,7 +53,8 @@ public static class ScriptedSession
     {
         using var doc = JsonDocument.Parse(file);
         var pairs = new List<string>();
-        foreach (var section in doc.RootElement.EnumerateObject())
+        // The sections are the objects; the checksum beside them is no value.
+        foreach (var section in doc.RootElement.EnumerateObject().Where(m => m.Value.ValueKind == JsonValueKind.Object))
         {
             foreach (var entry in section.Value.EnumerateObject())
             {

@@ -1,3 +1,4 @@
+using System.Text;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 
@@ -132,7 +133,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Flush();
         Assert.Contains("\"v\": 1", File.ReadAllText(BackupFile));
         Assert.Contains("\"v\": 2", File.ReadAllText(MainFile));
-        Assert.False(File.Exists(Path.Combine(folder, KeyValueStore.TempFileName)));
+        Assert.Empty(Directory.GetFiles(folder, KeyValueStore.TempFilePattern));
     }
 
     [Fact]
@@ -145,7 +146,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void CrashBeforeTheRenameLeavesThePreviousFileIntactAndReadable()
+    public void FailureBeforeTheRenameLeavesThePreviousFileIntactAndNoTemporaryFile()
     {
         using (var first = Open())
         {
@@ -164,13 +165,32 @@ public sealed class KeyValueStoreTests : IDisposable
         crashing.SetInt("Money", 999);
         crashing.Flush();
         Assert.True(crashing.IsDirty);
-        Assert.True(File.Exists(Path.Combine(folder, KeyValueStore.TempFileName)));
+        Assert.Empty(Directory.GetFiles(folder, KeyValueStore.TempFilePattern));
         Assert.Equal(before, File.ReadAllBytes(MainFile));
 
         log.ClearCapture();
         using var after = Open();
         Assert.Equal(100, after.GetInt("Money"));
         Assert.Empty(log.Captured);
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByACrashAreRemovedAtStart()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Money", 100);
+        }
+        var stale = new[] { "prefs.json.tmp", "prefs.json.0123abcd.tmp" }.Select(n => Path.Combine(folder, n)).ToArray();
+        foreach (var file in stale)
+        {
+            File.WriteAllText(file, "{ \"ints\": { \"Money\"");
+        }
+        File.WriteAllText(Path.Combine(folder, "notes.tmp"), "not the store's");
+        using var after = Open();
+        Assert.Equal(100, after.GetInt("Money"));
+        Assert.All(stale, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(Path.Combine(folder, "notes.tmp")));
     }
 
     [Fact]
@@ -221,6 +241,177 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains(aside, error.Message);
     }
 
+    // Ways a good save can arrive damaged or edited, each with a word of the reason the log must give.
+    static readonly Dictionary<string, (Func<byte[], byte[]> Damage, string Reason)> Damages = new()
+    {
+        ["misspelt section"] = (b => Replace(b, "\"ints\"", "\"hnts\""), "unknown section \"hnts\""),
+        ["section in other case"] = (b => Replace(b, "\"ints\"", "\"Ints\""), "unknown section \"Ints\""),
+        ["missing section"] = (b => Replace(b, "\"floats\": {},\n  ", ""), "\"floats\" is missing"),
+        ["sections reordered"] = (b => Replace(b, "\"floats\": {},\n  \"strings\": {", "\"strings\": {},\n  \"floats\": {"), "not in the order"),
+        ["text for a number"] = (b => Replace(b, "\"NowLevel\": 12", "\"NowLevel\": \"12\""), "\"NowLevel\" in \"ints\" is not a whole number"),
+        ["number past the int range"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 1e30"), "\"Money\" in \"ints\" is not a whole number"),
+        ["fraction for a whole number"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 200.5"), "\"Money\" in \"ints\" is not a whole number"),
+        ["value edited by hand"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 999"), "checksum does not match"),
+        ["checksum edited"] = (b => Replace(b, "\"checksum\": \"", "\"checksum\": \"0"), "checksum does not match"),
+        ["reformatted by hand"] = (b => Replace(b, "\"Money\": 200", "\"Money\":200"), "not laid out as the game writes it"),
+        ["key twice"] = (b => Replace(b, "\"Money\": 200,", "\"Money\": 200,\n    \"Money\": 200,"), "appears twice"),
+        ["member after the checksum"] = (b => Replace(b, "\"\n}", "\",\n  \"extra\": 1\n}"), "unknown section \"extra\""),
+        ["invalid UTF-8 in a key"] = (b => SetByte(b, "Money", 0xFF), "not valid UTF-8"),
+        ["invalid UTF-8 in a value"] = (b => SetByte(b, "hello", 0xC3), "not valid UTF-8"),
+        ["huge text"] = (b => Replace(b, "\"hello\"", "\"" + new string('x', StoreFile.MaxFileBytes) + "\""), "more than a save can be"),
+        ["huge key"] = (b => Replace(b, "\"Money\"", "\"" + new string('k', StoreFile.MaxKeyLength + 1) + "\""), "longer than"),
+        ["cut short"] = (b => b[..(b.Length / 2)], "not valid JSON"),
+        ["nested value"] = (b => Replace(b, "\"NowLevel\": 12", "\"NowLevel\": [12]"), "\"NowLevel\" in \"ints\" is not a whole number"),
+    };
+
+    public static TheoryData<string> DamageNames => [.. Damages.Keys];
+
+    static byte[] Replace(byte[] file, string find, string with)
+    {
+        var text = Encoding.UTF8.GetString(file);
+        Assert.Contains(find, text);
+        return Encoding.UTF8.GetBytes(text.Replace(find, with, StringComparison.Ordinal));
+    }
+
+    static byte[] SetByte(byte[] file, string inside, byte value)
+    {
+        var copy = (byte[])file.Clone();
+        copy[Encoding.UTF8.GetString(file).IndexOf(inside, StringComparison.Ordinal) + 1] = value;
+        return copy;
+    }
+
+    // A backup holding Money 100, and a main file holding Money 200, level 12 and a text.
+    byte[] GoodSaveWithBackup()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Money", 100);
+            store.SetInt("NowLevel", 12);
+            store.SetString("name", "hello");
+            store.Flush();
+            store.SetInt("Money", 200);
+        }
+        return File.ReadAllBytes(MainFile);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamageNames))]
+    public void DamagedOrEditedSaveIsSetAsideUnchangedAndTheBackupIsUsed(string damage)
+    {
+        var good = GoodSaveWithBackup();
+        var backup = File.ReadAllBytes(BackupFile);
+        var damaged = Damages[damage].Damage(good);
+        File.WriteAllBytes(MainFile, damaged);
+
+        using (var reopened = Open())
+        {
+            Assert.Equal(100, reopened.GetInt("Money"));
+            Assert.Equal(12, reopened.GetInt("NowLevel"));
+            var error = Assert.Single(log.Captured, e => e.Level == LogLevel.Error);
+            Assert.Contains(MainFile, error.Message);
+            Assert.Contains(Damages[damage].Reason, error.Message);
+            Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder, "prefs.corrupt-1.json")));
+            Assert.Null(reopened.SaveProblem);
+
+            // The damaged file never becomes the backup: the first save keeps the good one.
+            reopened.Flush();
+            Assert.Equal(backup, File.ReadAllBytes(BackupFile));
+            reopened.SetInt("Money", 101);
+            reopened.Flush();
+        }
+        using var again = Open();
+        Assert.Equal(101, again.GetInt("Money"));
+    }
+
+    [Fact]
+    public void SaveOfAnEarlierVersionWithoutAChecksumLoadsAndIsRewrittenWithOne()
+    {
+        var earlier = "{\n  \"ints\": {\n    \"Money\": 459102,\n    \"NowLevel\": 12\n  },\n  \"floats\": {\n    \"v\": 0.3\n  },\n  \"strings\": {}\n}";
+        foreach (var newLine in new[] { "\n", "\r\n" })
+        {
+            File.WriteAllText(MainFile, earlier.Replace("\n", newLine, StringComparison.Ordinal));
+            using (var store = Open())
+            {
+                Assert.Equal(459102, store.GetInt("Money"));
+                Assert.Equal(0.3f, store.GetFloat("v"));
+                store.SetInt("NowLevel", 13);
+            }
+            Assert.Contains("\"checksum\": \"", File.ReadAllText(MainFile));
+            Assert.Empty(log.Captured);
+        }
+    }
+
+    [Fact]
+    public void ASaveThatMayNotBeReadIsLeftAloneAndTheRunSavesNothing()
+    {
+        var good = GoodSaveWithBackup();
+        var before = Directory.GetFiles(folder).Order().ToArray();
+        using (var store = new KeyValueStore(folder, log, f => f == MainFile ? throw new UnauthorizedAccessException("Access denied.") : File.ReadAllBytes(f)))
+        {
+            Assert.True(store.ReadOnly);
+            Assert.Equal("the save may not be read (no permission)", store.SaveProblem);
+            Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(MainFile, StringComparison.Ordinal) && e.Message.Contains("saves nothing", StringComparison.Ordinal));
+            store.SetInt("Money", 5);
+            store.Flush();
+        }
+        Assert.Equal(good, File.ReadAllBytes(MainFile));
+        Assert.Equal(before, Directory.GetFiles(folder).Order().ToArray());
+    }
+
+    [Theory]
+    [InlineData(28, "the disk is full")]
+    [InlineData(30, "the data folder is read-only")]
+    [InlineData(5, "writing the save failed")]
+    public void AFailingWriteSaysWhyUntilSavingWorksAgain(int errno, string problem)
+    {
+        using var store = Open();
+        var fail = true;
+        store.FaultPoint = _ =>
+        {
+            if (fail)
+            {
+                throw new IOException("simulated", errno);
+            }
+        };
+        store.SetInt("Money", 1);
+        store.Flush();
+        Assert.Equal(problem, store.SaveProblem);
+        Assert.True(store.IsDirty);
+        fail = false;
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(log.Captured, e => e.Message.Contains("works again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NoFailureOfAWriteEscapesTheFlush()
+    {
+        using var store = Open();
+        store.FaultPoint = _ => throw new InvalidOperationException("anything at all");
+        store.SetInt("Money", 1);
+        store.Flush();
+        Assert.Equal("writing the save failed", store.SaveProblem);
+        store.FaultPoint = null;
+    }
+
+    [Fact]
+    public void TextsAndKeysPastTheLimitsAreRefusedAndTheRestSaves()
+    {
+        using (var store = Open())
+        {
+            store.SetString("ok", "fine");
+            store.SetString("big", new string('x', StoreFile.MaxTextLength + 1));
+            store.SetInt(new string('k', StoreFile.MaxKeyLength + 1), 1);
+            store.SetString("edge", new string('y', StoreFile.MaxTextLength));
+        }
+        Assert.Equal(2, log.Captured.Count(e => e.Level == LogLevel.Error));
+        using var again = Open();
+        Assert.Equal("fine", again.GetString("ok"));
+        Assert.False(again.HasKey("big"));
+        Assert.Equal(StoreFile.MaxTextLength, again.GetString("edge").Length);
+        Assert.Equal(2, again.Count);
+    }
+
     [Fact]
     public void SettingAsideNeverOverwritesAnEarlierCorruptFile()
     {
@@ -268,18 +459,6 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(restored.IsDirty);
         }
         Assert.True(File.Exists(MainFile));
-    }
-
-    [Fact]
-    public void InvalidEntryIsSkippedAndTheRestLoads()
-    {
-        File.WriteAllText(MainFile, """{ "ints": { "a": 1, "b": 1.5, "c": "x", "d": 99999999999 }, "strings": { "s": 3, "t": "ok" } }""");
-        using var store = Open();
-        Assert.Equal(1, store.GetInt("a"));
-        Assert.False(store.HasKey("b"));
-        Assert.False(store.HasKey("d"));
-        Assert.Equal("ok", store.GetString("t"));
-        Assert.Equal(4, log.Captured.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         foreach (var trial in trials)
         {
             // A temporary file left behind means the kill came while a save was being written.
-            midWrite += File.Exists(Path.Combine(trial.Folder, KeyValueStore.TempFileName)) ? 1 : 0;
+            midWrite += Directory.GetFiles(trial.Folder, KeyValueStore.TempFilePattern).Length > 0 ? 1 : 0;
             // The session is the same run every time, up to the moment it was killed.
             Assert.Equal(reference.Lines.Take(trial.Lines.Count), trial.Lines);
             var announced = Saves(trial.Lines).Count - 1;
