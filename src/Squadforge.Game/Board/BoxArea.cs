@@ -32,7 +32,13 @@ public sealed class BoxArea : Behaviour
         gunPlayer = null;
         ShowSquare(false);
         var level = Prefs.GetInt(Name, 0);
-        if (level <= 0)
+        if (level < 0)
+        {
+            Log.Warning($"Board cell {id} stored level {level}, below 0; it stays empty");
+            Prefs.SetInt(Key, 0);
+            return;
+        }
+        if (level == 0)
         {
             return;
         }

@@ -58,7 +58,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         GameManager.Instant.SetNewStartMask(hadBuyAnimalNumber <= 0);
     }
 
-    // A hand-edited or damaged save must not give a purchase level outside 1..20 or a negative count.
+    // A hand-edited or damaged save must not give a purchase level outside 1..20, negative money or a negative count.
     void CheckStoredProgress()
     {
         var max = Constants.MaxLevel;
@@ -67,6 +67,11 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             var fixedLevel = Math.Clamp(currentCreatGameLevel, 1, max);
             Log.Warning($"Stored purchase level {currentCreatGameLevel} is outside 1 to {max}; using {fixedLevel}");
             currentCreatGameLevel = fixedLevel;
+        }
+        if (money < 0)
+        {
+            Log.Warning($"Stored money {money} is negative; using 0");
+            money = 0;
         }
         if (hadBuyAnimalNumber < 0)
         {

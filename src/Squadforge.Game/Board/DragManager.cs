@@ -36,6 +36,19 @@ public sealed class DragManager : ManagerRoot
         Instant = this;
         _camera = Camera.Main;
         boxAreaMask = Layers.GetMask("BoxArea");
+        CheckStoredMaxLevel();
+    }
+
+    // The highest merged level lies between 1 and the top level; out of that range the reveals would come wrong.
+    static void CheckStoredMaxLevel()
+    {
+        var stored = Prefs.GetInt(Constants.CurrentMaxGunIndex, 1);
+        var fixedLevel = Math.Clamp(stored, 1, Constants.MaxLevel);
+        if (fixedLevel != stored)
+        {
+            Log.Warning($"Stored highest merged level {stored} is outside 1 to {Constants.MaxLevel}; using {fixedLevel}");
+            Prefs.SetInt(Constants.CurrentMaxGunIndex, fixedLevel);
+        }
     }
 
     protected override void OnUpdate()

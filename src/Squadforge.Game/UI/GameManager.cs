@@ -25,6 +25,12 @@ public sealed class GameManager : ManagerRoot
         gameState = GameState.Merge;
         maxLevel = Constants.MaxLevel;
         nowSceneLevel = Prefs.GetInt(Constants.NowLevelString, 1);
+        // Levels count from 1; a damaged or hand-edited save must not show "LEVEL -3". The level is stored back at once.
+        if (nowSceneLevel < 1)
+        {
+            Log.Warning($"Stored level {nowSceneLevel} is below 1; using 1");
+            nowSceneLevel = 1;
+        }
         mainUI.UpadateLevel(nowSceneLevel);
         audioSvc.PlayBGMusic(SoundNames.Music, true);
     }
