@@ -139,8 +139,22 @@ public sealed class ObjectPoolManager : SingletonOvra<ObjectPoolManager>
             pool.Init(label, objectPrefab);
         }
         go.Node.SetParent(Node, true);
-        objectPoolDic[label] = pool;
+        objectPoolDic.Add(label, pool);
         return pool;
+    }
+
+    /// <summary>
+    /// The number of pools registered, unless a live pool already has it: after a pool is destroyed the count falls,
+    /// and a new pool with a live pool's number (and its name and path) would replace that pool's entry.
+    /// </summary>
+    int NewPoolId()
+    {
+        var id = objectPoolDic.Count;
+        while (objectPoolDic.Keys.Any(label => label.Id == id))
+        {
+            id++;
+        }
+        return id;
     }
 
     bool GetLabelFromPath(string path, out ObjectPoolLabel objectPoolLabel)
@@ -179,7 +193,7 @@ public sealed class ObjectPoolManager : SingletonOvra<ObjectPoolManager>
     ObjectPool GetObjectPoolFromPath(string path) =>
         GetLabelFromPath(path, out var label)
             ? objectPoolDic[label]
-            : NewAObjectPool(path, System.IO.Path.GetFileNameWithoutExtension(path), objectPoolDic.Count, null);
+            : NewAObjectPool(path, System.IO.Path.GetFileNameWithoutExtension(path), NewPoolId(), null);
 
     ObjectPool GetObjectPoolFromGameObject(SceneObject obj)
     {
@@ -190,6 +204,6 @@ public sealed class ObjectPoolManager : SingletonOvra<ObjectPoolManager>
                 return pool;
             }
         }
-        return NewAObjectPool(FromScript, obj.Name, objectPoolDic.Count, obj);
+        return NewAObjectPool(FromScript, obj.Name, NewPoolId(), obj);
     }
 }

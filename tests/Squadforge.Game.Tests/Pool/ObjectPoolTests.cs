@@ -212,4 +212,22 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.False(b.SceneObject.ActiveSelf);
         Assert.Equal(1, manager.GetLabelFromObject(other).Id);
     }
+
+    [Fact]
+    public void APoolMadeAfterADestroyedOneNeverTakesTheLabelOfALivePool()
+    {
+        var second = SceneObject.CreateDetached("Coin");
+        var third = SceneObject.CreateDetached("Coin");
+        manager.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var kept = manager.Spawn(second, Vector3.Zero, Quaternion.Identity)!.SceneObject;
+        manager.DestroyPool("FromScript", true);
+        manager.Spawn(third, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(2, manager.PoolCount);
+        Assert.NotEqual(manager.GetLabelFromObject(second), manager.GetLabelFromObject(third));
+        Assert.Equal(1, manager.GetObjectPoolSpawningCount(manager.GetLabelFromObject(second)));
+        manager.DeSpawn(kept);
+        Assert.False(kept.ActiveSelf);
+        Assert.Equal(1, manager.GetObjectPoolDeSpawningCount(manager.GetLabelFromObject(second)));
+        Assert.Empty(w.LogLines(LogLevel.Warning));
+    }
 }
