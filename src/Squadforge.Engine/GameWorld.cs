@@ -95,6 +95,9 @@ public sealed class GameWorld : IDisposable
 
     public TweenRunner Tweens { get; } = new();
 
+    /// <summary>The game's one-per-world objects (its managers), so that each world has its own.</summary>
+    public WorldSlots Slots { get; } = new();
+
     public EventSystem Ui { get; }
 
     /// <summary>Sound: silent until a host attaches a device.</summary>

@@ -1,2 +1,2 @@
-// The game keeps its services and managers in static fields, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every game keeps its managers in its own world, so test classes run side by side, one world per thread.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

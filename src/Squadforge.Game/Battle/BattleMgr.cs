@@ -20,7 +20,6 @@ public class BattleMgr : ManagerRoot
 {
     public MapCfg? mapData;
     StateMgr? stateMgr;
-    static BattleMgr? instant;
     public List<GunEnemyEntity> monsers = [];
     public List<GunPlayerEntity> players = [];
     public List<SceneObject> maps = [];
@@ -37,14 +36,17 @@ public class BattleMgr : ManagerRoot
     /// </summary>
     public const float MinBlastRadius = 0.4f;
 
+    /// <summary>The current world's battle manager, found in its scenes when none is live.</summary>
     public static BattleMgr Instant
     {
         get
         {
+            var instant = WorldSlots.OfCurrent<BattleMgr>();
             if (instant is null || instant.IsDestroyed)
             {
                 var all = GameWorld.Current.Scenes.FindAll<BattleMgr>();
                 instant = all.Count > 0 ? all[^1] : null;
+                WorldSlots.SetCurrent(instant);
             }
             return instant!;
         }
@@ -55,7 +57,7 @@ public class BattleMgr : ManagerRoot
     public void Inite()
     {
         Log.Info("Init BattleMgr...");
-        instant = this;
+        WorldSlots.SetCurrent(this);
         resSvc = ResSvc.Instance;
         audioSvc = AudioSvc.Instance;
         stateMgr = SceneObject.AddComponent<StateMgr>();

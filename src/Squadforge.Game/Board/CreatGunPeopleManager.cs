@@ -19,7 +19,12 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public const string CurrentCreatGameLevelKey = "CurrentCreatGameLevelKey";
     public const string HadBuyAnimalNumberKey = "HadBuyAnimalNumberKey";
 
-    public static CreatGunPeopleManager Instant = null!;
+    /// <summary>The current world's board manager.</summary>
+    public static CreatGunPeopleManager Instant
+    {
+        get => WorldSlots.OfCurrent<CreatGunPeopleManager>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public List<BoxArea> BoxAreaList = [];
     public List<Node> MonsterBoxAreaList = [];

@@ -20,7 +20,12 @@ namespace Squadforge.Game.Board;
 /// </summary>
 public sealed class DragManager : ManagerRoot
 {
-    public static DragManager Instant = null!;
+    /// <summary>The current world's drag manager.</summary>
+    public static DragManager Instant
+    {
+        get => WorldSlots.OfCurrent<DragManager>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public Camera? _camera;
     public Node? currentDragTran;

@@ -15,7 +15,12 @@ public sealed class AudioSvc : Behaviour
     // The same effect asked for again within this many seconds is heard once: a volley stays a volley, not a roar.
     const double RepeatGap = 0.045;
 
-    public static AudioSvc Instance = null!;
+    /// <summary>The current world's sound service.</summary>
+    public static AudioSvc Instance
+    {
+        get => WorldSlots.OfCurrent<AudioSvc>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public AudioSource? uiAudio;
     public AudioSource? bgAudio;

@@ -9,7 +9,12 @@ namespace Squadforge.Game.Framework;
 /// <summary>Starts the game scene: hides the windows but the first, then initialises the services and managers in order.</summary>
 public sealed class GameRoot : Behaviour
 {
-    public static GameRoot Instance = null!;
+    /// <summary>The current world's game root.</summary>
+    public static GameRoot Instance
+    {
+        get => WorldSlots.OfCurrent<GameRoot>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public Node managers = null!;
 

@@ -11,7 +11,12 @@ namespace Squadforge.Game.Framework;
 /// <summary>Loads resources by path through per-kind caches, reuses inactive clones, and holds the configuration tables.</summary>
 public sealed partial class ResSvc : Behaviour
 {
-    public static ResSvc Instance = null!;
+    /// <summary>The current world's resource service.</summary>
+    public static ResSvc Instance
+    {
+        get => WorldSlots.OfCurrent<ResSvc>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public Action? prgCB;
 

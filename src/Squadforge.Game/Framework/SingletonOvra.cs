@@ -8,25 +8,19 @@ namespace Squadforge.Game.Framework;
 /// <summary>A component of which one instance lives in the running game; extra ones are reported and removed.</summary>
 public abstract class SingletonOvra<T> : Base where T : Component, new()
 {
-    static T? instant;
-    static readonly object syncRoot = new();
-
+    /// <summary>The current world's instance, found in its scenes (or made) on first use.</summary>
     public static T Instant
     {
         get
         {
+            var instant = WorldSlots.OfCurrent<T>();
             if (IsLive(instant))
             {
                 return instant;
             }
-            lock (syncRoot)
-            {
-                if (!IsLive(instant))
-                {
-                    instant = Find();
-                }
-                return instant!;
-            }
+            instant = Find();
+            WorldSlots.SetCurrent(instant);
+            return instant;
         }
     }
 
@@ -34,7 +28,7 @@ public abstract class SingletonOvra<T> : Base where T : Component, new()
     {
     }
 
-    // A world of an earlier run (tests start several) no longer counts: its instance is stale.
+    // Each world keeps its own; one destroyed, or of another world, no longer counts.
     static bool IsLive([NotNullWhen(true)] T? c) => c.IsAlive() && c.SceneObject.World == GameWorld.CurrentOrNull;
 
     static T Find()

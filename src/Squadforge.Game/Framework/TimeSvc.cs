@@ -6,7 +6,12 @@ namespace Squadforge.Game.Framework;
 /// <summary>Delayed actions on wall-clock milliseconds, fired from this component's per-frame update.</summary>
 public sealed class TimeSvc : Behaviour
 {
-    public static TimeSvc Instance = null!;
+    /// <summary>The current world's timer service.</summary>
+    public static TimeSvc Instance
+    {
+        get => WorldSlots.OfCurrent<TimeSvc>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     TimerScheduler? pt;
 
@@ -31,6 +36,9 @@ public sealed class TimeSvc : Behaviour
     }
 
     public void DeleTask(int id) => pt?.DeleteTask(id);
+
+    /// <summary>Tasks waiting to fire.</summary>
+    public int TaskCount => pt?.Count ?? 0;
 
     public double GetCurrTime() => pt?.CurrentTime ?? 0;
 

@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
@@ -8,7 +9,12 @@ namespace Squadforge.Game.UI;
 /// <summary>Holds the game's phase and level and drives the cycle: board, battle, result window, board again.</summary>
 public sealed class GameManager : ManagerRoot
 {
-    public static GameManager Instant = null!;
+    /// <summary>The current world's game manager.</summary>
+    public static GameManager Instant
+    {
+        get => WorldSlots.OfCurrent<GameManager>()!;
+        set => WorldSlots.SetCurrent(value);
+    }
 
     public GameState gameState;
     public int maxLevel;

@@ -10,16 +10,32 @@ using Xunit.Abstractions;
 namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
-/// Twenty thousand random input events over many game cycles with the developer tools on: no exception, and after
-/// every cycle each occupied cell stores its soldier's level, no soldier stands in two cells, the money is never
-/// negative and the level never falls.
+/// Twenty thousand random input events over many game cycles with the developer tools on, in eight runs of their
+/// own seeds side by side: no exception, and after every cycle each occupied cell stores its soldier's level, no
+/// soldier stands in two cells, the money is never negative and the level never falls.
 /// </summary>
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    const int Events = 20_000;
+    const int Runs = 8;
+    const int EventsPerRun = 2_500;
 
     [Fact]
     public void RandomPlayNeverBreaksTheGame()
+    {
+        var results = new string[Runs];
+        var totalCycles = 0;
+        Parallel.For(0, Runs, run =>
+        {
+            var cycles = Play(4242 + run);
+            Interlocked.Add(ref totalCycles, cycles);
+            results[run] = $"seed {4242 + run}: {cycles} cycles";
+        });
+        Assert.True(totalCycles >= 20, $"only {totalCycles} game cycles in {Runs * EventsPerRun} events");
+        output.WriteLine($"{Runs * EventsPerRun} events, {totalCycles} cycles ({string.Join("; ", results)})");
+    }
+
+    // One run of random play on its own world; the number of game cycles it went through.
+    static int Play(int seed)
     {
         using var game = GameTestHost.StartGame(dev: true);
         var cycles = 0;
@@ -27,7 +43,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var lastState = GameManager.Instant.gameState;
         var cycleEnded = false;
         string? broken = null;
-        var player = new RandomPlayer(game.Host, seed: 4242)
+        var player = new RandomPlayer(game.Host, seed)
         {
             Screenshots = true,
             AfterFrame = () =>
@@ -50,23 +66,22 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 lastState = gm.gameState;
             },
         };
-        while (player.Events < Events)
+        while (player.Events < EventsPerRun)
         {
             player.Step();
-            Assert.True(broken is null, $"after {player.Events} events, {cycles} cycles: {broken}");
+            Assert.True(broken is null, $"seed {seed}, after {player.Events} events, {cycles} cycles: {broken}");
             if (cycleEnded)
             {
                 cycleEnded = false;
                 cycles++;
-                CheckBoard(game, $"after cycle {cycles} ({player.Events} events)");
+                CheckBoard(game, $"seed {seed}, after cycle {cycles} ({player.Events} events)");
                 var thrown = GameChecks.Thrown(game);
-                Assert.True(thrown.Count == 0, $"after {player.Events} events:\n{string.Join('\n', thrown.Take(3))}");
+                Assert.True(thrown.Count == 0, $"seed {seed}, after {player.Events} events:\n{string.Join('\n', thrown.Take(3))}");
                 game.World.Log.ClearCapture();
             }
         }
         Assert.Empty(GameChecks.Thrown(game));
-        Assert.True(cycles >= 20, $"only {cycles} game cycles in {Events} events");
-        output.WriteLine($"{player.Events} events, {cycles} cycles, level {GameManager.Instant.nowSceneLevel}, {game.World.Time.FrameCount} frames");
+        return cycles;
     }
 
     static void CheckBoard(GameTestHost game, string when)

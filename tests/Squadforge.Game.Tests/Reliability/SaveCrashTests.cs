@@ -45,18 +45,28 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         var killedMidway = 0;
         var newerThanAnnounced = 0;
         var midWrite = 0;
-        foreach (var trial in trials)
+        // Each next start boots a world of its own, so the trials are checked side by side too.
+        Parallel.ForEach(trials, trial =>
         {
             // A temporary file left behind means the kill came while a save was being written.
-            midWrite += Directory.GetFiles(trial.Folder, KeyValueStore.TempFilePattern).Length > 0 ? 1 : 0;
+            if (Directory.GetFiles(trial.Folder, KeyValueStore.TempFilePattern).Length > 0)
+            {
+                Interlocked.Increment(ref midWrite);
+            }
             // The session is the same run every time, up to the moment it was killed.
             Assert.Equal(reference.Lines.Take(trial.Lines.Count), trial.Lines);
             var announced = Saves(trial.Lines).Count - 1;
             var found = CheckNextStart(trial, saves, announced, Math.Min(announced + 1, saves.Count - 1));
-            killedMidway += trial.Killed ? 1 : 0;
-            newerThanAnnounced += found > announced ? 1 : 0;
+            if (trial.Killed)
+            {
+                Interlocked.Increment(ref killedMidway);
+            }
+            if (found > announced)
+            {
+                Interlocked.Increment(ref newerThanAnnounced);
+            }
             Directory.Delete(trial.Folder, recursive: true);
-        }
+        });
         Directory.Delete(reference.Folder, recursive: true);
         Assert.True(killedMidway >= 50, $"only {killedMidway} children were killed before the end");
         output.WriteLine($"{Trials} children, {killedMidway} killed midway, {midWrite} while writing a save; {newerThanAnnounced} had saved a state they had no time to announce");
@@ -67,7 +77,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     // Starts the game on the trial's folder; the save it reads must be one of saves[first..last] (none when first is
     // -1 and nothing was written). Returns the index matched, -1 for none.
-    int CheckNextStart(Trial trial, List<string> saves, int first, int last)
+    static int CheckNextStart(Trial trial, List<string> saves, int first, int last)
     {
         var what = $"child killed after {trial.KillAfterLines} lines ({trial.Lines.Count} read)";
         var matched = -2;

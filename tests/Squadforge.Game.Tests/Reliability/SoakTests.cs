@@ -1,6 +1,7 @@
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 using Xunit.Abstractions;
@@ -8,8 +9,10 @@ using Xunit.Abstractions;
 namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
-/// Three hundred battles in a row on one level: after every preparation of the level the live scene objects and
-/// the managed heap (after a full collection) come back to where they stood after the first, within 5%.
+/// Three hundred battles in a row on one level: after every preparation of the level what the world holds (live
+/// scene objects, updating behaviours, colliders, agents, tweens, timer tasks, delayed calls) comes back to where
+/// it stood after the first, within 5% (or 3, for the small counts). Only this world is counted: other tests run
+/// beside it in the process.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -23,10 +26,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var board = Enumerable.Range(0, 16).Select(cell => (cell, cell + 1)).ToArray();
         using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed(board));
         PrepareLevel(game);
-        int? baseObjects = null;
-        long? baseHeap = null;
-        var maxObjects = 0;
-        long maxHeap = 0;
+        Holdings? first = null;
+        var most = new Dictionary<string, int>();
         var won = 0;
         for (var battle = 1; battle <= Battles; battle++)
         {
@@ -34,18 +35,16 @@ public sealed class SoakTests(ITestOutputHelper output)
             var thrown = GameChecks.Thrown(game);
             Assert.True(thrown.Count == 0, $"battle {battle}:\n{string.Join('\n', thrown.Take(3))}");
             game.World.Log.ClearCapture();
-            var objects = LiveObjects(game);
-            var heap = Heap();
-            baseObjects ??= objects;
-            baseHeap ??= heap;
-            maxObjects = Math.Max(maxObjects, objects);
-            maxHeap = Math.Max(maxHeap, heap);
-            Assert.True(Math.Abs(objects - baseObjects.Value) <= Tolerance * baseObjects.Value,
-                $"after battle {battle} {objects} scene objects live, {baseObjects} after the first");
-            Assert.True(Math.Abs(heap - baseHeap.Value) <= Tolerance * baseHeap.Value,
-                $"after battle {battle} the heap holds {heap / 1024} KB, {baseHeap / 1024} KB after the first");
+            var now = Holdings.Of(game);
+            first ??= now;
+            foreach (var (what, count) in now.Counts)
+            {
+                var start = first.Counts[what];
+                most[what] = Math.Max(most.GetValueOrDefault(what), count);
+                Assert.True(Math.Abs(count - start) <= Math.Max(Tolerance * start, 3), $"after battle {battle} the world holds {count} {what}, {start} after the first");
+            }
         }
-        output.WriteLine($"{Battles} battles ({won} won): scene objects {baseObjects} after the first, at most {maxObjects}; heap {baseHeap / 1024} KB after the first, at most {maxHeap / 1024} KB");
+        output.WriteLine($"{Battles} battles ({won} won); after the first / at most: " + string.Join(", ", first!.Counts.Select(c => $"{c.Key} {c.Value} / {most[c.Key]}")));
     }
 
     // The same level every time: a victory would move the game on to the next one.
@@ -74,33 +73,22 @@ public sealed class SoakTests(ITestOutputHelper output)
         return won;
     }
 
-    static int LiveObjects(GameTestHost game)
+    sealed record Holdings(Dictionary<string, int> Counts)
     {
-        var count = 0;
-        foreach (var scene in game.World.Scenes.Loaded.Append(game.World.Scenes.Persistent))
+        public static Holdings Of(GameTestHost game)
         {
-            foreach (var root in scene.Roots)
+            var w = game.World;
+            return new Holdings(new Dictionary<string, int>
             {
-                count += Count(root.Node);
-            }
+                ["scene objects"] = w.Scenes.CountLiveObjects(),
+                ["updating behaviours"] = w.Scenes.UpdatingCount,
+                ["colliders"] = w.Physics.ColliderCount,
+                ["bodies"] = w.Physics.BodyCount,
+                ["agents"] = w.Navigation.AgentCount,
+                ["tweens"] = w.Tweens.ActiveCount,
+                ["timer tasks"] = TimeSvc.Instance.TaskCount,
+                ["delayed calls"] = w.Invokes.Count,
+            });
         }
-        return count;
-    }
-
-    static int Count(Node node)
-    {
-        var n = node.SceneObject.IsDestroyed ? 0 : 1;
-        foreach (var child in node.Children)
-        {
-            n += Count(child);
-        }
-        return n;
-    }
-
-    static long Heap()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        return GC.GetTotalMemory(forceFullCollection: true);
     }
 }

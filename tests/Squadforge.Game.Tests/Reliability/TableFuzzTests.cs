@@ -7,7 +7,8 @@ namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
 /// Broken configuration tables never stop the game. Every variant breaks both tables at once, each in its own way;
-/// the game starts, reports what it could not read, and plays a battle on them without an exception.
+/// the game starts, reports what it could not read, and plays a battle on them without an exception. The variants
+/// play side by side, one world per thread.
 /// </summary>
 public sealed class TableFuzzTests(ITestOutputHelper output)
 {
@@ -26,12 +27,13 @@ public sealed class TableFuzzTests(ITestOutputHelper output)
         }
         var monsters = new TableMutator(monster, 9101);
         var maps = new TableMutator(map, 9102);
+        // The variants are drawn in order, so each is the same whatever the cores; then each plays in a world of its own.
+        var variants = Enumerable.Range(0, Variants).Select(_ => (Monster: monsters.Next(), Map: maps.Next())).ToArray();
         var reported = 0;
         var battles = 0;
-        for (var i = 0; i < Variants; i++)
+        Parallel.For(0, Variants, i =>
         {
-            var (monsterText, monsterCuts) = monsters.Next();
-            var (mapText, mapCuts) = maps.Next();
+            var ((monsterText, monsterCuts), (mapText, mapCuts)) = variants[i];
             var what = $"variant {i}: monster table {Describe(monsterCuts)}; map table {Describe(mapCuts)}";
             using var game = Boot(monsterText, mapText);
             Assert.True(game.InGameScene, what);
@@ -40,15 +42,15 @@ public sealed class TableFuzzTests(ITestOutputHelper output)
             {
                 var fresh = GameChecks.Complaints(game).Except(usual).ToList();
                 Assert.True(fresh.Count > 0, $"{what}: nothing was reported");
-                reported++;
+                Interlocked.Increment(ref reported);
             }
             if (GameChecks.PlayOneBattle(game, soldiers: 3, maxBattleSeconds: 6))
             {
-                battles++;
+                Interlocked.Increment(ref battles);
             }
             var thrown = GameChecks.Thrown(game);
             Assert.True(thrown.Count == 0, $"{what}:\n{string.Join('\n', thrown.Take(3))}");
-        }
+        });
         output.WriteLine($"{Variants} variants of both tables: {reported} had to be reported and were; {battles} battles ended in a result");
     }
 
