@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Game.Battle;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using Xunit.Abstractions;
@@ -7,7 +8,7 @@ namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
 /// Broken configuration tables never stop the game. Every variant breaks both tables at once, each in its own way;
-/// the game starts, reports what it could not read, and plays a battle on them without an exception. The variants
+/// the game starts, reports what it could not read, and plays a battle on them to its end without an exception. The variants
 /// play side by side, one world per thread.
 /// </summary>
 public sealed class TableFuzzTests(ITestOutputHelper output)
@@ -30,7 +31,7 @@ public sealed class TableFuzzTests(ITestOutputHelper output)
         // The variants are drawn in order, so each is the same whatever the cores; then each plays in a world of its own.
         var variants = Enumerable.Range(0, Variants).Select(_ => (Monster: monsters.Next(), Map: maps.Next())).ToArray();
         var reported = 0;
-        var battles = 0;
+        var guarded = 0;
         Parallel.For(0, Variants, i =>
         {
             var ((monsterText, monsterCuts), (mapText, mapCuts)) = variants[i];
@@ -44,14 +45,16 @@ public sealed class TableFuzzTests(ITestOutputHelper output)
                 Assert.True(fresh.Count > 0, $"{what}: nothing was reported");
                 Interlocked.Increment(ref reported);
             }
-            if (GameChecks.PlayOneBattle(game, soldiers: 3, maxBattleSeconds: 6))
+            // Every battle ends: a table that leaves nobody able to hurt anybody still meets the battle's last guard.
+            Assert.True(GameChecks.PlayOneBattle(game, soldiers: 3, maxBattleSeconds: StalemateGuard.LongestSeconds + 5), $"{what}: the battle never ended");
+            if (game.LogLines(LogLevel.Error).Any(l => l.Contains("cannot end", StringComparison.Ordinal)))
             {
-                Interlocked.Increment(ref battles);
+                Interlocked.Increment(ref guarded);
             }
             var thrown = GameChecks.Thrown(game);
             Assert.True(thrown.Count == 0, $"{what}:\n{string.Join('\n', thrown.Take(3))}");
         });
-        output.WriteLine($"{Variants} variants of both tables: {reported} had to be reported and were; {battles} battles ended in a result");
+        output.WriteLine($"{Variants} variants of both tables: {reported} had to be reported and were; every battle ended, {guarded} of them by the guard");
     }
 
     static string Describe(List<TableMutator.Mutation> cuts) => string.Join("; ", cuts.Select(m => m.Name));
