@@ -30,6 +30,7 @@ public sealed class GameWorld : IDisposable
         // Taken before anything touches the folder: a second copy must not even rotate the first one's log.
         folderLock = string.IsNullOrEmpty(options.DataFolder) ? null : DataFolderLock.Acquire(options.DataFolder);
         Log = new Logger(options.DataFolder, options.LogToConsole);
+        Faults = new FaultChannel(Log, options.DeveloperMode);
         if (options.App is { } app)
         {
             Log.Info(app.LogBanner);
@@ -48,8 +49,8 @@ public sealed class GameWorld : IDisposable
             Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
             ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log, options.App?.Version);
-            Analytics = new AnalyticsService(ServiceEvents, Time, Log, options.DataFolder);
-            Social = new SocialService(ServiceEvents, Time, Log);
+            Analytics = new AnalyticsService(ServiceEvents, Time, Log, Faults, options.DataFolder);
+            Social = new SocialService(ServiceEvents, Time, Log, Faults);
         }
         finally
         {
@@ -75,6 +76,9 @@ public sealed class GameWorld : IDisposable
     public WindowControl Window { get; } = new();
 
     public Logger Log { get; }
+
+    /// <summary>Where every exception the engine catches from the game's code is reported.</summary>
+    public FaultChannel Faults { get; }
 
     public KeyValueStore Prefs { get; }
 

@@ -14,6 +14,7 @@ namespace Squadforge.Game.Tests;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
+    readonly List<Fault> faults = [];
     bool ownsFolder;
     bool disposed;
 
@@ -22,7 +23,11 @@ public sealed class GameTestHost : IDisposable
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width, height, beforeBoot);
+        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width, height, world =>
+        {
+            world.Faults.Raised += faults.Add;
+            beforeBoot?.Invoke(world);
+        });
     }
 
     /// <summary>Boots the game and runs frames until the game scene has started.</summary>
@@ -42,6 +47,9 @@ public sealed class GameTestHost : IDisposable
     public GameWorld World => Host.World;
 
     public ScriptedInput Input => Host.Input;
+
+    /// <summary>Every fault the world reported since it was made, oldest first.</summary>
+    public IReadOnlyList<Fault> Faults => faults;
 
     public bool InGameScene => GameBoot.IsGameSceneUp(World);
 

@@ -64,7 +64,7 @@ public sealed class ResourceRegistry
             }
             catch (Exception e)
             {
-                Log.Error($"Making resource '{path}' failed: {e.Message}");
+                Faults.Report($"Making resource '{path}'", e);
                 made = null;
             }
             factories.Remove(path);

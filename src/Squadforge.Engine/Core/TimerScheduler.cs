@@ -140,7 +140,7 @@ public sealed class TimerScheduler
             catch (Exception e)
             {
                 // A failing callback must not stop the other tasks; it still counts as fired, and says why.
-                Log.Error($"Timer task {task.Id} threw: {e}");
+                Faults.Report($"Timer task {task.Id}", e);
             }
             if (task.Count == 1)
             {

@@ -214,7 +214,7 @@ internal sealed class TriggerContacts
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' threw in OnTriggerEnter: {e}");
+                    Faults.Report($"{b.GetType().Name} on '{b.SceneObject.Name}' in OnTriggerEnter", e);
                 }
             }
         }

@@ -73,7 +73,7 @@ static class MessageDispatcher
         }
         catch (TargetInvocationException e)
         {
-            Core.Log.Error($"{target.GetType().Name}.{m.Name} on '{target.SceneObject.Name}' threw: {e.InnerException}");
+            Core.Faults.Report($"{target.GetType().Name}.{m.Name} on '{target.SceneObject.Name}'", e.InnerException ?? e);
         }
     }
 }

@@ -78,7 +78,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene '{name}' failed: {e}");
+            world.Faults.Report($"Building scene '{name}'", e);
         }
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray())
@@ -275,7 +275,7 @@ public sealed class SceneManager
 
     public void RunLateUpdates() => Run(lateUpdating, late: true);
 
-    static void Run(List<Behaviour> list, bool late)
+    void Run(List<Behaviour> list, bool late)
     {
         // Behaviours registered during the walk wait for the next frame; the list only shrinks when a
         // scene is loaded at once from inside a frame.
@@ -300,7 +300,7 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' threw: {e}");
+                world.Faults.Report($"{b.GetType().Name} on '{b.SceneObject.Name}'", e);
             }
         }
     }

@@ -356,7 +356,7 @@ public sealed class SceneObject
         }
         catch (Exception e)
         {
-            Core.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw: {e}");
+            Core.Faults.Report($"{c.GetType().Name} on '{c.SceneObject.Name}'", e);
         }
     }
 

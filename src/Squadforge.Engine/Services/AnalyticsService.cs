@@ -16,16 +16,18 @@ public sealed class AnalyticsService
     readonly ServiceEventLog events;
     readonly FrameTimeSource time;
     readonly Logger log;
+    readonly FaultChannel faults;
     readonly string? dataFolder;
     readonly Dictionary<string, string> remote = new(StringComparer.Ordinal);
     long initFrame = -1;
     bool remotePending;
 
-    public AnalyticsService(ServiceEventLog events, FrameTimeSource time, Logger log, string? dataFolder)
+    public AnalyticsService(ServiceEventLog events, FrameTimeSource time, Logger log, FaultChannel faults, string? dataFolder)
     {
         this.events = events;
         this.time = time;
         this.log = log;
+        this.faults = faults;
         this.dataFolder = dataFolder;
     }
 
@@ -136,7 +138,7 @@ public sealed class AnalyticsService
             }
             catch (Exception e)
             {
-                log.Write(LogLevel.Error, $"A remote configuration listener threw: {e}");
+                faults.Report("A remote configuration listener", e);
             }
         }
     }

@@ -11,6 +11,7 @@ public sealed class SocialService
     const string Sdk = "social";
     readonly ServiceEventLog events;
     readonly Logger log;
+    readonly FaultChannel faults;
     readonly FrameTimeSource time;
     readonly List<Action> pendingCallbacks = [];
     long requestFrame;
@@ -18,11 +19,12 @@ public sealed class SocialService
     bool advertiserTracking;
     bool autoLogAppEvents;
 
-    public SocialService(ServiceEventLog events, FrameTimeSource time, Logger log)
+    public SocialService(ServiceEventLog events, FrameTimeSource time, Logger log, FaultChannel faults)
     {
         this.events = events;
         this.time = time;
         this.log = log;
+        this.faults = faults;
     }
 
     /// <summary>False stands for a machine where the network SDK cannot start; initialisation then completes without it.</summary>
@@ -98,7 +100,7 @@ public sealed class SocialService
             }
             catch (Exception e)
             {
-                log.Write(LogLevel.Error, $"A social initialisation callback threw: {e}");
+                faults.Report("A social initialisation callback", e);
             }
         }
     }

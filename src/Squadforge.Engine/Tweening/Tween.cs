@@ -234,7 +234,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Log.Error($"Tween completion on {Target ?? "no target"} threw: {e}");
+            Faults.Report($"Tween completion on {Target ?? "no target"}", e);
         }
     }
 }

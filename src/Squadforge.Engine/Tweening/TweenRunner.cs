@@ -53,7 +53,7 @@ public sealed class TweenRunner
             }
             catch (Exception e)
             {
-                Log.Error($"Tween on {t.Target ?? "no target"} threw and was stopped: {e}");
+                Faults.Report($"Tween on {t.Target ?? "no target"} (stopped)", e);
                 t.Kill();
             }
         }

@@ -27,7 +27,7 @@ public readonly struct ClickEvent
             }
             catch (Exception e)
             {
-                Core.Log.Error($"A click listener threw: {e}");
+                Core.Faults.Report("A click listener", e);
             }
         }
     }

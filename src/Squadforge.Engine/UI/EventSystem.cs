@@ -279,7 +279,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                Log.Error($"{h.GetType().Name} on '{target.Name}' threw handling a pointer event: {e}");
+                world.Faults.Report($"{h.GetType().Name} on '{target.Name}' handling a pointer event", e);
             }
         }
         handlers.Clear();

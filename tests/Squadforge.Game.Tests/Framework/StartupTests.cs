@@ -15,6 +15,7 @@ public sealed class StartupTests
         Assert.Equal(GameBoot.LoadingSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
         game.RunToGameScene();
         Assert.Equal(GameBoot.GameSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Empty(game.Faults);
     }
 
     [Fact]

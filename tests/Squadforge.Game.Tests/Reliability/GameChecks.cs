@@ -7,9 +7,8 @@ namespace Squadforge.Game.Tests.Reliability;
 /// <summary>What the reliability suites look for in a running game, and the moves they make in it.</summary>
 static class GameChecks
 {
-    /// <summary>Log lines that carry an exception the engine caught from a behaviour, a callback or a tween.</summary>
-    public static List<string> Thrown(GameTestHost game) =>
-        [.. game.World.Log.Captured.Where(e => e.Level == LogLevel.Error && e.Message.Contains("Exception", StringComparison.Ordinal) && e.Message.Contains("   at ", StringComparison.Ordinal)).Select(e => e.Message)];
+    /// <summary>The faults the engine caught from a behaviour, a callback or a tween, as logged.</summary>
+    public static List<string> Thrown(GameTestHost game) => [.. game.Faults.Select(f => f.ToString())];
 
     public static HashSet<string> Complaints(GameTestHost game) =>
         [.. game.World.Log.Captured.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).Select(e => e.Message)];
