@@ -44,6 +44,7 @@ public sealed class GameWorld : IDisposable
             Resources = new ResourceRegistry(options.AssetsFolder);
             Random = new Random(options.Seed ?? (int)(Clock.TickCount & int.MaxValue));
             Invokes = new InvokeQueue(Time);
+            Pause = new GamePause(Clock, Time);
             Scenes = new SceneManager(this);
             Physics = new PhysicsWorld(this);
             Navigation = new NavigationWorld(this);
@@ -67,6 +68,9 @@ public sealed class GameWorld : IDisposable
     public IHostClock Clock { get; }
 
     public FrameTimeSource Time { get; } = new();
+
+    /// <summary>The game's pause: game time, physics, delayed calls, scaled tweens and the play clock stand still.</summary>
+    public GamePause Pause { get; }
 
     public InputState Input { get; } = new();
 

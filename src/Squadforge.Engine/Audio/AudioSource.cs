@@ -9,14 +9,29 @@ namespace Squadforge.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    // A looping clip is restarted when its voice ends, also while the game is paused.
+    protected internal override bool RunsWhilePaused => true;
+
     [NoClone] IAudioVoice? voice;
     [NoClone] AudioClip? voiceClip;
     [NoClone] double startedAt;
     [NoClone] bool playing;
     float volume = 1f;
     float pitch = 1f;
+    AudioChannel channel;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Which of the world's volumes this source follows.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            channel = value;
+            ApplyVolume();
+        }
+    }
 
     public bool Loop { get; set; }
 
@@ -108,7 +123,7 @@ public sealed class AudioSource : Behaviour
         if (voice is not null)
         {
             voice.Pitch = pitch;
-            voice.Volume = volume * audio.Gain;
+            voice.Volume = volume * audio.GainOf(channel);
             voice.Play();
         }
     }
@@ -120,7 +135,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => SceneObject.World?.Audio.PlayOneShot(clip, volume * volumeScale);
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => SceneObject.World?.Audio.PlayOneShot(clip, volume * volumeScale, channel);
 
     double Elapsed() => (SceneObject.World?.Time.UnscaledTime ?? startedAt) - startedAt;
 
@@ -128,7 +143,7 @@ public sealed class AudioSource : Behaviour
     {
         if (voice is not null)
         {
-            voice.Volume = volume * (SceneObject.World?.Audio.Gain ?? 1f);
+            voice.Volume = volume * (SceneObject.World?.Audio.GainOf(channel) ?? 1f);
         }
     }
 

@@ -8,6 +8,7 @@ public sealed class AudioSystem : IDisposable
 {
     readonly List<AudioSource> sources = [];
     readonly List<IAudioVoice> oneShots = [];
+    readonly float[] channelVolumes = [1f, 1f];
     float masterVolume = 1f;
     bool muted;
 
@@ -37,8 +38,20 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>The factor every source's volume is multiplied by.</summary>
+    /// <summary>The factor every source's volume is multiplied by, before its channel's volume.</summary>
     public float Gain => muted ? 0f : masterVolume;
+
+    /// <summary>A channel's volume, 0..1 (set to a value that is not a number, it is full).</summary>
+    public float VolumeOf(AudioChannel channel) => channelVolumes[(int)channel];
+
+    public void SetVolume(AudioChannel channel, float volume)
+    {
+        channelVolumes[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        RefreshVolumes();
+    }
+
+    /// <summary>The factor a source of the channel multiplies its own volume by: the mute switch, master and channel volumes.</summary>
+    public float GainOf(AudioChannel channel) => Gain * channelVolumes[(int)channel];
 
     /// <summary>Connects a device; sources heard from their next play on.</summary>
     public void AttachDevice(IAudioDevice device)
@@ -68,7 +81,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Plays a clip once, overlapping whatever else plays; nothing where there is no device.</summary>
-    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    public void PlayOneShot(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {
         if (clip is null || Device is null)
         {
@@ -87,7 +100,7 @@ public sealed class AudioSystem : IDisposable
         {
             return;
         }
-        voice.Volume = Math.Clamp(volume, 0f, 1f) * Gain;
+        voice.Volume = Math.Clamp(volume, 0f, 1f) * GainOf(channel);
         voice.Play();
         oneShots.Add(voice);
     }

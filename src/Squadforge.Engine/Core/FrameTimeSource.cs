@@ -8,6 +8,15 @@ public sealed class FrameTimeSource
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Game time stands still from the next frame on, whatever the time scale: the scaled delta is 0 and only
+    /// behaviours that run while paused are updated (see <see cref="GamePause"/>).
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Real seconds of this frame while the game is not paused, 0 while it is; the time scale is not applied.</summary>
+    public float PlayDeltaTime { get; private set; }
+
     public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
@@ -23,7 +32,8 @@ public sealed class FrameTimeSource
     {
         var d = float.IsFinite(rawDeltaSeconds) ? Math.Clamp(rawDeltaSeconds, 0f, MaxDelta) : 0f;
         UnscaledDeltaTime = d;
-        DeltaTime = d * Math.Max(0f, TimeScale);
+        DeltaTime = Paused ? 0f : d * Math.Max(0f, TimeScale);
+        PlayDeltaTime = Paused ? 0f : d;
         Time += DeltaTime;
         UnscaledTime += d;
         FrameCount++;

@@ -4,7 +4,7 @@ namespace Squadforge.Engine.Hosting;
 public static class FrameLoop
 {
     /// <summary>
-    /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts) → starts and per-frame behaviours (creation order) →
+    /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts; not while paused) → starts and per-frame behaviours (creation order) →
     /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush → log flush.
     /// Rendering follows in the host.
     /// </summary>
@@ -15,13 +15,20 @@ public static class FrameLoop
         world.Input.BeginFrame();
         world.Window.HandleKeys(world.Input);
         world.Ui.Dispatch();
-        world.Physics.Step(world.Time.DeltaTime);
+        var paused = world.Time.Paused;
+        if (!paused)
+        {
+            world.Physics.Step(world.Time.DeltaTime);
+        }
         world.Scenes.RunStarts();
         world.Scenes.RunUpdates();
-        world.Invokes.Run();
+        if (!paused)
+        {
+            world.Invokes.Run();
+        }
         world.Analytics.Update();
         world.Social.Update();
-        world.Tweens.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
+        world.Tweens.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime, scaledWait: paused);
         world.Scenes.RunLateUpdates();
         world.Scenes.CommitDestroys();
         world.Scenes.CommitPendingLoad();

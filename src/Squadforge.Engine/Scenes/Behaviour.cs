@@ -44,6 +44,9 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
+    /// <summary>Menus, keys and the view's framing go on while the game is paused; everything else waits.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     protected internal virtual void OnEnabled()
     {
     }

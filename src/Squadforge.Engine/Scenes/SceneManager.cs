@@ -277,13 +277,14 @@ public sealed class SceneManager
 
     void Run(List<Behaviour> list, bool late)
     {
+        var paused = world.Time.Paused;
         // Behaviours registered during the walk wait for the next frame; the list only shrinks when a
         // scene is loaded at once from inside a frame.
         var n = list.Count;
         for (var i = 0; i < n && i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.Started || !b.IsActiveAndEnabled)
+            if (!b.Started || !b.IsActiveAndEnabled || (paused && !b.RunsWhilePaused))
             {
                 continue;
             }

@@ -32,7 +32,8 @@ public sealed class TweenRunner
 
     internal void Add(Tween tween) => pending.Add(tween);
 
-    public void Update(float deltaTime, float unscaledDeltaTime)
+    /// <summary>Steps every tween; with <paramref name="scaledWait"/> (a paused game) only those on unscaled time move.</summary>
+    public void Update(float deltaTime, float unscaledDeltaTime, bool scaledWait = false)
     {
         foreach (var t in pending)
         {
@@ -47,6 +48,10 @@ public sealed class TweenRunner
         for (var i = 0; i < count; i++)
         {
             var t = active[i];
+            if (scaledWait && !t.UsesUnscaledTime)
+            {
+                continue;
+            }
             try
             {
                 t.Step(t.UsesUnscaledTime ? unscaledDeltaTime : deltaTime);

@@ -105,7 +105,8 @@ public sealed class DragManager : ManagerRoot
         settling.Clear();
     }
 
-    void CancelDrag()
+    /// <summary>A drag under way goes back to its cell without a drop (the board is left, or the game is paused).</summary>
+    public void CancelDrag()
     {
         if (currentDragTran.IsAlive() && currentDragTran.SceneObject.GetComponent<GunPlayerControll>() is { } dragged)
         {

@@ -29,6 +29,7 @@ public static class BootstrapBuilder
         game.gameSucceeUI = GameSucceeUIBuilder.Build(canvas);
         game.gameFailUI = GameFailUIBuilder.Build(canvas);
         boardManager.coinTweenPanel = CoinPanelBuilder.Build(canvas);
+        game.pauseUI = PauseUIBuilder.Build(canvas);
         return root;
     }
 }

@@ -10,6 +10,9 @@ namespace Squadforge.Game.Content;
 /// </summary>
 public sealed class PortraitViewport : Behaviour
 {
+    // The view keeps its frame when the window changes while the game is paused.
+    protected override bool RunsWhilePaused => true;
+
     /// <summary>A 9:16 phone, the shape the layout is made for (the 750 × 1335 reference fits it whole).</summary>
     public const float Aspect = 9f / 16f;
 

@@ -8,6 +8,9 @@ namespace Squadforge.Game.DevTools;
 /// <summary>P saves a screenshot into a folder per resolution beside the data path; game time stays stopped afterwards.</summary>
 public sealed class ScreenShot : Behaviour
 {
+    // A screenshot of the pause panel is a screenshot too.
+    protected override bool RunsWhilePaused => true;
+
     public const string ProductName = "Squadforge";
 
     protected override void OnUpdate()

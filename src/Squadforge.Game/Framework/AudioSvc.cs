@@ -11,6 +11,8 @@ namespace Squadforge.Game.Framework;
 public sealed class AudioSvc : Behaviour
 {
     public const string SoundEnableKey = "SoundEnable";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
 
     // The same effect asked for again within this many seconds is heard once: a volley stays a volley, not a roar.
     const double RepeatGap = 0.045;
@@ -38,6 +40,37 @@ public sealed class AudioSvc : Behaviour
         Instance = this;
         isSoundOn = Prefs.GetInt(SoundEnableKey, 1) != 0;
         ApplyMute();
+        LoadVolume(AudioChannel.Music);
+        LoadVolume(AudioChannel.Effects);
+    }
+
+    /// <summary>The player's volume of a channel, 0..1 (the sound switch mutes both without changing them).</summary>
+    public float VolumeOf(AudioChannel channel) => SceneObject.World?.Audio.VolumeOf(channel) ?? 1f;
+
+    /// <summary>Sets and stores a channel's volume.</summary>
+    public void SetVolume(AudioChannel channel, float volume)
+    {
+        if (SceneObject.World is not { } world)
+        {
+            return;
+        }
+        world.Audio.SetVolume(channel, volume);
+        Prefs.SetFloat(VolumeKey(channel), world.Audio.VolumeOf(channel));
+    }
+
+    static string VolumeKey(AudioChannel channel) => channel == AudioChannel.Music ? MusicVolumeKey : EffectsVolumeKey;
+
+    // A missing volume is full; a damaged one (not a number, or outside 0..1) is reported and full too.
+    void LoadVolume(AudioChannel channel)
+    {
+        var key = VolumeKey(channel);
+        var volume = Prefs.GetFloat(key, 1f);
+        if (!float.IsFinite(volume) || volume < 0f || volume > 1f)
+        {
+            Log.Warning($"Stored {key} {volume} is not a volume from 0 to 1; using 1");
+            volume = 1f;
+        }
+        SceneObject.World?.Audio.SetVolume(channel, volume);
     }
 
     public void PlayBGMusic(string name, bool isLoop)

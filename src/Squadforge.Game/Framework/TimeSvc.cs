@@ -3,7 +3,10 @@ using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Framework;
 
-/// <summary>Delayed actions on wall-clock milliseconds, fired from this component's per-frame update.</summary>
+/// <summary>
+/// Delayed actions on wall-clock milliseconds, fired from this component's per-frame update. The clock is the
+/// play clock, which stands still while the game is paused, so a pause delays every task by its length.
+/// </summary>
 public sealed class TimeSvc : Behaviour
 {
     /// <summary>The current world's timer service.</summary>
@@ -18,8 +21,8 @@ public sealed class TimeSvc : Behaviour
     public void InitSvc()
     {
         Instance = this;
-        var clock = SceneObject.World!.Clock;
-        pt = new TimerScheduler(() => clock.WallClockMs);
+        var pause = SceneObject.World!.Pause;
+        pt = new TimerScheduler(() => pause.PlayClockMs);
         Log.Info("Init TimeSvc...");
     }
 

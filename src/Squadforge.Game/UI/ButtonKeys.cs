@@ -11,13 +11,24 @@ namespace Squadforge.Game.UI;
 /// The keyboard as desktop players expect it, doing exactly what a click could do at that moment: Space and
 /// Enter press the get button of the open result window or the new-soldier window's button, Space the start
 /// button, Q the buy button. A key presses its button only while a click could reach it: shown, clickable and
-/// not covered by another window (a paused game covers everything).
+/// not covered by another window (the pause panel covers everything). Esc opens and closes the pause panel.
 /// </summary>
 public sealed class ButtonKeys : Behaviour
 {
+    protected override bool RunsWhilePaused => true;
+
     protected override void OnUpdate()
     {
         var input = SceneObject.World!.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            // Alone in its frame: a key pressed with it must not reach what the panel is about to cover.
+            if (GameManager.Instant.IsAlive() && GameManager.Instant.pauseUI.IsAlive())
+            {
+                GameManager.Instant.pauseUI.Toggle();
+            }
+            return;
+        }
         var space = input.GetKeyDown(Key.Space);
         // Alt+Enter switches full screen; it is not an Enter for the buttons.
         var enter = (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && !WindowControl.IsAltEnter(input);

@@ -24,6 +24,9 @@ public sealed class GameManager : ManagerRoot
     public GameSucceeUI gameSucceeUI = null!;
     public GameFailUI gameFailUI = null!;
 
+    /// <summary>The pause panel (Esc), over every other window.</summary>
+    public PausePanel pauseUI = null!;
+
     public override void InitManager()
     {
         base.InitManager();

@@ -10,6 +10,9 @@ namespace Squadforge.Game.UI;
 /// </summary>
 public sealed class HandFollowMouse : Behaviour
 {
+    // The pointer moves over the pause panel too.
+    protected override bool RunsWhilePaused => true;
+
     RectTransform? parent;
     Image? Hand_Ima;
     public Sprite? mouseUpHandSprite;

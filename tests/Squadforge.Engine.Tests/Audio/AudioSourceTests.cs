@@ -124,6 +124,31 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void EachChannelsVolumeReachesOnlyItsOwnVoices()
+    {
+        using var host = new HeadlessHost();
+        var device = new FakeDevice();
+        host.World.Audio.AttachDevice(device);
+        var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.Channel = AudioChannel.Music;
+        music.Clip = Clip("tune", 10f);
+        music.Volume = 0.5f;
+        music.Play();
+        var shot = new SceneObject("shot").AddComponent<AudioSource>();
+        shot.Clip = Clip("shot", 1f);
+        shot.Play();
+
+        host.World.Audio.SetVolume(AudioChannel.Music, 0.4f);
+        Assert.Equal(0.2f, device.Voices[0].LastVolume, 4);
+        Assert.Equal(1f, device.Voices[1].LastVolume, 4);
+        host.World.Audio.SetVolume(AudioChannel.Effects, float.NaN);
+        Assert.Equal(1f, host.World.Audio.VolumeOf(AudioChannel.Effects));
+        host.World.Audio.SetVolume(AudioChannel.Effects, 0.3f);
+        Assert.Equal(0.3f, device.Voices[1].LastVolume, 4);
+        Assert.Equal(0.2f, device.Voices[0].LastVolume, 4);
+    }
+
+    [Fact]
     public void DisablingStopsAndDetachingTheDeviceKeepsLogicalTiming()
     {
         using var host = new HeadlessHost();

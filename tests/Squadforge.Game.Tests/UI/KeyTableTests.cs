@@ -16,6 +16,10 @@ public sealed class KeyTableTests
         Victory,
         Defeat,
         Collecting,
+        PausedBoard,
+        PausedReveal,
+        PausedBattle,
+        PausedVictory,
     }
 
     public enum Press
@@ -25,6 +29,7 @@ public sealed class KeyTableTests
         KeypadEnter,
         AltEnter,
         Q,
+        Escape,
     }
 
     public enum Outcome
@@ -34,6 +39,8 @@ public sealed class KeyTableTests
         Buys,
         ClosesReveal,
         Collects,
+        Pauses,
+        Resumes,
     }
 
     [Theory]
@@ -72,6 +79,37 @@ public sealed class KeyTableTests
     [InlineData(OnScreen.Collecting, Press.KeypadEnter, Outcome.Nothing)]
     [InlineData(OnScreen.Collecting, Press.AltEnter, Outcome.Nothing)]
     [InlineData(OnScreen.Collecting, Press.Q, Outcome.Nothing)]
+    [InlineData(OnScreen.FirstStart, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Board, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Reveal, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Battle, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Victory, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Defeat, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.Collecting, Press.Escape, Outcome.Pauses)]
+    [InlineData(OnScreen.PausedBoard, Press.Space, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.Enter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.KeypadEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.AltEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.Q, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.Escape, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedReveal, Press.Space, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedReveal, Press.Enter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedReveal, Press.KeypadEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedReveal, Press.AltEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedReveal, Press.Q, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedReveal, Press.Escape, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedBattle, Press.Space, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBattle, Press.Enter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBattle, Press.KeypadEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBattle, Press.AltEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBattle, Press.Q, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBattle, Press.Escape, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedVictory, Press.Space, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedVictory, Press.Enter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedVictory, Press.KeypadEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedVictory, Press.AltEnter, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedVictory, Press.Q, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedVictory, Press.Escape, Outcome.Resumes)]
     public void AKeyDoesWhatAClickCouldDoThere(OnScreen screen, Press key, Outcome expected)
     {
         using var game = Reach(screen);
@@ -97,6 +135,13 @@ public sealed class KeyTableTests
 
     internal static GameTestHost Reach(OnScreen screen)
     {
+        if (screen.ToString().StartsWith("Paused", StringComparison.Ordinal))
+        {
+            var behind = Reach(Enum.Parse<OnScreen>(screen.ToString()["Paused".Length..]));
+            Gm.pauseUI.Open();
+            behind.RunFrame();
+            return behind;
+        }
         var game = screen == OnScreen.Defeat ? Start("#a|1,20|2,20|3,20") : Start(screen == OnScreen.Battle ? "#a|1,1" : "");
         if (screen == OnScreen.FirstStart)
         {
@@ -149,6 +194,9 @@ public sealed class KeyTableTests
             case Press.Q:
                 game.Input.Tap(Key.Q);
                 break;
+            case Press.Escape:
+                game.Input.Tap(Key.Escape);
+                break;
         }
         game.RunFrame();
         game.Input.KeyUp(Key.LeftAlt);
@@ -156,9 +204,10 @@ public sealed class KeyTableTests
     }
 
     /// <summary>What a key could have changed.</summary>
-    internal readonly record struct Look(GameState State, int Bought, bool RevealOpen, bool VictoryClickable, bool DefeatClickable)
+    internal readonly record struct Look(bool Paused, GameState State, int Bought, bool RevealOpen, bool VictoryClickable, bool DefeatClickable)
     {
         public static Look Take() => new(
+            Gm.pauseUI.IsOpen && Engine.GameWorld.Current.Pause.IsPaused,
             Gm.gameState,
             BoardMgr.hadBuyAnimalNumber,
             BoardMgr.buyUI.newGunUI.ActiveSelf,
@@ -168,6 +217,10 @@ public sealed class KeyTableTests
         public Outcome OutcomeSince(Look before)
         {
             var seen = new List<Outcome>();
+            if (Paused != before.Paused)
+            {
+                seen.Add(Paused ? Outcome.Pauses : Outcome.Resumes);
+            }
             if (before.State == GameState.Merge && State != GameState.Merge)
             {
                 seen.Add(Outcome.StartsBattle);

@@ -13,6 +13,7 @@ public static class AudioBuilder
     {
         var svc = bootstrap.AddComponent<AudioSvc>();
         svc.bgAudio = Source(bootstrap, "bgAudio", 0.45f);
+        svc.bgAudio.Channel = AudioChannel.Music;
         svc.uiAudio = Source(bootstrap, "uiAudio", 0.8f);
         for (var i = 0; i < EffectVoices; i++)
         {

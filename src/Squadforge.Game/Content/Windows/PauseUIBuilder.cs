@@ -1,0 +1,113 @@
+using System.Numerics;
+using Squadforge.Engine;
+using Squadforge.Engine.Audio;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Framework;
+using Squadforge.Game.Haptics;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+/// <summary>
+/// The pause panel over a dimmed view: the "PAUSED" ribbon, one row per setting, then Resume and Quit. A new
+/// setting is one more line in <see cref="Build"/>; the card grows to hold it.
+/// </summary>
+public static class PauseUIBuilder
+{
+    const float Width = 660;
+    const float RowHeight = 104;
+    const float RowsTop = 130;
+    const float ButtonsHeight = 300;
+
+    static readonly Color ValueColor = new(0.85f, 0.9f, 1f);
+    static readonly Lazy<Sprite> SwitchFace = new(() => SpriteIcons.Panel(Color.White, new Color(0.82f, 0.84f, 0.88f), 30, new Color(0.07f, 0.1f, 0.18f, 0.95f), 4));
+
+    public static PausePanel Build(SceneObject canvas)
+    {
+        var go = UiFactory.Stretch(canvas, "PauseUI").SceneObject;
+        var ui = go.AddComponent<PausePanel>();
+        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.75f), BoardArt.White, raycastTarget: true);
+        var card = Sliced(UiFactory.Image(go, "Card", UiFactory.Center, Vector2.Zero, new Vector2(Width, 400), Color.White, BoardArt.Card));
+        var ribbon = Sliced(UiFactory.Image(card.SceneObject, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 104), Color.White, BoardArt.Ribbon));
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(440, 90), "PAUSED", 58, BoardArt.Gold);
+
+        var rows = new Rows(card.SceneObject);
+        rows.Slider("MUSIC", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Music) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Music, v));
+        rows.Slider("EFFECTS", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Effects) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Effects, v));
+        rows.Toggle("VIBRATION", () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
+        rows.Toggle("FULL SCREEN", () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
+
+        var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
+        card.RectTransform.SizeDelta = new Vector2(Width, height);
+        ui.resumeBtn = UiFactory.Button(card.SceneObject, "ResumeBtn", UiFactory.Bottom, new Vector2(0, 150), new Vector2(400, 118), Color.White, BoardArt.GreenButton, "RESUME", 54);
+        Sliced(ui.resumeBtn.GetComponent<Image>()!);
+        ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, "QUIT", 44);
+        Sliced(ui.quitBtn.GetComponent<Image>()!);
+        return ui;
+    }
+
+    /// <summary>Setting rows stacked from the card's top: the caption on the left, the control on the right.</summary>
+    sealed class Rows(SceneObject card)
+    {
+        public int Count { get; private set; }
+
+        public SettingSlider Slider(string caption, Func<float> read, Action<float> write)
+        {
+            var row = Next(caption);
+            // The handle stands inside the row at both ends; the track also takes presses beside its thin bar.
+            var track = Sliced(UiFactory.Image(row, "Track", UiFactory.Right, new Vector2(-24, 0), new Vector2(186, 36), Color.White, BoardArt.Pill, raycastTarget: true));
+            var fill = UiFactory.Image(track.SceneObject, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(170, 18), BoardArt.Gold, BoardArt.White);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            var handle = UiFactory.Image(track.SceneObject, "Handle", UiFactory.Left, Vector2.Zero, new Vector2(58, 58), Color.White, SpriteIcons.Disc());
+            handle.RectTransform.Pivot = UiFactory.Center;
+            var slider = track.SceneObject.AddComponent<Slider>();
+            slider.Fill = fill;
+            slider.Handle = handle.RectTransform;
+            var setting = row.AddComponent<SettingSlider>();
+            setting.slider = slider;
+            setting.valueTxt = Value(row, -232);
+            setting.read = read;
+            setting.write = write;
+            return setting;
+        }
+
+        public SettingToggle Toggle(string caption, Func<bool> read, Action flip)
+        {
+            var row = Next(caption);
+            var btn = UiFactory.Button(row, "Switch", UiFactory.Right, new Vector2(-20, 0), new Vector2(130, 62), Color.White, SwitchFace.Value);
+            Sliced(btn.GetComponent<Image>()!);
+            var knob = UiFactory.Image(btn.SceneObject, "Knob", UiFactory.Left, Vector2.Zero, new Vector2(52, 52), Color.White, SpriteIcons.Disc());
+            knob.RectTransform.Pivot = UiFactory.Center;
+            var setting = row.AddComponent<SettingToggle>();
+            setting.btn = btn;
+            setting.knob = knob;
+            setting.stateTxt = Value(row, -164);
+            setting.read = read;
+            setting.flip = flip;
+            return setting;
+        }
+
+        SceneObject Next(string caption)
+        {
+            var y = -RowsTop - Count * RowHeight - RowHeight / 2;
+            var row = UiFactory.Rect(card, caption.Replace(' ', '_') + "_Row", UiFactory.Top, new Vector2(0, y), new Vector2(Width - 80, RowHeight), UiFactory.Center).SceneObject;
+            UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(260, 60), caption, 36, Color.White, TextAnchor.MiddleLeft);
+            Count++;
+            return row;
+        }
+
+        // Right-aligned just left of the control, at x from the row's right edge.
+        static Text Value(SceneObject row, float x) =>
+            UiFactory.Label(row, "Value", UiFactory.Right, new Vector2(x, 0), new Vector2(96, 50), "", 32, ValueColor, TextAnchor.MiddleRight);
+    }
+
+    static Image Sliced(Image image)
+    {
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+}
