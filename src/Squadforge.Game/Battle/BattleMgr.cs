@@ -60,6 +60,7 @@ public class BattleMgr : ManagerRoot
         WorldSlots.SetCurrent(this);
         resSvc = ResSvc.Instance;
         audioSvc = AudioSvc.Instance;
+        timeSvc = TimeSvc.Instance;
         stateMgr = SceneObject.AddComponent<StateMgr>();
         stateMgr.Inite();
         LoadMap();
