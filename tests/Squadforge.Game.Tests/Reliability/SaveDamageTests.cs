@@ -1,0 +1,226 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Board;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+using Squadforge.Session;
+using Xunit.Abstractions;
+
+namespace Squadforge.Game.Tests.Reliability;
+
+/// <summary>
+/// A save damaged in any way loads as it was saved or is set aside with the backup restored: never a crash, never
+/// a value silently lost or changed, and the damaged file never becomes the backup.
+/// </summary>
+public sealed class SaveDamageTests(ITestOutputHelper output)
+{
+    static readonly string Saves = Path.Combine(AppContext.BaseDirectory, "Reliability", "Saves");
+
+    enum Outcome
+    {
+        LoadedAsSaved,
+        SetAsideBackupRestored,
+        SilentlyChanged,
+        BackupDestroyed,
+        Crashed,
+    }
+
+    // A real save and its backup, made by playing the game with a seeded random player.
+    static readonly Lazy<(byte[] Main, byte[] Backup)> RealSave = new(() =>
+    {
+        var folder = GameTestHost.NewDataFolder();
+        using (var host = GameBoot.Headless(new WorldOptions { DataFolder = folder, LogToConsole = false, DeveloperMode = true, Seed = 77 }))
+        {
+            var player = new RandomPlayer(host, 77);
+            for (var i = 0; i < 400 && host.World.Prefs.WriteCount < 40; i++)
+            {
+                player.Step();
+            }
+        }
+        var save = (File.ReadAllBytes(Path.Combine(folder, KeyValueStore.FileName)), File.ReadAllBytes(Path.Combine(folder, KeyValueStore.BackupFileName)));
+        Directory.Delete(folder, recursive: true);
+        return save;
+    });
+
+    [Fact]
+    public void EverySingleBitFlipOfARealSaveLoadsAsSavedOrRestoresTheBackup()
+    {
+        var (main, backup) = RealSave.Value;
+        Assert.NotEqual(main, backup);
+        var saved = Ints(main);
+        var previous = Ints(backup);
+        Assert.True(saved.Count >= 12, $"the real save holds too little to test: {Encoding.UTF8.GetString(main)}");
+
+        var outcomes = new Outcome[main.Length * 8];
+        var folders = new ConcurrentBag<string>();
+        Parallel.For(0, outcomes.Length, () => GameTestHost.NewDataFolder(), (bit, _, folder) =>
+        {
+            var flipped = (byte[])main.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            outcomes[bit] = Load(folder, flipped, backup, saved, previous);
+            return folder;
+        }, folders.Add);
+        foreach (var folder in folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        var counts = Enum.GetValues<Outcome>().ToDictionary(o => o, o => outcomes.Count(x => x == o));
+        output.WriteLine($"{outcomes.Length} single-bit flips of a {main.Length}-byte save: " + string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}")));
+        var bad = outcomes.Select((o, bit) => (o, bit)).Where(x => x.o is Outcome.SilentlyChanged or Outcome.BackupDestroyed or Outcome.Crashed).ToArray();
+        Assert.True(bad.Length == 0, "flips that lost or changed values or crashed: " + string.Join(", ", bad.Take(10).Select(x => $"bit {x.bit} ({(char)main[x.bit / 8]}): {x.o}")));
+    }
+
+    // Loads the flipped save beside the good backup, then saves once, and says what became of the values.
+    static Outcome Load(string folder, byte[] flipped, byte[] backup, Dictionary<string, int> saved, Dictionary<string, int> previous)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            File.Delete(file);
+        }
+        var mainFile = Path.Combine(folder, KeyValueStore.FileName);
+        var backupFile = Path.Combine(folder, KeyValueStore.BackupFileName);
+        File.WriteAllBytes(mainFile, flipped);
+        File.WriteAllBytes(backupFile, backup);
+        try
+        {
+            var log = new Logger(null, console: false);
+            using var store = new KeyValueStore(folder, log);
+            var aside = Path.Combine(folder, "prefs.corrupt-1.json");
+            Outcome outcome;
+            if (Holds(store, saved) && !File.Exists(aside))
+            {
+                outcome = Outcome.LoadedAsSaved;
+            }
+            else if (Holds(store, previous) && File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(flipped)
+                && log.Captured.Any(e => e.Level == LogLevel.Error && e.Message.Contains(mainFile, StringComparison.Ordinal)))
+            {
+                outcome = Outcome.SetAsideBackupRestored;
+            }
+            else
+            {
+                return Outcome.SilentlyChanged;
+            }
+            store.Flush();
+            return File.ReadAllBytes(backupFile).AsSpan().SequenceEqual(backup) ? outcome : Outcome.BackupDestroyed;
+        }
+        catch (Exception)
+        {
+            return Outcome.Crashed;
+        }
+    }
+
+    static Dictionary<string, int> Ints(byte[] save)
+    {
+        using var doc = JsonDocument.Parse(save);
+        Assert.Empty(doc.RootElement.GetProperty("floats").EnumerateObject());
+        Assert.Empty(doc.RootElement.GetProperty("strings").EnumerateObject());
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    static bool Holds(KeyValueStore store, Dictionary<string, int> values) =>
+        store.Count == values.Count && values.All(v => store.HasKey(v.Key) && store.GetInt(v.Key, ~v.Value) == v.Value);
+
+    // Damage that testers met in saves, applied to a real save: each loads the backup's progress in the game.
+    public static TheoryData<string> Damages => ["misspelt section", "section in capitals", "level as text", "money past the int range", "bad UTF-8 in a key", "bad UTF-8 in a value", "huge text", "money edited by hand"];
+
+    static byte[] Damage(byte[] save, string damage)
+    {
+        var text = Encoding.UTF8.GetString(save);
+        string Swap(string find, string with)
+        {
+            Assert.Contains(find, text);
+            return text.Replace(find, with, StringComparison.Ordinal);
+        }
+        byte[] Poke(string inside, int offset, byte value)
+        {
+            var bytes = (byte[])save.Clone();
+            bytes[text.IndexOf(inside, StringComparison.Ordinal) + offset] = value;
+            return bytes;
+        }
+        var level = Ints(save)[Constants.NowLevelString];
+        var money = Ints(save)[Constants.Money];
+        return damage switch
+        {
+            "misspelt section" => Encoding.UTF8.GetBytes(Swap("\"ints\"", "\"hnts\"")),
+            "section in capitals" => Encoding.UTF8.GetBytes(Swap("\"ints\"", "\"Ints\"")),
+            "level as text" => Encoding.UTF8.GetBytes(Swap($"\"NowLevel\": {level}", $"\"NowLevel\": \"{level}\"")),
+            "money past the int range" => Encoding.UTF8.GetBytes(Swap($"\"Money\": {money}", "\"Money\": 1e30")),
+            "bad UTF-8 in a key" => Poke("\"Money\"", 1, 0xFF),
+            "bad UTF-8 in a value" => Poke($"\"NowLevel\": {level}", "\"NowLevel\": ".Length, 0xC0),
+            "huge text" => Encoding.UTF8.GetBytes(Swap("\"strings\": {}", "\"strings\": {\n    \"note\": \"" + new string('x', 3 << 20) + "\"\n  }")),
+            _ => Encoding.UTF8.GetBytes(Swap($"\"Money\": {money}", $"\"Money\": {money + 1}")),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void TheGamePlaysOnFromTheBackupOfADamagedSaveAndKeepsTheDamagedFile(string damage)
+    {
+        var (main, backup) = RealSave.Value;
+        var damaged = Damage(main, damage);
+        var folder = GameTestHost.NewDataFolder();
+        File.WriteAllBytes(Path.Combine(folder, KeyValueStore.FileName), damaged);
+        File.WriteAllBytes(Path.Combine(folder, KeyValueStore.BackupFileName), backup);
+        var previous = Ints(backup);
+
+        using (var game = GameTestHost.StartGame(folder))
+        {
+            var error = Assert.Single(game.LogLines(LogLevel.Error));
+            Assert.Contains(Path.Combine(folder, KeyValueStore.FileName), error);
+            Assert.Contains("prefs.corrupt-1.json", error);
+            Assert.Empty(GameChecks.Thrown(game));
+            // A run with no input saves what it loaded: the backup's progress, with the backup kept beside it.
+            game.RunFrames(300);
+            Assert.Equal(previous[Constants.NowLevelString], GameManager.Instant.nowSceneLevel);
+            Assert.Equal(previous[Constants.Money], CreatGunPeopleManager.Instant.money);
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder, "prefs.corrupt-1.json")));
+        Assert.Equal(previous, Ints(File.ReadAllBytes(Path.Combine(folder, KeyValueStore.BackupFileName))));
+        using (var again = GameTestHost.StartGame(folder))
+        {
+            Assert.Empty(again.LogLines(LogLevel.Error));
+            Assert.Equal(previous[Constants.NowLevelString], GameManager.Instant.nowSceneLevel);
+            Assert.Equal(previous[Constants.Money], CreatGunPeopleManager.Instant.money);
+            for (var cell = 0; cell < 16; cell++)
+            {
+                var soldier = CreatGunPeopleManager.Instant.BoxAreaList[cell].gunPlayer;
+                Assert.Equal(previous.GetValueOrDefault(cell.ToString(System.Globalization.CultureInfo.InvariantCulture)), soldier.IsAlive() ? soldier!.level : 0);
+            }
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void ASaveTheShippedGameWroteLoadsWithItsWholeProgress()
+    {
+        var folder = GameTestHost.NewDataFolder();
+        File.Copy(Path.Combine(Saves, "earlier-prefs.json"), Path.Combine(folder, KeyValueStore.FileName));
+        File.Copy(Path.Combine(Saves, "earlier-prefs.json.bak"), Path.Combine(folder, KeyValueStore.BackupFileName));
+        var saved = Ints(File.ReadAllBytes(Path.Combine(folder, KeyValueStore.FileName)));
+        using (var game = GameTestHost.StartGame(folder))
+        {
+            Assert.Empty(game.LogLines(LogLevel.Error));
+            Assert.DoesNotContain(game.LogLines(LogLevel.Warning), l => l.Contains(KeyValueStore.FileName, StringComparison.Ordinal));
+            Assert.Equal(saved[Constants.NowLevelString], GameManager.Instant.nowSceneLevel);
+            Assert.Equal(saved[Constants.Money], CreatGunPeopleManager.Instant.money);
+            Assert.Equal(saved["0"], CreatGunPeopleManager.Instant.BoxAreaList[0].gunPlayer!.level);
+            CreatGunPeopleManager.Instant.AddMoney(10, isCah: true);
+            game.RunFrame();
+        }
+        using (var again = GameTestHost.StartGame(folder))
+        {
+            Assert.Empty(again.LogLines(LogLevel.Error));
+            Assert.Equal(saved[Constants.NowLevelString], GameManager.Instant.nowSceneLevel);
+            Assert.Equal(saved[Constants.Money] + 10, CreatGunPeopleManager.Instant.money);
+        }
+        Assert.Contains("\"checksum\"", File.ReadAllText(Path.Combine(folder, KeyValueStore.FileName)));
+        Directory.Delete(folder, recursive: true);
+    }
+}
