@@ -13,8 +13,9 @@ namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
 /// The save survives a crash at any moment: the game's executable plays a scripted session in a child process that
-/// is killed at a random frame, and the next start finds a complete save equal to one the game had written, never a
-/// corrupt or partial one, and plays on from it.
+/// is killed at a random frame, from an empty folder or from an earlier version's save; the next start finds a
+/// complete save equal to one the game had written, never a corrupt or partial one, and plays on from it, and the
+/// backup beside it is such a save too. A second copy on the same folder is turned away.
 /// </summary>
 public sealed class SaveCrashTests(ITestOutputHelper output)
 {
@@ -25,29 +26,56 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     sealed record Trial(string Folder, int KillAfterLines, List<string> Lines, bool Killed);
 
+    // Where a child starts: an empty folder, or the save and backup an earlier version of the game wrote.
+    sealed record Start(string Name, string Initial, string InitialBackup, Action<string> Prepare);
+
+    static readonly string EarlierSaves = Path.Combine(AppContext.BaseDirectory, "Reliability", "Saves");
+
+    static readonly Start[] Starts =
+    [
+        new("an empty folder", "", "", _ => { }),
+        new("an earlier version's save", Canonical("earlier-prefs.json"), Canonical("earlier-prefs.json.bak"), folder =>
+        {
+            File.Copy(Path.Combine(EarlierSaves, "earlier-prefs.json"), Path.Combine(folder, KeyValueStore.FileName));
+            File.Copy(Path.Combine(EarlierSaves, "earlier-prefs.json.bak"), Path.Combine(folder, KeyValueStore.BackupFileName));
+        }),
+    ];
+
+    static string Canonical(string earlierFile) => ScriptedSession.Canonical(File.ReadAllBytes(Path.Combine(EarlierSaves, earlierFile)));
+
     [Fact]
-    public void KilledAtRandomMomentsTheNextStartReadsASavedState()
+    public void KilledAtRandomMomentsTheNextStartReadsASavedStateAndTheBackupIsOneToo()
     {
-        var reference = RunChild(NewFolder(), killAfterLines: int.MaxValue);
-        Assert.False(reference.Killed);
-        var saves = Saves(reference.Lines);
-        Assert.True(saves.Count >= 20, $"the session saved only {saves.Count} times");
-        CheckNextStart(reference, saves, saves.Count - 1, saves.Count - 1);
+        var references = Starts.Select(start => RunChild(NewFolder(start), killAfterLines: int.MaxValue)).ToArray();
+        var saves = references.Select(r => Saves(r.Lines)).ToArray();
+        for (var k = 0; k < Starts.Length; k++)
+        {
+            Assert.False(references[k].Killed);
+            Assert.True(saves[k].Count >= 20, $"the session from {Starts[k].Name} saved only {saves[k].Count} times");
+            CheckNextStart(references[k], Starts[k], saves[k], saves[k].Count - 1, saves[k].Count - 1);
+        }
 
         var random = new Random(Seed);
-        // Half the kills come at any frame; half just as a frame that saves begins, to catch writes in the act.
-        var saveLines = reference.Lines.Select((l, i) => (l, i)).Where(x => x.l.StartsWith(ScriptedSession.SavedPrefix, StringComparison.Ordinal)).Select(x => x.i).ToArray();
-        var kills = Enumerable.Range(0, Trials).Select(i => i % 2 == 0 ? random.Next(reference.Lines.Count) : saveLines[random.Next(saveLines.Length)]).ToArray();
+        // Trials alternate between the starts. Half the kills come at any frame; half just as a frame that saves
+        // begins, to catch writes in the act.
+        var kills = Enumerable.Range(0, Trials).Select(i =>
+        {
+            var lines = references[i % Starts.Length].Lines;
+            var saveLines = lines.Select((l, n) => (l, n)).Where(x => x.l.StartsWith(ScriptedSession.SavedPrefix, StringComparison.Ordinal)).Select(x => x.n).ToArray();
+            return i / Starts.Length % 2 == 0 ? random.Next(lines.Count) : saveLines[random.Next(saveLines.Length)];
+        }).ToArray();
         var trials = new Trial[Trials];
         Parallel.For(0, Trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
-            i => trials[i] = RunChild(NewFolder(), kills[i]));
+            i => trials[i] = RunChild(NewFolder(Starts[i % Starts.Length]), kills[i]));
 
         var killedMidway = 0;
         var newerThanAnnounced = 0;
         var midWrite = 0;
         // Each next start boots a world of its own, so the trials are checked side by side too.
-        Parallel.ForEach(trials, trial =>
+        Parallel.For(0, Trials, i =>
         {
+            var (trial, start, reference) = (trials[i], Starts[i % Starts.Length], references[i % Starts.Length]);
+            var known = saves[i % Starts.Length];
             // A temporary file left behind means the kill came while a save was being written.
             if (Directory.GetFiles(trial.Folder, KeyValueStore.TempFilePattern).Length > 0)
             {
@@ -56,7 +84,8 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
             // The session is the same run every time, up to the moment it was killed.
             Assert.Equal(reference.Lines.Take(trial.Lines.Count), trial.Lines);
             var announced = Saves(trial.Lines).Count - 1;
-            var found = CheckNextStart(trial, saves, announced, Math.Min(announced + 1, saves.Count - 1));
+            CheckBackup(trial, start, known, Math.Min(announced + 1, known.Count - 1));
+            var found = CheckNextStart(trial, start, known, announced, Math.Min(announced + 1, known.Count - 1));
             if (trial.Killed)
             {
                 Interlocked.Increment(ref killedMidway);
@@ -67,9 +96,67 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
             }
             Directory.Delete(trial.Folder, recursive: true);
         });
-        Directory.Delete(reference.Folder, recursive: true);
+        foreach (var reference in references)
+        {
+            Directory.Delete(reference.Folder, recursive: true);
+        }
         Assert.True(killedMidway >= 50, $"only {killedMidway} children were killed before the end");
         output.WriteLine($"{Trials} children, {killedMidway} killed midway, {midWrite} while writing a save; {newerThanAnnounced} had saved a state they had no time to announce");
+    }
+
+    // The backup left by a kill is a sound save holding a state the game had written, or the one it started from.
+    static void CheckBackup(Trial trial, Start start, List<string> saves, int last)
+    {
+        var backup = Path.Combine(trial.Folder, KeyValueStore.BackupFileName);
+        if (!File.Exists(backup))
+        {
+            return;
+        }
+        var alone = GameTestHost.NewDataFolder();
+        File.Copy(backup, Path.Combine(alone, KeyValueStore.FileName));
+        var log = new Logger(null, console: false);
+        using (var store = new KeyValueStore(alone, log))
+        {
+            var what = $"child killed after {trial.KillAfterLines} lines: the backup";
+            Assert.True(log.Captured.Count == 0, $"{what} is not a sound save: {string.Join(" ", log.Captured.Select(e => e.Message))}");
+            var candidates = saves.Take(last + 1).Append(start.Initial).Append(start.InitialBackup);
+            Assert.True(candidates.Any(c => Holds(store, Parse(c))), $"{what} holds a state the game never wrote");
+        }
+        Directory.Delete(alone, recursive: true);
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameFolderIsTurnedAwayAndTheFirstLosesNoSave()
+    {
+        var start = Starts[1];
+        var folder = NewFolder(start);
+        var first = GameProcess(folder, Frames);
+        using var child = Process.Start(first)!;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var lines = new List<string>();
+        string? refused = null;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (refused is null && Saves(lines).Count >= 3)
+            {
+                using var second = Process.Start(GameProcess(folder, Frames))!;
+                // It prints nothing on its standard output, so reading that first cannot block its error output.
+                var secondOut = second.StandardOutput.ReadToEnd();
+                refused = second.StandardError.ReadToEnd();
+                second.WaitForExit();
+                Assert.Equal(1, second.ExitCode);
+                Assert.Equal("", secondOut);
+            }
+        }
+        child.WaitForExit();
+        Assert.Equal(0, child.ExitCode);
+        Assert.Contains("already running with the data folder", refused);
+        Assert.Contains(folder, refused);
+        var saves = Saves(lines);
+        CheckNextStart(new Trial(folder, int.MaxValue, lines, false), start, saves, saves.Count - 1, saves.Count - 1);
+        Directory.Delete(folder, recursive: true);
     }
 
     static List<string> Saves(List<string> lines) =>
@@ -77,7 +164,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     // Starts the game on the trial's folder; the save it reads must be one of saves[first..last] (none when first is
     // -1 and nothing was written). Returns the index matched, -1 for none.
-    static int CheckNextStart(Trial trial, List<string> saves, int first, int last)
+    static int CheckNextStart(Trial trial, Start start, List<string> saves, int first, int last)
     {
         var what = $"child killed after {trial.KillAfterLines} lines ({trial.Lines.Count} read)";
         var matched = -2;
@@ -91,7 +178,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
                     matched = i;
                 }
             }
-            if (matched < -1 && first < 0 && w.Prefs.Count == 0)
+            if (matched < -1 && first < 0 && Holds(w.Prefs, Parse(start.Initial)))
             {
                 matched = -1;
             }
@@ -102,7 +189,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(trial.Folder, "prefs.corrupt-*"));
             game.RunToGameScene();
             Assert.Empty(GameChecks.Thrown(game));
-            save = matched >= 0 ? Parse(saves[matched]) : [];
+            save = Parse(matched >= 0 ? saves[matched] : start.Initial);
             Assert.Equal(Int(save, Constants.NowLevelString, 1), GameManager.Instant.nowSceneLevel);
             Assert.Equal(Int(save, Constants.Money, 150), CreatGunPeopleManager.Instant.money);
             for (var cell = 0; cell < CreatGunPeopleManager.Instant.BoxAreaList.Count; cell++)
@@ -158,11 +245,16 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         return true;
     }
 
-    static string NewFolder() => GameTestHost.NewDataFolder();
+    static string NewFolder(Start start)
+    {
+        var folder = GameTestHost.NewDataFolder();
+        start.Prepare(folder);
+        return folder;
+    }
 
     // The game's executable, built beside the tests; through the same dotnet host as the tests when there is one,
     // so it runs wherever they run.
-    static ProcessStartInfo GameProcess()
+    static ProcessStartInfo GameProcess(string folder, int frames)
     {
         var host = Environment.ProcessPath;
         ProcessStartInfo info;
@@ -175,6 +267,10 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         {
             info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Squadforge.exe" : "Squadforge"));
         }
+        foreach (var a in new[] { "--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
+        {
+            info.ArgumentList.Add(a);
+        }
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
@@ -183,11 +279,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     static Trial RunChild(string folder, int killAfterLines)
     {
-        var info = GameProcess();
-        foreach (var a in new[] { "--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
-        {
-            info.ArgumentList.Add(a);
-        }
+        var info = GameProcess(folder, Frames);
         var lines = new List<string>();
         var watch = Stopwatch.StartNew();
         using var child = Process.Start(info)!;
