@@ -261,7 +261,7 @@ public class BattleMgr : ManagerRoot
         }
         if (monsers.Count == 0)
         {
-            battleMoney += mapData?.coin ?? 0;
+            battleMoney = Saturating.Add(battleMoney, mapData?.coin ?? 0);
             EndGameDeal();
             foreach (var p in players)
             {

@@ -39,7 +39,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     Action<int>? refreshOnCoin;
     Action<int>? refreshAndStoreOnCoin;
 
-    public int buyPrice => 30 * hadBuyAnimalNumber + 10;
+    public int buyPrice => Saturating.Clamp(30L * hadBuyAnimalNumber + 10);
 
     /// <summary>Money equal to the price is not enough.</summary>
     public bool IsCanBuy => buyPrice < money;
@@ -104,7 +104,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
                 return;
             }
             cell.AddGameObject(soldier);
-            hadBuyAnimalNumber++;
+            hadBuyAnimalNumber = Saturating.Add(hadBuyAnimalNumber, 1);
             if (currentAnimalLevelHadBuyNumber >= upgradeBuyBtnNeedBuyNumber)
             {
                 currentCreatGameLevel++;
@@ -241,7 +241,11 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     /// </summary>
     public void AddMoney(int addValue, bool isCah = false, bool isCollet = false)
     {
-        money += addValue;
+        if (RefusesNegative(addValue))
+        {
+            return;
+        }
+        money = Saturating.Add(money, addValue);
         if (!isCollet)
         {
             buyUI.UpadateMoney(money, buyPrice, isCah);
@@ -271,8 +275,23 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     /// <summary>A money pop-up during a battle: the counters change; the button colour and the store wait.</summary>
     public void SingleAdd(int addValue)
     {
-        money += addValue;
+        if (RefusesNegative(addValue))
+        {
+            return;
+        }
+        money = Saturating.Add(money, addValue);
         buyUI.UpadateMoney(money, buyPrice);
+    }
+
+    // Payments only ever add: a negative one comes from a fault elsewhere and would take the player's coins.
+    static bool RefusesNegative(int addValue)
+    {
+        if (addValue >= 0)
+        {
+            return false;
+        }
+        Log.Warning($"A payment of {addValue.ToString(CultureInfo.InvariantCulture)} coins is negative; nothing is paid");
+        return true;
     }
 
     public void PopUp(int level) => buyUI.ShowGet(level);

@@ -95,25 +95,25 @@ public sealed partial class ResSvc
                     cfg.mName = v;
                     break;
                 case "atkDis" when reader.TryFloat(name, v, out var f):
-                    cfg.atkDis = f;
+                    cfg.atkDis = CfgLimits.Clamp(reader, name, f, CfgLimits.MinAtkDis, CfgLimits.MaxAtkDis);
                     break;
                 case "atkTime" when reader.TryFloat(name, v, out var f):
-                    cfg.atkTime = f;
+                    cfg.atkTime = CfgLimits.Clamp(reader, name, f, CfgLimits.MinAtkTime, CfgLimits.MaxAtkTime);
                     break;
                 case "flySpeed" when reader.TryFloat(name, v, out var f):
-                    cfg.flySpeed = f;
+                    cfg.flySpeed = CfgLimits.Clamp(reader, name, f, CfgLimits.MinFlySpeed, CfgLimits.MaxFlySpeed);
                     break;
                 case "hp" when reader.TryInt(name, v, out var i):
-                    cfg.hp = i;
+                    cfg.hp = CfgLimits.Clamp(reader, name, i, 1, CfgLimits.MaxHp);
                     break;
                 case "ad" when reader.TryInt(name, v, out var i):
-                    cfg.ad = i;
+                    cfg.ad = CfgLimits.Clamp(reader, name, i, 1, CfgLimits.MaxDamage);
                     break;
                 case "ap" when reader.TryInt(name, v, out var i):
-                    cfg.ap = i;
+                    cfg.ap = CfgLimits.Clamp(reader, name, i, 0, CfgLimits.MaxDamage);
                     break;
                 case "money" when reader.TryInt(name, v, out var i):
-                    cfg.money = i;
+                    cfg.money = CfgLimits.Clamp(reader, name, i, 0, CfgLimits.MaxMoney);
                     break;
                 case "bulletEffectPath":
                     cfg.bulletEffectPath = v;
@@ -162,7 +162,7 @@ public sealed partial class ResSvc
                     cfg.sceneName = e.Value;
                     break;
                 case "coin" when reader.TryInt(name, e.Value, out var coin):
-                    cfg.coin = coin;
+                    cfg.coin = CfgLimits.Clamp(reader, name, coin, 0, CfgLimits.MaxMoney);
                     break;
                 case "monsterList":
                     cfg.monsterList = ReadMonsterList(reader, e.Value);

@@ -62,7 +62,7 @@ public sealed class GameManager : ManagerRoot
     /// <summary>The next level is stored at once, before the player collects the reward.</summary>
     public void GameSucceed(int addMoney)
     {
-        nowSceneLevel++;
+        nowSceneLevel = Saturating.Add(nowSceneLevel, 1);
         mainUI.UpadateLevel(nowSceneLevel);
         gameState = GameState.Succeed;
         gameSucceeUI.SetWndState(true);

@@ -70,6 +70,67 @@ public sealed class ConfigTableTests
         Assert.Contains(problem, error);
     }
 
+    [Theory]
+    [InlineData("hp", "-5", 1f)]
+    [InlineData("hp", "0", 1f)]
+    [InlineData("hp", "2147483647", 10_000_000f)]
+    [InlineData("ad", "-2147483648", 1f)]
+    [InlineData("ad", "0", 1f)]
+    [InlineData("ad", "2147483647", 10_000_000f)]
+    [InlineData("ap", "-1", 0f)]
+    [InlineData("money", "-100", 0f)]
+    [InlineData("atkTime", "0", 0.05f)]
+    [InlineData("atkTime", "-3", 0.05f)]
+    [InlineData("atkTime", "1e9", 60f)]
+    [InlineData("atkDis", "0", 0.5f)]
+    [InlineData("atkDis", "500", 10f)]
+    [InlineData("flySpeed", "0", 4f)]
+    [InlineData("flySpeed", "1e30", 100f)]
+    public void AUnitValueOutsideItsRangeIsLoggedWithItsRecordAndClamped(string field, string text, float expected)
+    {
+        using var w = new BareWorld();
+        var svc = Load(w, $"<root><item ID=\"1\"><hp>100</hp></item><item ID=\"2\"><{field}>{text}</{field}></item></root>", null);
+        var g = svc.GetGunCfgData(2)!;
+        var value = field switch
+        {
+            "hp" => g.hp,
+            "ad" => g.ad,
+            "ap" => g.ap,
+            "money" => g.money,
+            "atkTime" => g.atkTime,
+            "atkDis" => g.atkDis,
+            _ => g.flySpeed,
+        };
+        Assert.Equal(expected, value);
+        var warning = Assert.Single(w.LogLines(LogLevel.Warning));
+        Assert.Contains($"{PathDefine.MonsterrCfg}: record ID 2, field \"{field}\"", warning);
+        Assert.Contains("is outside", warning);
+        Assert.Equal(100, svc.GetGunCfgData(1)!.hp);
+    }
+
+    [Theory]
+    [InlineData("-50", 0)]
+    [InlineData("2147483647", 100_000_000)]
+    [InlineData("5730", 5730)]
+    public void ALevelRewardIsClampedToItsRange(string coin, int expected)
+    {
+        using var w = new BareWorld();
+        var svc = Load(w, OneUnit, $"<root><item ID=\"1\"><monsterList>#g|1,3</monsterList><coin>{coin}</coin></item></root>");
+        Assert.Equal(expected, svc.GetMapCfgData(1)!.coin);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture) == coin ? 0 : 1,
+            w.LogLines(LogLevel.Warning).Count(l => l.Contains("record ID 1, field \"coin\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheShippedTablesNeedNoClamping()
+    {
+        using var w = new BareWorld();
+        var svc = new SceneObject("svc").AddComponent<ResSvc>();
+        svc.InitSvc();
+        Assert.Equal(20, svc.GunCfgs.Count);
+        Assert.DoesNotContain(w.LogLines(LogLevel.Warning), l => l.Contains("is outside", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EnemyLevelMissingFromTheUnitTableIsReported()
     {
@@ -86,12 +147,12 @@ public sealed class ConfigTableTests
         var svc = Load(w, """
             <root>
               <item ID=" +9 "><mName> Big Gun </mName><atkDis>2.5</atkDis><atkTime>0.75</atkTime><flySpeed>12</flySpeed>
-                <hp>300</hp><ad>-4</ad><ap>2</ap><money>77</money><bulletEffectPath>Prefabs/Hit</bulletEffectPath>
+                <hp>300</hp><ad>4</ad><ap>2</ap><money>77</money><bulletEffectPath>Prefabs/Hit</bulletEffectPath>
                 <bulletType>ShotGun</bulletType><bulletColor>00FF00</bulletColor><unknown>1</unknown></item>
             </root>
             """, null);
         var g = svc.GetGunCfgData(9)!;
-        Assert.Equal((9, " Big Gun ", 2.5f, 0.75f, 12f, 300, -4, 2, 77, "Prefabs/Hit", BulletType.ShotGun),
+        Assert.Equal((9, " Big Gun ", 2.5f, 0.75f, 12f, 300, 4, 2, 77, "Prefabs/Hit", BulletType.ShotGun),
             (g.ID, g.mName, g.atkDis, g.atkTime, g.flySpeed, g.hp, g.ad, g.ap, g.money, g.bulletEffectPath, g.bulletType));
         Assert.Equal(new Color(0, 1, 0, 1), g.bulletColor);
     }

@@ -200,7 +200,8 @@ public class EntiyBase
     public bool CalDmage(int atk)
     {
         AudioSvc.Instance?.PlayEffect(SoundNames.Hit);
-        var newHp = hp - atk;
+        // Damage never heals, and a huge hit stops at the bottom of the int range instead of wrapping to full health.
+        var newHp = Saturating.Add(hp, -Math.Max(atk, 0));
         if (newHp < hp)
         {
             battleMgr?.NoteHit();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle.Entities;
@@ -100,7 +101,7 @@ public class GunEnemyEntity : EntiyBase
         var amount = PopUpAmount(startMoney, level, CreatGunPeopleManager.Instant.buyPrice, GameManager.Instant.nowSceneLevel, Ad);
         if (battleMgr is not null)
         {
-            battleMgr.battleMoney += amount;
+            battleMgr.battleMoney = Saturating.Add(battleMgr.battleMoney, amount);
         }
         controll.itemShowUI?.ShowMoney(amount, AtkDir);
     }
@@ -112,9 +113,10 @@ public class GunEnemyEntity : EntiyBase
     /// </summary>
     public static int PopUpAmount(int startMoney, int level, int price, int sceneLevel, int ad)
     {
-        var square = sceneLevel * sceneLevel;
-        var divisor = square * 23;
-        var q = divisor == 0 || (divisor == -1 && startMoney == int.MinValue) ? 0 : startMoney / divisor;
+        // In 64 bits, so a level past 46340 cannot wrap its square; the float conversion saturates.
+        var square = (long)sceneLevel * sceneLevel;
+        var divisor = square > long.MaxValue / 23 ? long.MaxValue : square * 23;
+        var q = divisor == 0 ? 0 : startMoney / divisor;
         var s = level + price / 50 + q + square + 1;
         var amount = (int)(s * 0.8f);
         if (price / 4 < amount)

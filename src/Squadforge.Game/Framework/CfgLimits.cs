@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Squadforge.Game.Framework;
+
+/// <summary>
+/// The sane range of each table value. A value given outside it is logged with its record and clamped, so that no
+/// table can make a fighter that never dies, a shot that never lands or a reward that takes money away. The
+/// shipped tables sit well inside every range.
+/// </summary>
+static class CfgLimits
+{
+    public const int MaxHp = 10_000_000;
+    public const int MaxDamage = 10_000_000;
+    public const int MaxMoney = 100_000_000;
+    public const float MinAtkTime = 0.05f;
+    public const float MaxAtkTime = 60f;
+    public const float MinAtkDis = 0.5f;
+
+    // With bullets living 3 s, the slowest bullet still crosses the longest attack distance in 2.5 s.
+    public const float MaxAtkDis = 10f;
+    public const float MinFlySpeed = 4f;
+    public const float MaxFlySpeed = 100f;
+
+    public static int Clamp(CfgTableReader reader, string field, int value, int min, int max)
+    {
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            reader.Warning(field, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min}..{max}; {clamped} is used"));
+        }
+        return clamped;
+    }
+
+    public static float Clamp(CfgTableReader reader, string field, float value, float min, float max)
+    {
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            reader.Warning(field, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min}..{max}; {clamped} is used"));
+        }
+        return clamped;
+    }
+}
