@@ -21,6 +21,7 @@ static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var reset = new Option<bool>("--reset") { Description = "Erase the saved progress before starting, asking nothing" };
         var dev = new Option<bool>("--dev") { Description = "Turn the developer tools on" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (Player.log keeps them all)" };
         var smokeFrames = new Option<int?>("--smoke-frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
@@ -33,7 +34,7 @@ static class Program
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
+            dataDir, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
         };
         smokeFrames.Validators.Add(r =>
         {
@@ -105,7 +106,13 @@ static class Program
                 SmokeFrames = parse.GetValue(smokeFrames),
                 ScreenshotPath = parse.GetValue(screenshot),
             };
-            var worldOptions = new WorldOptions { DataFolder = folder, DeveloperMode = parse.GetValue(dev), App = app };
+            var worldOptions = new WorldOptions
+            {
+                DataFolder = folder,
+                DeveloperMode = parse.GetValue(dev),
+                App = app,
+                ConsoleLevel = parse.GetValue(verbose) ? LogLevel.Info : LogLevel.Error,
+            };
             WindowHost host;
             try
             {
@@ -121,6 +128,20 @@ static class Program
                 return 1;
             }
             using var _ = host;
+            // An error on another thread ends the process; it still leaves its stack in the log first.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write((Exception)e.ExceptionObject, host.World.Log, Console.Error);
+            try
+            {
+                return Play(host, parse);
+            }
+            catch (Exception e)
+            {
+                return CrashReport.Write(e, host.World.Log, Console.Error);
+            }
+        });
+
+        int Play(WindowHost host, ParseResult parse)
+        {
             if (parse.GetValue(reset))
             {
                 GameBoot.ResetProgress(host.World);
@@ -145,7 +166,7 @@ static class Program
                 ShowcaseDirector.Attach(host, moment, parse.GetValue(showcaseTo) ?? moment + ".png");
             }
             return host.Run();
-        });
+        }
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

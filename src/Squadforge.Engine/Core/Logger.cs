@@ -33,6 +33,12 @@ public sealed class Logger : IDisposable
 
     public bool CaptureEnabled { get; set; } = true;
 
+    /// <summary>The least serious level the console shows; the file and the capture keep every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Where console lines go; none is the process's standard output (tests read their own).</summary>
+    internal TextWriter? ConsoleOut { get; set; }
+
     /// <summary>Most entries the capture holds; past it the oldest quarter is dropped, so a long run stays bounded.</summary>
     public int CaptureLimit { get; set; } = 50_000;
 
@@ -66,9 +72,9 @@ public sealed class Logger : IDisposable
                 }
                 captured.Add(new LogEntry(level, message));
             }
-            if (console)
+            if (console && level >= ConsoleLevel)
             {
-                Console.WriteLine($"[{level}] {message}");
+                (ConsoleOut ?? Console.Out).WriteLine($"[{level}] {message}");
             }
             if (file is not null)
             {

@@ -35,7 +35,8 @@ public sealed class WindowHost : IDisposable
         RequireDisplay();
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings (no audio device, say) reach the console only when every log line does.
+        Raylib.SetTraceLogLevel(World.Log.ConsoleLevel <= LogLevel.Warning ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
         {

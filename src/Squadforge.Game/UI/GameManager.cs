@@ -53,6 +53,7 @@ public sealed class GameManager : ManagerRoot
     public void StartGame()
     {
         DragManager.Instant.LeaveBoard();
+        Log.Info($"Battle of level {nowSceneLevel} starts");
         gameState = GameState.Game;
         mainUI.ShowGameStartBtn(false);
         BattleMgr.Instant.StartGameDeal();

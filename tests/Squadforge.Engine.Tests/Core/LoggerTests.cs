@@ -21,6 +21,58 @@ public sealed class LoggerTests : IDisposable
         return reader.ReadToEnd();
     }
 
+    [Theory]
+    [InlineData(LogLevel.Error, "[Error] no table")]
+    [InlineData(LogLevel.Info, "[Info] Init TimeSvc...|[Warning] 1|[Error] no table")]
+    public void TheConsoleShowsLinesFromItsLevelUpAndTheFileKeepsThemAll(LogLevel consoleLevel, string shown)
+    {
+        var console = new StringWriter();
+        using (var log = new Logger(folder) { ConsoleLevel = consoleLevel, ConsoleOut = console })
+        {
+            log.Info("Init TimeSvc...");
+            log.Warning("1");
+            log.Error("no table");
+        }
+        Assert.Equal(shown.Split('|'), console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var file = ReadShared(LogFile);
+        Assert.Contains("[Info] Init TimeSvc...", file);
+        Assert.Contains("[Warning] 1", file);
+        Assert.Contains("[Error] no table", file);
+    }
+
+    [Fact]
+    public void AnErrorNothingCaughtLeavesItsStackInTheLogAndSaysWhereTheLogIs()
+    {
+        var console = new StringWriter();
+        using var log = new Logger(folder, console: false);
+        Exception error;
+        try
+        {
+            throw new InvalidOperationException("the renderer lost its context");
+        }
+        catch (InvalidOperationException e)
+        {
+            error = e;
+        }
+        Assert.Equal(CrashReport.ExitCode, CrashReport.Write(error, log, console));
+        Assert.NotEqual(0, CrashReport.ExitCode);
+        var file = ReadShared(LogFile);
+        Assert.Contains("[Error] Unhandled exception; the game stops: System.InvalidOperationException: the renderer lost its context", file);
+        Assert.Contains(nameof(AnErrorNothingCaughtLeavesItsStackInTheLogAndSaysWhereTheLogIs), file);
+        Assert.Contains("the renderer lost its context", console.ToString());
+        Assert.Contains(LogFile, console.ToString());
+    }
+
+    [Fact]
+    public void WithoutALogFileTheConsoleGetsTheStack()
+    {
+        var console = new StringWriter();
+        using var log = new Logger(null, console: false);
+        CrashReport.Write(new IOException("disk gone"), log, console);
+        Assert.Contains("no log file was written", console.ToString());
+        Assert.Contains("System.IO.IOException: disk gone", console.ToString());
+    }
+
     [Fact]
     public void LinesWaitForTheFlushButAnErrorTakesEverythingBeforeItToTheFileAtOnce()
     {
