@@ -46,7 +46,7 @@ public sealed class GameWorld : IDisposable
             Invokes = new InvokeQueue(Time);
             Pause = new GamePause(Clock, Time);
             Scenes = new SceneManager(this);
-            Physics = new PhysicsWorld(this);
+            Physics = new PhysicsWorld();
             Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
             ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log, options.App?.Version);

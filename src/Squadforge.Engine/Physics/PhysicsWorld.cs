@@ -13,11 +13,7 @@ public sealed class PhysicsWorld
     readonly List<RaycastHit> hitBuffer = [];
     int nextId;
 
-    internal PhysicsWorld(GameWorld world)
-    {
-        _ = world;
-        contacts = new TriggerContacts(Matrix);
-    }
+    internal PhysicsWorld() => contacts = new TriggerContacts(Matrix);
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

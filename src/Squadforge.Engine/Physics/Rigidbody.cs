@@ -18,6 +18,10 @@ public sealed class Rigidbody : RegisteredComponent<PhysicsWorld>
     /// <summary>A kinematic body is moved only by its node; forces and gravity do nothing to it.</summary>
     public bool IsKinematic { get; set; }
 
+    /// <summary>
+    /// The detection a template asks for. The trigger contacts test every moving body along its swept path, so
+    /// every mode already gets continuous detection and nothing reads this.
+    /// </summary>
     public CollisionDetectionMode CollisionDetection { get; set; } = CollisionDetectionMode.Discrete;
 
     public float Mass

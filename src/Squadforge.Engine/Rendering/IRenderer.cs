@@ -11,17 +11,3 @@ public interface IRenderer : IDisposable
 
     void Render(GameWorld world);
 }
-
-/// <summary>Draws nothing; the headless host uses it.</summary>
-public sealed class NullRenderer : IRenderer
-{
-    public int DrawCalls => 0;
-
-    public void Render(GameWorld world)
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}

@@ -320,10 +320,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
             return;
         }
         disposed = true;
-        if ((object)ui is IDisposable d)
-        {
-            d.Dispose();
-        }
+        ui.Dispose();
         sky.Dispose();
         softPass.Dispose();
         lit.Dispose();

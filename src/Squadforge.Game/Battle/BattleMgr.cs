@@ -59,8 +59,8 @@ public class BattleMgr : ManagerRoot
         Log.Info("Init BattleMgr...");
         WorldSlots.SetCurrent(this);
         resSvc = ResSvc.Instance;
+        // The battle manager copies the resource and audio services only; it never uses the timer service.
         audioSvc = AudioSvc.Instance;
-        timeSvc = TimeSvc.Instance;
         stateMgr = SceneObject.AddComponent<StateMgr>();
         stateMgr.Inite();
         LoadMap();

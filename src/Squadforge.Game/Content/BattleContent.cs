@@ -16,7 +16,6 @@ public static class BattleContent
 
     public static List<SceneObject> Build(Scene scene, IReadOnlyList<Node> enemyPoints)
     {
-        _ = scene;
         var field = new SceneObject("Battlefield");
         var area = field.AddComponent<NavArea>();
         var rect = Battlefield;

@@ -125,7 +125,6 @@ public sealed partial class ResSvc : Behaviour
 
     public SceneObject InstantiatePrefab(SceneObject origin, Node? parent, bool cache = false)
     {
-        _ = cache;
         var go = SceneObject.Instantiate(origin, parent);
         go.Node.LocalRotation = Quaternion.Identity;
         go.Node.LocalPosition = Vector3.Zero;
@@ -135,7 +134,6 @@ public sealed partial class ResSvc : Behaviour
 
     public SceneObject InstantiatePrefab(SceneObject origin, Vector3 position, bool cache = false)
     {
-        _ = cache;
         var go = SceneObject.Instantiate(origin);
         go.Node.Position = position;
         go.SetActive(true);

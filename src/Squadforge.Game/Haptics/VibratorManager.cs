@@ -83,8 +83,6 @@ public static class VibratorManager
     /// <summary>A continuous vibration; it does not consult the switch.</summary>
     public static void StartContinuousVibration(float intensity, float sharpness, float duration, bool fallbackOldiOS, Component? mono)
     {
-        _ = fallbackOldiOS;
-        _ = mono;
         try
         {
             GameWorld.Current.Haptics.PlayContinuous(intensity, sharpness, duration);

@@ -10,7 +10,6 @@ public sealed class ObjectLabel : Component
 
     public void AddDelayDeSpawn(float delayTime)
     {
-        _ = delayTime;
         Log.Info("No");
     }
 

@@ -64,6 +64,9 @@ public sealed class WiringTests
 
     static readonly NullabilityInfoContext Nullability = new();
 
+    // Left unset on purpose: the battle manager copies the resource and audio services only.
+    static readonly HashSet<string> Deliberate = ["BattleMgr.timeSvc"];
+
     static List<string> UnsetReferences(GameWorld world)
     {
         var unset = new List<string>();
@@ -89,7 +92,7 @@ public sealed class WiringTests
             {
                 foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (MustBeSet(field) && field.GetValue(component) is null)
+                    if (MustBeSet(field) && field.GetValue(component) is null && !Deliberate.Contains($"{component.GetType().Name}.{field.Name}"))
                     {
                         unset.Add($"{type.Name}.{field.Name} on '{node.SceneObject.Name}'");
                     }

@@ -139,7 +139,6 @@ public static class LevelPlaces
         {
             PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2.2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1f), new Color(0.6f, 0.6f, 0.58f));
         }
-        _ = glow;
     }
 
     static void Desert(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -165,7 +164,6 @@ public static class LevelPlaces
         {
             PropKit.Spire(b, new Vector3(-4f + k * 2f + Range(rng, -0.3f, 0.3f), 0, Range(rng, 9f, 12f)), Range(rng, 2f, 3.2f), new Color(0.76f, 0.5f, 0.34f));
         }
-        _ = glow;
     }
 
     static void Snowfield(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -190,7 +188,6 @@ public static class LevelPlaces
         {
             PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1.1f), new Color(0.85f, 0.9f, 0.97f));
         }
-        _ = glow;
     }
 
     static void CityYard(MeshBuilder b, MeshBuilder glow, Random rng)

@@ -51,8 +51,7 @@ public static class BuyUIBuilder
         var panel = UiFactory.Stretch(go, "NewGunUI").SceneObject;
         ui.newGunUI = panel;
         // Oversized so it still covers the screen when the reveal's contents are scaled down on wide screens.
-        var dim = UiFactory.Image(panel, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
-        _ = dim;
+        UiFactory.Image(panel, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
         var card = Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 820), Color.White, BoardArt.Card)).SceneObject;
         var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), "NEW SOLDIER!", 54, BoardArt.Gold);
