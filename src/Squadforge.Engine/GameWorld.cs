@@ -65,6 +65,12 @@ public sealed class GameWorld : IDisposable
 
     public WorldOptions Options { get; }
 
+    /// <summary>
+    /// Whether someone watches this world (a window draws it). Behaviours skip work that only shows when nobody
+    /// does: laying canvases out without pointer activity, sampling trails, turning displays to the camera.
+    /// </summary>
+    public bool Watched => Options.Watched;
+
     public IHostClock Clock { get; }
 
     public FrameTimeSource Time { get; } = new();
@@ -156,6 +162,9 @@ public sealed record WorldOptions
 
     /// <summary>The program's name and version: the log's first line and a field of every analytics event.</summary>
     public AppInfo? App { get; init; }
+
+    /// <summary>A window draws the world (see <see cref="GameWorld.Watched"/>).</summary>
+    public bool Watched { get; init; }
 
     /// <summary>Developer tools on (the --dev option).</summary>
     public bool DeveloperMode { get; init; }

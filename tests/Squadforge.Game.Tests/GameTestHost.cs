@@ -11,6 +11,7 @@ namespace Squadforge.Game.Tests;
 /// <summary>
 /// The real game in a headless host with its own data folder: <see cref="StartGame"/> boots it through the
 /// loading scene into the game scene. <see cref="Restart"/> starts the game again on the same data folder.
+/// The world counts as watched, as a player's is, unless a test asks for one nobody watches.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -18,12 +19,12 @@ public sealed class GameTestHost : IDisposable
     bool ownsFolder;
     bool disposed;
 
-    public GameTestHost(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
+    public GameTestHost(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345 }, width, height, world =>
+        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345, Watched = watched }, width, height, world =>
         {
             world.Faults.Raised += faults.Add;
             beforeBoot?.Invoke(world);
@@ -31,9 +32,9 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Boots the game and runs frames until the game scene has started.</summary>
-    public static GameTestHost StartGame(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
+    public static GameTestHost StartGame(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true)
     {
-        var host = new GameTestHost(dataFolder, dev, width, height, beforeBoot);
+        var host = new GameTestHost(dataFolder, dev, width, height, beforeBoot, watched);
         host.RunToGameScene();
         return host;
     }
@@ -76,7 +77,7 @@ public sealed class GameTestHost : IDisposable
         var keep = ownsFolder;
         ownsFolder = false;
         Dispose();
-        var next = new GameTestHost(DataFolder, Dev, World.Screen.Width, World.Screen.Height) { ownsFolder = keep };
+        var next = new GameTestHost(DataFolder, Dev, World.Screen.Width, World.Screen.Height, watched: World.Watched) { ownsFolder = keep };
         next.RunToGameScene();
         return next;
     }

@@ -50,7 +50,19 @@ public sealed class TrailRenderer : Behaviour
         Now = SceneObject.World is { } w ? (float)w.Time.Time : 0;
     }
 
-    protected internal override void OnLateUpdate() => Sample(SceneObject.World is { } w ? (float)w.Time.Time : Now);
+    // A trail only shows; in a world nobody watches it is not sampled.
+    protected internal override void OnLateUpdate()
+    {
+        if (SceneObject.World is { } w)
+        {
+            if (w.Watched)
+            {
+                Sample((float)w.Time.Time);
+            }
+            return;
+        }
+        Sample(Now);
+    }
 
     /// <summary>Drops samples older than <see cref="Time"/> and, when the node moved far enough, takes a new one.</summary>
     public void Sample(float now)

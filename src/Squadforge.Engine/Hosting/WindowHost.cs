@@ -29,7 +29,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
         this.options = options;
-        World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock() });
+        World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock(), Watched = true });
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
         RequireDisplay();

@@ -134,9 +134,21 @@ public sealed class EventSystem
         return false;
     }
 
-    /// <summary>Lays out every canvas for the current window, then delivers this frame's pointer events.</summary>
+    /// <summary>
+    /// Lays out every canvas for the current window, then delivers this frame's pointer events. In a world nobody
+    /// watches the layout waits for pointer activity; raycasts and screen queries lay their canvas out themselves.
+    /// </summary>
     public void Dispatch()
     {
+        var input = world.Input;
+        var position = input.PointerPosition;
+        var down = input.GetPointerDown(0);
+        var up = input.GetPointerUp(0);
+        var active = down || up || pressed;
+        if (!active && !world.Watched)
+        {
+            return;
+        }
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].IsRootCanvas)
@@ -144,11 +156,7 @@ public sealed class EventSystem
                 canvases[i].UpdateLayout();
             }
         }
-        var input = world.Input;
-        var position = input.PointerPosition;
-        var down = input.GetPointerDown(0);
-        var up = input.GetPointerUp(0);
-        if (!down && !up && !pressed)
+        if (!active)
         {
             return;
         }

@@ -57,6 +57,11 @@ public class ItemShowUI : WindowRoot
 
     protected override void OnUpdate()
     {
+        // Turning to the camera only shows.
+        if (SceneObject.World is { Watched: false })
+        {
+            return;
+        }
         FaceCamera();
         Node.Rotation = startRotion;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
@@ -10,7 +11,8 @@ sealed class UiTestScene : IDisposable
 {
     public UiTestScene(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(width: width, height: height);
+        // A window would show it: the canvases are laid out every frame.
+        Host = new HeadlessHost(new WorldOptions { LogToConsole = false, Watched = true }, width: width, height: height);
         CanvasObject = new SceneObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }

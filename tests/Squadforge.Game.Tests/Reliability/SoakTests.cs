@@ -24,7 +24,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void ThreeHundredBattlesLeaveNothingBehind()
     {
         var board = Enumerable.Range(0, 16).Select(cell => (cell, cell + 1)).ToArray();
-        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed(board));
+        // Nobody watches: only what stays in the world is counted, and the battles run as they would on screen.
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed(board), watched: false);
         PrepareLevel(game);
         Holdings? first = null;
         var most = new Dictionary<string, int>();

@@ -60,7 +60,7 @@ public sealed class TableFuzzTests(ITestOutputHelper output)
     static string Describe(List<TableMutator.Mutation> cuts) => string.Join("; ", cuts.Select(m => m.Name));
 
     static GameTestHost Boot(string monster, string map) =>
-        GameTestHost.StartGame(beforeBoot: w =>
+        GameTestHost.StartGame(watched: false, beforeBoot: w =>
         {
             w.Resources.Register(PathDefine.MonsterrCfg, new TextAsset(PathDefine.MonsterrCfg, monster));
             w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, map));
