@@ -36,6 +36,9 @@ public class BattleMgr : ManagerRoot
     /// </summary>
     public const float MinBlastRadius = 0.4f;
 
+    /// <summary>The skies "Material/P1" to "Material/P5"; the last band and the night base share the last.</summary>
+    const int SkyCount = 5;
+
     /// <summary>The current world's battle manager, found in its scenes when none is live.</summary>
     public static BattleMgr Instant
     {
@@ -70,10 +73,17 @@ public class BattleMgr : ManagerRoot
     {
         battleMoney = 0;
         var id = GameManager.Instant.nowSceneLevel;
-        mapData = ResSvc.Instance.GetLevelMapCfg(id);
-        if (id >= 25)
+        mapData = ResSvc.Instance.GetLevelMapCfg(id, CreatGunPeopleManager.Instant.MonsterBoxAreaList.Count);
+        if (id > ResSvc.Instance.LastMapLevel && ResSvc.Instance.LastMapLevel > 0 && maps.Count > 0)
         {
-            SetSky(PathDefine.SkyMaterial + 5);
+            // Generated levels go round every environment again, five levels to each.
+            var n = (int)((long)id / 5 % maps.Count);
+            ShowOnlyMap(n);
+            SetSky(PathDefine.SkyMaterial + Math.Min(n + 1, SkyCount));
+        }
+        else if (id >= 25)
+        {
+            SetSky(PathDefine.SkyMaterial + SkyCount);
             ShowOnlyMap(maps.Count - 1);
         }
         else

@@ -5,11 +5,11 @@ namespace Squadforge.Game.Framework;
 
 public sealed partial class ResSvc
 {
-    const int ReplayedLevels = 10;
-
     readonly Dictionary<int, GunCfg> gunCfg = [];
     readonly Dictionary<int, MapCfg> mapCfgDataDic = [];
     int[] mapIds = [];
+    MapCfg? generated;
+    int generatedPoints;
 
     public IReadOnlyDictionary<int, GunCfg> GunCfgs => gunCfg;
 
@@ -20,10 +20,10 @@ public sealed partial class ResSvc
     public MapCfg? GetMapCfgData(int id) => mapCfgDataDic.GetValueOrDefault(id);
 
     /// <summary>
-    /// The record that plays a level: its own; past the table's end the table's last ten records in turn,
-    /// so the level number may grow for ever; inside a gap the nearest record below.
+    /// The record that plays a level: its own; past the table's end one made by the level generator for the
+    /// battlefield's <paramref name="placementPoints"/>; inside a gap the nearest record below.
     /// </summary>
-    public MapCfg? GetLevelMapCfg(int level)
+    public MapCfg? GetLevelMapCfg(int level, int placementPoints)
     {
         if (mapCfgDataDic.TryGetValue(level, out var own))
         {
@@ -34,26 +34,41 @@ public sealed partial class ResSvc
             Log.Error($"The map table is empty; level {level} has no line-up");
             return null;
         }
-        int id;
         if (level > mapIds[^1])
         {
-            var n = Math.Min(ReplayedLevels, mapIds.Length);
-            id = mapIds[mapIds.Length - n + (int)(((long)level - mapIds[^1] - 1) % n)];
-            Log.Info($"Level {level} is past the map table's end; it plays record {id}");
+            return GeneratedLevel(level, placementPoints);
         }
-        else
+        var id = mapIds[0];
+        foreach (var x in mapIds)
         {
-            id = mapIds[0];
-            foreach (var x in mapIds)
+            if (x < level)
             {
-                if (x < level)
-                {
-                    id = x;
-                }
+                id = x;
             }
-            Log.Error($"The map table has no record {level}; it plays record {id}");
         }
+        Log.Error($"The map table has no record {level}; it plays record {id}");
         return mapCfgDataDic[id];
+    }
+
+    /// <summary>The last map record; levels after it are generated.</summary>
+    public int LastMapLevel => mapIds.Length > 0 ? mapIds[^1] : 0;
+
+    // A retry plays the same level again: it reuses the record made for it, so the rule is logged once per level.
+    MapCfg GeneratedLevel(int level, int placementPoints)
+    {
+        if (generated is { } known && known.ID == level && generatedPoints == placementPoints)
+        {
+            return known;
+        }
+        var records = mapIds.Select(id => mapCfgDataDic[id]).ToList();
+        var cfg = new LevelGenerator(records, gunCfg, placementPoints).Make(level);
+        generated = cfg;
+        generatedPoints = placementPoints;
+        var levels = cfg.monsterList.Select(m => m.mlevel).ToList();
+        var range = levels.Count == 0 ? "none" : levels.Min() == levels.Max() ? $"level {levels[0]}" : $"levels {levels.Min()}-{levels.Max()}";
+        Log.Info($"Level {level} is past the map table's last record {mapIds[^1]}: the level generator makes it, "
+            + $"{levels.Count} gunmen ({range}), reward {cfg.coin}");
+        return cfg;
     }
 
     void InitMonsterCfg(string path)

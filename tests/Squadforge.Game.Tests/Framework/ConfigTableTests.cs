@@ -259,22 +259,35 @@ public sealed class ConfigTableTests
         Assert.Empty(svc.MapCfgs);
         Assert.Contains("xml file:ResCfgs/monster not exist", w.LogLines(LogLevel.Error));
         Assert.Contains("xml file:ResCfgs/map not exist", w.LogLines(LogLevel.Info));
-        Assert.Null(svc.GetLevelMapCfg(1));
+        Assert.Null(svc.GetLevelMapCfg(1, 15));
     }
 
     [Theory]
-    [InlineData(12, 12)]
-    [InlineData(13, 3)]
-    [InlineData(14, 4)]
-    [InlineData(22, 12)]
-    [InlineData(23, 3)]
-    [InlineData(int.MaxValue, 7)]
-    public void LevelsPastTheTableEndReplayItsLastTenRecords(int level, int record)
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheTableWinsWhereItHasARecordAndTheGeneratorStartsAfterItsLast(int level)
     {
         using var w = new BareWorld();
-        var items = string.Concat(Enumerable.Range(1, 12).Select(i => $"<item ID=\"{i}\"><coin>{i}</coin></item>"));
-        var svc = Load(w, OneUnit, $"<root>{items}</root>");
-        Assert.Equal(record, svc.GetLevelMapCfg(level)!.ID);
-        Assert.Equal(level > 12, w.LogLines(LogLevel.Info).Contains($"Level {level} is past the map table's end; it plays record {record}"));
+        var items = string.Concat(Enumerable.Range(1, level).Select(i => $"<item ID=\"{i}\"><monsterList>#a|1,3</monsterList><coin>{10 * i}</coin></item>"));
+        const string Fighters = "<root><item ID=\"3\"><hp>10</hp><ad>2</ad><atkTime>1</atkTime></item><item ID=\"5\"><hp>50</hp><ad>5</ad><atkTime>1</atkTime></item></root>";
+        var svc = Load(w, Fighters, $"<root>{items}</root>");
+        Assert.Same(svc.GetMapCfgData(level), svc.GetLevelMapCfg(level, 4));
+        var next = svc.GetLevelMapCfg(level + 1, 4)!;
+        Assert.Null(svc.GetMapCfgData(level + 1));
+        Assert.Equal(level + 1, next.ID);
+        Assert.True(next.coin > 10 * level);
+        // The monster table has only levels 3 and 5, the battlefield four points: far on, four level-5 gunmen.
+        Assert.All(next.monsterList, m => Assert.Contains(m.mlevel, new[] { 3, 5 }));
+        Assert.Equal([(1, 5), (2, 5), (3, 5), (4, 5)], svc.GetLevelMapCfg(level + 1000, 4)!.monsterList.Select(m => (m.pos, m.mlevel)));
+        Assert.Equal(level, svc.LastMapLevel);
+    }
+
+    [Fact]
+    public void AGapInTheTablePlaysTheNearestRecordBelow()
+    {
+        using var w = new BareWorld();
+        var svc = Load(w, OneUnit, "<root><item ID=\"1\"><coin>1</coin></item><item ID=\"4\"><coin>4</coin></item></root>");
+        Assert.Equal(1, svc.GetLevelMapCfg(3, 4)!.ID);
+        Assert.Contains("The map table has no record 3; it plays record 1", w.LogLines(LogLevel.Error));
     }
 }
