@@ -28,6 +28,18 @@ public sealed class FrameTimeSource
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Steps of game time run for each frame shown, each of that frame's delta (fast-forward asks for two). A step
+    /// more never changes what happens, only how soon it is seen; a stopped clock (time scale 0) takes one.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>
+    /// Milliseconds of frame time that the extra steps added beyond the host's clock: timers that must keep pace
+    /// with the game add it to the wall clock, so at any step speed they fire after the same game time.
+    /// </summary>
+    public double ExtraStepMilliseconds { get; private set; }
+
     public void Advance(float rawDeltaSeconds)
     {
         var d = float.IsFinite(rawDeltaSeconds) ? Math.Clamp(rawDeltaSeconds, 0f, MaxDelta) : 0f;
@@ -36,6 +48,14 @@ public sealed class FrameTimeSource
         PlayDeltaTime = Paused ? 0f : d;
         Time += DeltaTime;
         UnscaledTime += d;
+        FrameCount++;
+    }
+
+    /// <summary>One more step of the same delta as the frame's first; unscaled time stays the time seen on screen.</summary>
+    public void AdvanceExtraStep()
+    {
+        Time += DeltaTime;
+        ExtraStepMilliseconds += UnscaledDeltaTime * 1000.0;
         FrameCount++;
     }
 }

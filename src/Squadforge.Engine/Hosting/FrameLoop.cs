@@ -5,7 +5,8 @@ public static class FrameLoop
 {
     /// <summary>
     /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts; not while paused) → starts and per-frame behaviours (creation order) →
-    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush → log flush.
+    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush,
+    /// from physics on once or more (fast-forward, never while paused) → log flush.
     /// Rendering follows in the host.
     /// </summary>
     public static void RunFrame(GameWorld world, float rawDeltaSeconds)
@@ -16,6 +17,21 @@ public static class FrameLoop
         world.Window.HandleKeys(world.Input);
         world.Ui.Dispatch();
         var paused = world.Time.Paused;
+        Step(world, paused, world.Time.UnscaledDeltaTime);
+        // Fast-forward: more steps of the same delta, with no new input; the count is read again after each step,
+        // so a step that ends the reason for it (a battle won, a pause) leaves the rest of the frame at normal speed.
+        for (var i = 1; i < world.Time.StepsPerFrame && !paused && !world.Time.Paused && world.Time.TimeScale > 0; i++)
+        {
+            world.Time.AdvanceExtraStep();
+            world.Input.BeginExtraStep();
+            Step(world, false, 0);
+        }
+        world.Log.Flush();
+    }
+
+    // Unscaled tweens follow the time seen on screen, so extra steps give them none.
+    static void Step(GameWorld world, bool paused, float unscaledDeltaSeconds)
+    {
         if (!paused)
         {
             world.Physics.Step(world.Time.DeltaTime);
@@ -28,11 +44,10 @@ public static class FrameLoop
         }
         world.Analytics.Update();
         world.Social.Update();
-        world.Tweens.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime, scaledWait: paused);
+        world.Tweens.Update(world.Time.DeltaTime, unscaledDeltaSeconds, scaledWait: paused);
         world.Scenes.RunLateUpdates();
         world.Scenes.CommitDestroys();
         world.Scenes.CommitPendingLoad();
         world.Prefs.Flush();
-        world.Log.Flush();
     }
 }

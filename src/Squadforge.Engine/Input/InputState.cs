@@ -55,6 +55,17 @@ public sealed class InputState
         Source.Poll(this);
     }
 
+    /// <summary>An extra step of the same frame: nothing new was pressed or released; held keys and buttons stay held.</summary>
+    public void BeginExtraStep()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        AnyKeyDown = false;
+        ScrollDelta = 0;
+    }
+
     public void KeyPressed(Key key)
     {
         if (!Valid(key))

@@ -21,8 +21,11 @@ public sealed class TimeSvc : Behaviour
     public void InitSvc()
     {
         Instance = this;
-        var pause = SceneObject.World!.Pause;
-        pt = new TimerScheduler(() => pause.PlayClockMs);
+        var world = SceneObject.World!;
+        var pause = world.Pause;
+        var time = world.Time;
+        // Fast-forward steps count as time passed, so a delay lasts the same game time at any speed.
+        pt = new TimerScheduler(() => pause.PlayClockMs + time.ExtraStepMilliseconds);
         Log.Info("Init TimeSvc...");
     }
 

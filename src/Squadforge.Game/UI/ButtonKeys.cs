@@ -10,8 +10,9 @@ namespace Squadforge.Game.UI;
 /// <summary>
 /// The keyboard as desktop players expect it, doing exactly what a click could do at that moment: Space and
 /// Enter press the get button of the open result window or the new-soldier window's button, Space the start
-/// button, Q the buy button. A key presses its button only while a click could reach it: shown, clickable and
-/// not covered by another window (the pause panel covers everything). Esc opens and closes the pause panel.
+/// button, Q the buy button, F the fast-forward button of a battle. A key presses its button only while a click
+/// could reach it: shown, clickable and not covered by another window (the pause panel covers everything). Esc
+/// opens and closes the pause panel.
 /// </summary>
 public sealed class ButtonKeys : Behaviour
 {
@@ -33,11 +34,16 @@ public sealed class ButtonKeys : Behaviour
         // Alt+Enter switches full screen; it is not an Enter for the buttons.
         var enter = (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && !WindowControl.IsAltEnter(input);
         var q = input.GetKeyDown(Key.Q);
-        if (!space && !enter && !q)
+        var f = input.GetKeyDown(Key.F);
+        if (!space && !enter && !q && !f)
         {
             return;
         }
         var game = GameManager.Instant;
+        if (f && game.IsAlive())
+        {
+            Reachable(game.mainUI?.fastForward?.btn)?.Press();
+        }
         var buyUI = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.buyUI : null;
         if (q)
         {

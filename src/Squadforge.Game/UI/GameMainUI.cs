@@ -17,6 +17,7 @@ public sealed class GameMainUI : WindowRoot
     bool isShake = true;
     public SceneObject grid1 = null!;
     public SceneObject grid2 = null!;
+    public FastForward fastForward = null!;
 
     public bool IsShake => isShake;
 

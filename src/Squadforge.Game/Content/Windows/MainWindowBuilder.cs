@@ -24,6 +24,8 @@ public static class MainWindowBuilder
         ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
 
+        ui.fastForward = FastForwardBuilder.Build(go);
+
         ui.grid1 = grid1;
         ui.grid2 = grid2;
         return ui;
