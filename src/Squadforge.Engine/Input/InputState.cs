@@ -46,12 +46,7 @@ public sealed class InputState
     /// <summary>Starts a frame: clears the edges and lets the source report what happened since the last frame.</summary>
     public void BeginFrame()
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        Array.Clear(buttonDown);
-        Array.Clear(buttonUp);
-        AnyKeyDown = false;
-        ScrollDelta = 0;
+        BeginExtraStep();
         Source.Poll(this);
     }
 
