@@ -80,6 +80,28 @@ public sealed class FastForwardTests
     }
 
     [Fact]
+    public void ThePauseWinsOverFastForwardAndFDoesNothingBehindItsPanel()
+    {
+        using var game = Reach(OnScreen.Battle);
+        UiPoints.Click(game, Ff.btn);
+        game.Input.Tap(Key.Escape);
+        game.RunFrames(2);
+        Assert.True(game.World.Pause.IsPaused);
+        var gained = game.World.Time.ExtraStepMilliseconds;
+        var time = game.World.Time.Time;
+        game.Input.Tap(Key.F);
+        game.RunFrames(30);
+        Assert.Equal(gained, game.World.Time.ExtraStepMilliseconds);
+        Assert.Equal(time, game.World.Time.Time);
+        Assert.True(Ff.IsOn);
+        game.Input.Tap(Key.Escape);
+        game.RunFrames(2);
+        Assert.False(game.World.Pause.IsPaused);
+        Assert.True(game.World.Time.ExtraStepMilliseconds > gained);
+        Assert.Equal(GameState.Game, Gm.gameState);
+    }
+
+    [Fact]
     public void AStoppedClockTakesNoExtraStep()
     {
         using var game = Reach(OnScreen.Battle);
