@@ -20,11 +20,11 @@ static class PhysicsBench
     const float BulletSpeed = 12f;
     const float Step = 1f / 60f;
 
-    sealed class HitCounter : Behaviour
+    sealed class HitCounter : Behaviour, ITriggerListener
     {
         public static int Hits;
 
-        protected override void OnTriggerEnter(Collider other) => Hits++;
+        public void OnTriggerEnter(Collider other) => Hits++;
     }
 
     sealed class Flight

@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Moves the non-kinematic bodies, then delivers the trigger contacts that began since the last step:
-    /// <c>OnTriggerEnter</c> on the behaviours of both objects, once per beginning.
+    /// <see cref="ITriggerListener.OnTriggerEnter"/> on the behaviours of both objects, once per beginning.
     /// </summary>
     public void Step(float deltaTime)
     {

@@ -206,11 +206,11 @@ internal sealed class TriggerContacts
         var components = self.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled && BehaviourInfo.HandlesTriggerEnter(b))
+            if (components[i] is ITriggerListener listener and Behaviour { IsActiveAndEnabled: true } b)
             {
                 try
                 {
-                    b.OnTriggerEnter(other);
+                    listener.OnTriggerEnter(other);
                 }
                 catch (Exception e)
                 {

@@ -1,5 +1,3 @@
-using Squadforge.Engine.Physics;
-
 namespace Squadforge.Engine.Scenes;
 
 /// <summary>
@@ -64,11 +62,6 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDisabled()
-    {
-    }
-
-    /// <summary>Called once when a trigger contact with <paramref name="other"/> begins.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
     {
     }
 

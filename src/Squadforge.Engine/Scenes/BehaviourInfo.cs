@@ -12,13 +12,10 @@ sealed class BehaviourInfo
 
     public bool HasLateUpdate { get; private init; }
 
-    public bool HasTriggerEnter { get; private init; }
-
     public static BehaviourInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourInfo
     {
         HasUpdate = Overrides(t, "OnUpdate"),
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
-        HasTriggerEnter = Overrides(t, "OnTriggerEnter"),
     });
 
     static bool Overrides(Type t, string name)
@@ -26,6 +23,4 @@ sealed class BehaviourInfo
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
-
-    public static bool HandlesTriggerEnter(Behaviour b) => Of(b.GetType()).HasTriggerEnter;
 }

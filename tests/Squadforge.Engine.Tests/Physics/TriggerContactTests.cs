@@ -7,18 +7,18 @@ namespace Squadforge.Engine.Tests.Physics;
 
 public sealed class TriggerContactTests
 {
-    sealed class ContactLog : Behaviour
+    sealed class ContactLog : Behaviour, ITriggerListener
     {
         public readonly List<string> Entered = [];
 
-        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+        public void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
     }
 
-    sealed class DestroyOnHit : Behaviour
+    sealed class DestroyOnHit : Behaviour, ITriggerListener
     {
         public readonly List<string> Entered = [];
 
-        protected internal override void OnTriggerEnter(Collider other)
+        public void OnTriggerEnter(Collider other)
         {
             Entered.Add(other.Name);
             SceneObject.Destroy(SceneObject);

@@ -15,7 +15,7 @@ namespace Squadforge.Game.Battle.Controllers;
 /// One shot: flies straight to a fixed point on its target and, on touching a fighter of the other side,
 /// deals damage the way its <see cref="BulletType"/> says. Gone at the latest 3 s after it left the muzzle.
 /// </summary>
-public class Bullet : Behaviour
+public class Bullet : Behaviour, ITriggerListener
 {
     public bool isPlayer;
     public Node? target;
@@ -152,7 +152,7 @@ public class Bullet : Behaviour
 
     Vector3 AimPoint() => target is null ? Node.Position : target.Position + Vector3.UnitY * rangePos;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!SceneObject.IsAlive())
         {
