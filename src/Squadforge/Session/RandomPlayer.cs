@@ -13,13 +13,17 @@ namespace Squadforge.Session;
 
 /// <summary>
 /// A seeded, restless player for a headless game: clicks the game's buttons and random points, drags soldiers
-/// between cells and across the screen, presses the Q, C, V, B (and, when allowed, P) keys and resizes the window,
-/// with a few idle frames between events. The same seed on the same save plays the same session.
+/// between cells and across the screen, presses the Q, C, V, B, Space and Enter (and, when allowed, P) keys, also
+/// in the middle of a drag and in the frames of its press and release, and resizes the window, with a few idle
+/// frames between events. The same seed on the same save plays the same session.
 /// </summary>
 public sealed class RandomPlayer(HeadlessHost host, int seed)
 {
     static readonly (int Width, int Height)[] Sizes =
         [(540, 960), (1080, 1920), (720, 1280), (960, 540), (1, 1), (160, 160), (4000, 300), (300, 4000), (777, 333), (1024, 1024)];
+
+    // Keys a player may hit while holding a soldier: start the battle, buy, collect.
+    static readonly Key[] DragKeys = [Engine.Input.Key.Space, Engine.Input.Key.Q, Engine.Input.Key.Enter];
 
     readonly Random random = new(seed);
 
@@ -44,8 +48,14 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
         var roll = random.Next(100);
         switch (roll)
         {
-            case < 16:
+            case < 14:
                 Key(Engine.Input.Key.Q);
+                break;
+            case < 17:
+                Key(Engine.Input.Key.Space);
+                break;
+            case < 18:
+                Key(Engine.Input.Key.Enter);
                 break;
             case < 20:
                 Key(Engine.Input.Key.C);
@@ -153,14 +163,26 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
     void Drag(Vector2 from, Vector2 to, int steps)
     {
         host.Input.PointerMove(from).PointerDown(from);
+        MaybeKey();
         Frames(1);
         for (var i = 1; i <= steps; i++)
         {
             host.Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            MaybeKey();
             Frames(1);
         }
         host.Input.PointerUp(to);
+        MaybeKey();
         Frames(1);
+    }
+
+    // Now and then a key in the same frame as the pointer's event.
+    void MaybeKey()
+    {
+        if (random.Next(6) == 0)
+        {
+            host.Input.Tap(DragKeys[random.Next(DragKeys.Length)]);
+        }
     }
 
     Vector2 RandomPoint()

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
@@ -11,8 +13,9 @@ namespace Squadforge.Game.Tests.Reliability;
 
 /// <summary>
 /// Twenty thousand random input events over many game cycles with the developer tools on, in eight runs of their
-/// own seeds side by side: no exception, and after every cycle each occupied cell stores its soldier's level, no
-/// soldier stands in two cells, the money is never negative and the level never falls.
+/// own seeds side by side, keys hit in the middle of drags: no exception, every battle ends, and after every cycle
+/// each cell stores what it shows (in memory and in the file on disk), no soldier stands in two cells, the money is
+/// never negative and the level never falls.
 /// </summary>
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
@@ -42,6 +45,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var lastLevel = GameManager.Instant.nowSceneLevel;
         var lastState = GameManager.Instant.gameState;
         var cycleEnded = false;
+        var battleSeconds = 0f;
         string? broken = null;
         var player = new RandomPlayer(game.Host, seed)
         {
@@ -59,9 +63,16 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     broken = $"the level fell from {lastLevel} to {gm.nowSceneLevel} ({game.World.Prefs.GetInt(Constants.NowLevelString)} stored)";
                 }
                 lastLevel = Math.Max(lastLevel, gm.nowSceneLevel);
+                battleSeconds = gm.gameState == GameState.Game ? battleSeconds + game.World.Time.DeltaTime : 0;
+                if (broken is null && battleSeconds > StalemateGuard.LongestSeconds + 5)
+                {
+                    broken = $"a battle of level {gm.nowSceneLevel} has gone on for {battleSeconds:0} s";
+                }
                 if (gm.gameState == GameState.Merge && lastState != GameState.Merge)
                 {
+                    // Checked in the frame the board comes back, before the next battle can start.
                     cycleEnded = true;
+                    broken ??= BoardProblem(game);
                 }
                 lastState = gm.gameState;
             },
@@ -74,7 +85,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             {
                 cycleEnded = false;
                 cycles++;
-                CheckBoard(game, $"seed {seed}, after cycle {cycles} ({player.Events} events)");
                 var thrown = GameChecks.Thrown(game);
                 Assert.True(thrown.Count == 0, $"seed {seed}, after {player.Events} events:\n{string.Join('\n', thrown.Take(3))}");
                 game.World.Log.ClearCapture();
@@ -84,20 +94,36 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         return cycles;
     }
 
-    static void CheckBoard(GameTestHost game, string when)
+    // What is wrong with the board that came back: each cell stores what it shows, in memory and in the file on
+    // disk; no soldier stands in two cells; every listed soldier stands in a cell; no fighter is left in battle.
+    static string? BoardProblem(GameTestHost game)
     {
+        var board = CreatGunPeopleManager.Instant;
         var seen = new Dictionary<GunPlayerControll, int>();
-        foreach (var cell in CreatGunPeopleManager.Instant.BoxAreaList)
+        using var log = new Logger(null, console: false);
+        using var onDisk = new KeyValueStore(game.DataFolder, log);
+        foreach (var cell in board.BoxAreaList)
         {
-            var stored = game.World.Prefs.GetInt(cell.id.ToString(CultureInfo.InvariantCulture));
+            var key = cell.id.ToString(CultureInfo.InvariantCulture);
             var soldier = cell.gunPlayer;
-            if (!soldier.IsAlive())
+            var shown = soldier.IsAlive() ? soldier.level : 0;
+            if (game.World.Prefs.GetInt(key) != shown || onDisk.GetInt(key) != shown)
             {
-                continue;
+                return $"cell {cell.id} shows level {shown} but stores {game.World.Prefs.GetInt(key)} ({onDisk.GetInt(key)} in prefs.json)";
             }
-            Assert.True(stored == soldier!.level, $"{when}: cell {cell.id} stores level {stored} but holds a level-{soldier.level} soldier");
-            Assert.False(seen.TryGetValue(soldier, out var other), $"{when}: one soldier stands in cells {other} and {cell.id}");
-            seen[soldier] = cell.id;
+            if (soldier.IsAlive())
+            {
+                if (seen.TryGetValue(soldier, out var other))
+                {
+                    return $"one soldier stands in cells {other} and {cell.id}";
+                }
+                seen[soldier] = cell.id;
+            }
         }
+        if (board.allPlayers.Count != seen.Count)
+        {
+            return $"{board.allPlayers.Count} soldiers listed, {seen.Count} on the board";
+        }
+        return BattleMgr.Instant.players.Count == 0 ? null : $"{BattleMgr.Instant.players.Count} fighters still in the battle's list";
     }
 }
