@@ -118,15 +118,20 @@ public sealed class ResourceRegistry
     static bool IsSafeRelative(string path) =>
         !System.IO.Path.IsPathRooted(path) && !path.Contains("..", StringComparison.Ordinal) && path.IndexOfAny(['\0', ':', '\\']) < 0;
 
-    static string FindAssetsFolder()
+    static string FindAssetsFolder() => FindAssetsFolder(AppContext.BaseDirectory);
+
+    // Beside the executable, in a folder above it (a build in the source tree), or in a macOS bundle's
+    // Contents/Resources while the executable sits in Contents/MacOS.
+    internal static string FindAssetsFolder(string dir)
     {
-        var dir = AppContext.BaseDirectory;
         for (var d = new DirectoryInfo(dir); d is not null; d = d.Parent)
         {
-            var candidate = System.IO.Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(System.IO.Path.Combine(candidate, "ResCfgs")) || Directory.Exists(System.IO.Path.Combine(candidate, "Fonts")))
+            foreach (var candidate in new[] { System.IO.Path.Combine(d.FullName, "assets"), System.IO.Path.Combine(d.FullName, "Resources", "assets") })
             {
-                return candidate;
+                if (Directory.Exists(System.IO.Path.Combine(candidate, "ResCfgs")) || Directory.Exists(System.IO.Path.Combine(candidate, "Fonts")))
+                {
+                    return candidate;
+                }
             }
         }
         return System.IO.Path.Combine(dir, "assets");

@@ -79,4 +79,16 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.Null(Registry.Load<object>("Sprite/_2"));
         Assert.Contains(host.World.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("Sprite/_2", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("bin/Release/net10.0", "assets")]
+    [InlineData("", "assets")]
+    [InlineData("Squadforge.app/Contents/MacOS", "Squadforge.app/Contents/Resources/assets")]
+    public void TheAssetsFolderIsFoundFromWhereTheExecutableSits(string executableFolder, string expected)
+    {
+        var tree = Path.Combine(root, "tree");
+        Directory.CreateDirectory(Path.Combine(tree, expected, "Fonts"));
+        var start = Directory.CreateDirectory(Path.Combine(tree, executableFolder)).FullName;
+        Assert.Equal(Path.GetFullPath(Path.Combine(tree, expected)), ResourceRegistry.FindAssetsFolder(start));
+    }
 }
