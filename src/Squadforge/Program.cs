@@ -14,6 +14,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        ParentConsole.Attach();
         var app = AppInfo.Of(typeof(Program).Assembly);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
         var width = new Option<int>("--width") { Description = "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", DefaultValueFactory = _ => 540 };
@@ -122,9 +123,9 @@ static class Program
             {
                 return FolderInUse(e);
             }
-            catch (InvalidOperationException e)
+            catch (InvalidOperationException)
             {
-                Console.Error.WriteLine(e.Message);
+                // The host has told the log (and the console) why.
                 return 1;
             }
             using var _ = host;
@@ -175,6 +176,7 @@ static class Program
             {
                 Console.Error.WriteLine(e.Message);
             }
+            StartupLog.Write(app, result.GetValue(dataDir), result.Errors.Select(e => e.Message));
             root.Parse("--help").Invoke();
             return 2;
         }

@@ -26,13 +26,21 @@ public sealed class WindowHost : IDisposable
     ScreenArea windowed;
     readonly List<PosixSignalRegistration> signals = [];
 
+    /// <summary>Opens the window; without a display, or when it cannot open, logs why and throws <see cref="InvalidOperationException"/>.</summary>
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
         this.options = options;
         World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock(), Watched = true });
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
-        RequireDisplay();
+        try
+        {
+            RequireDisplay();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw Failed(e.Message);
+        }
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         // Raylib's own warnings (no audio device, say) reach the console only when every log line does.
@@ -40,7 +48,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw Failed("The window could not be opened (is there a display?).");
         }
         Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -242,6 +250,14 @@ public sealed class WindowHost : IDisposable
         {
             windowed = CurrentArea();
         }
+    }
+
+    // A player who started the game without a console reads why it did not open in the log.
+    InvalidOperationException Failed(string message)
+    {
+        World.Log.Error(message);
+        World.Dispose();
+        return new InvalidOperationException(message);
     }
 
     // Raylib goes on after the windowing system failed to start and then crashes the process; refuse first.
