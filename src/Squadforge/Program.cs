@@ -3,6 +3,7 @@ using Squadforge.Demo;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
+using Squadforge.Engine.UI;
 using Squadforge.Game.Content;
 using Squadforge.Session;
 using Squadforge.Showcase;
@@ -107,6 +108,8 @@ static class Program
                 SmokeFrames = parse.GetValue(smokeFrames),
                 ScreenshotPath = parse.GetValue(screenshot),
             };
+            // Painted beside the window's opening and the scenes' building, so the first frame does not wait for it.
+            var icons = Task.Run(() => GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray());
             var worldOptions = new WorldOptions
             {
                 DataFolder = folder,
@@ -133,7 +136,7 @@ static class Program
             AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write((Exception)e.ExceptionObject, host.World.Log, Console.Error);
             try
             {
-                return Play(host, parse);
+                return Play(host, parse, icons);
             }
             catch (Exception e)
             {
@@ -141,7 +144,7 @@ static class Program
             }
         });
 
-        int Play(WindowHost host, ParseResult parse)
+        int Play(WindowHost host, ParseResult parse, Task<Texture[]> icons)
         {
             if (parse.GetValue(reset))
             {
@@ -150,7 +153,7 @@ static class Program
             if (parse.GetValue(demo))
             {
                 DemoScene.Load(host.World);
-                return host.Run();
+                return RunWithIcon(host, icons);
             }
             GameBoot.Configure(host.World);
             if (parse.GetValue(startupProbe))
@@ -166,7 +169,7 @@ static class Program
                 }
                 ShowcaseDirector.Attach(host, moment, parse.GetValue(showcaseTo) ?? moment + ".png");
             }
-            return host.Run();
+            return RunWithIcon(host, icons);
         }
 
         var result = root.Parse(args);
@@ -187,6 +190,12 @@ static class Program
     {
         Console.Error.WriteLine($"{e.Message} Close it first, or give another folder with --data-dir.");
         return 1;
+    }
+
+    static int RunWithIcon(WindowHost host, Task<Texture[]> icons)
+    {
+        host.SetIcons(icons.Result);
+        return host.Run();
     }
 
     // A folder given on the command line that cannot be used is the caller's mistake: say so and stop. When the

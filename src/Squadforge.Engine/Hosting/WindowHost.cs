@@ -252,6 +252,50 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives the window its icon at a few sizes; the system picks the nearest for the title bar and the task switcher.
+    /// A macOS window has no icon of its own (the bundle's shows in the Dock), so nothing is asked for there.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<UI.Texture> icons)
+    {
+        if (icons.Count == 0 || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        var handles = new GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = GCHandle.Alloc(icons[i].Pixels, GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The windowing layer copies the pixels, so they need to stay put only for this call.
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
+    }
+
     // A player who started the game without a console reads why it did not open in the log.
     InvalidOperationException Failed(string message)
     {

@@ -72,10 +72,32 @@ public sealed class PixelPainter
     public void StrokeRoundedRect(Rect rect, float radius, float width, Color colour) =>
         Fill(p => MathF.Abs(Sdf.RoundedBox(p, rect.Center, rect.Size * 0.5f, radius) + width * 0.5f) - width * 0.5f, colour);
 
+    /// <summary>Fills a polygon, visiting only the pixels of its bounds (a pixel further than one away is never covered).</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color colour)
     {
         var copy = points.ToArray();
-        Fill(p => Sdf.Polygon(p, copy), colour);
+        var min = copy[0];
+        var max = copy[0];
+        foreach (var q in copy)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1);
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X) + 1);
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y) + 1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var coverage = Math.Clamp(0.5f - Sdf.Polygon(new Vector2(x + 0.5f, y + 0.5f), copy), 0f, 1f);
+                if (coverage > 0f)
+                {
+                    Blend(x, y, colour, coverage);
+                }
+            }
+        }
     }
 
     /// <summary>A line with round ends.</summary>
