@@ -196,7 +196,7 @@ public sealed class WindowHost : IDisposable
         }
         else
         {
-            placement = WindowPlacement.FirstFit(monitors[current]);
+            placement = WindowPlacement.FirstFit(monitors[current], WorkArea.Of(monitors[current]));
         }
         var a = placement.Area;
         if (options.FitToScreen)

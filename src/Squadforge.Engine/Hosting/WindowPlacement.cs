@@ -26,12 +26,17 @@ public readonly record struct WindowPlacement(ScreenArea Area, bool Fullscreen)
     // Of a window, this much of its top edge must lie on a monitor to count as reachable (its title bar).
     const int GripSize = 48;
 
-    /// <summary>The first window on a monitor: 9:16, <see cref="FirstHeightShare"/> of its height, centred.</summary>
-    public static WindowPlacement FirstFit(ScreenArea monitor)
+    /// <summary>
+    /// The first window on a monitor: 9:16, <see cref="FirstHeightShare"/> of its usable height (the work area,
+    /// without task bars, when known), centred there. The monitor's own units are the window's too, so the share
+    /// is the same on a high-DPI display.
+    /// </summary>
+    public static WindowPlacement FirstFit(ScreenArea monitor, ScreenArea? workArea = null)
     {
-        var height = (int)MathF.Round(monitor.Height * FirstHeightShare);
+        var usable = workArea ?? monitor;
+        var height = (int)MathF.Round(usable.Height * FirstHeightShare);
         var width = (int)MathF.Round(height * FirstAspect);
-        return Centred(monitor, width, height);
+        return Centred(usable, width, height);
     }
 
     /// <summary>A window of the given size (shrunk to fit the monitor when larger) centred on it.</summary>

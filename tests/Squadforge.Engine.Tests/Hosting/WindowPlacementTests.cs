@@ -23,6 +23,29 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
+    public void TheFirstWindowTakesItsShareOfTheUsableHeightBesideATaskBar()
+    {
+        var work = WorkArea.Within(Laptop, new ScreenArea(0, 0, 1366, 728));
+        var p = WindowPlacement.FirstFit(Laptop, work);
+        Assert.Equal(new ScreenArea(509, 54, 348, 619), p.Area);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1366, 728, true)]
+    [InlineData(-100, -100, 4000, 4000, true)]
+    [InlineData(1920, 0, 1280, 1024, false)]
+    [InlineData(0, 0, 1366, 100, false)]
+    public void AWorkAreaCountsOnlyWhereItCoversMostOfTheMonitor(int x, int y, int w, int h, bool used)
+    {
+        var work = WorkArea.Within(Laptop, new ScreenArea(x, y, w, h));
+        Assert.Equal(used, work is not null);
+        if (work is { } a)
+        {
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= 1366 && a.Y + a.Height <= 768);
+        }
+    }
+
+    [Fact]
     public void ARememberedWindowComesBackAsItWas()
     {
         using var log = new Logger(null, console: false);
