@@ -40,6 +40,46 @@ public sealed class FrameTimeSource
     /// </summary>
     public double ExtraStepMilliseconds { get; private set; }
 
+    /// <summary>Seconds of a hold asked for and not yet shown (the longest request wins; holds do not add up).</summary>
+    public float PendingHold { get; private set; }
+
+    /// <summary>
+    /// Asks the host to hold the world still for about <paramref name="seconds"/> of real time, drawing the same
+    /// moment again (a hit-stop). The world neither steps nor sees the held time pass on any of its clocks, so a
+    /// hold changes how a moment looks, never what happens. Hosts that draw nothing drop holds.
+    /// </summary>
+    public void Hold(float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds > 0f)
+        {
+            HoldRequests++;
+        }
+        if (float.IsFinite(seconds) && seconds > PendingHold)
+        {
+            PendingHold = MathF.Min(seconds, MaxHold);
+        }
+    }
+
+    /// <summary>Holds asked for since the world started.</summary>
+    public int HoldRequests { get; private set; }
+
+    /// <summary>The longest single hold.</summary>
+    public const float MaxHold = 0.25f;
+
+    /// <summary>Spends <paramref name="realSeconds"/> of the pending hold; true while the world is to stand still this frame.</summary>
+    public bool SpendHold(float realSeconds)
+    {
+        if (PendingHold <= 0f)
+        {
+            return false;
+        }
+        PendingHold = MathF.Max(0f, PendingHold - MathF.Max(0f, realSeconds));
+        return true;
+    }
+
+    /// <summary>Forgets any pending hold (a host that draws nothing has no moment to hold).</summary>
+    public void DropHold() => PendingHold = 0f;
+
     public void Advance(float rawDeltaSeconds)
     {
         var d = float.IsFinite(rawDeltaSeconds) ? Math.Clamp(rawDeltaSeconds, 0f, MaxDelta) : 0f;

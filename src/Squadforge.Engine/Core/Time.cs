@@ -21,4 +21,7 @@ public static class Time
     public static double TimeSinceStartPrecise => S.Time;
 
     public static long FrameCount => S.FrameCount;
+
+    /// <summary>Holds the world still for a moment of real time (see <see cref="FrameTimeSource.Hold"/>).</summary>
+    public static void Hold(float seconds) => S.Hold(seconds);
 }

@@ -36,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
         World.Time.MaxDelta = Math.Max(World.Time.MaxDelta, Step);
         Clock.Advance(Step * 1000.0);
         FrameLoop.RunFrame(World, Step);
+        // Nothing is drawn here, so there is no moment to hold; the run stays the same frame for frame.
+        World.Time.DropHold();
         World.Capture.WritePending();
     }
 

@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     const int MinWindowSize = 160;
     readonly WindowHostOptions options;
     readonly RaylibRenderer renderer;
+    readonly HoldingClock clock;
     bool audioOpened;
     bool closed;
     volatile bool stopRequested;
@@ -30,7 +31,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
         this.options = options;
-        World = new GameWorld(worldOptions with { Clock = worldOptions.Clock ?? new SystemClock(), Watched = true });
+        clock = new HoldingClock(worldOptions.Clock ?? new SystemClock());
+        World = new GameWorld(worldOptions with { Clock = clock, Watched = true });
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
         try
@@ -115,7 +117,16 @@ public sealed class WindowHost : IDisposable
             // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
             World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var updateStart = Stopwatch.GetTimestamp();
-            FrameLoop.RunFrame(World, Raylib.GetFrameTime());
+            var frameTime = Raylib.GetFrameTime();
+            if (World.Time.SpendHold(frameTime))
+            {
+                // A hit-stop: the world stands still and is drawn as it is; its clocks never see this frame.
+                clock.Exclude(frameTime * 1000.0);
+            }
+            else
+            {
+                FrameLoop.RunFrame(World, frameTime);
+            }
             LastUpdateMilliseconds = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             ApplyFullscreen();
             if (World.Window.QuitRequested)

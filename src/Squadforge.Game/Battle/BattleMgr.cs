@@ -30,6 +30,12 @@ public class BattleMgr : ManagerRoot
     readonly StalemateGuard stalemate = new();
 
     /// <summary>
+    /// The battle's show: hit flashes, blasts, shake, hit-stop and the battle camera. None of it decides anything,
+    /// so a battle ends the same with it off.
+    /// </summary>
+    public bool showEffects = true;
+
+    /// <summary>
     /// The least reach of a blast. The table's ranges make a hundredth of them a few centimetres, less than the
     /// distance from a fighter's aim point to where a bullet first touches it, so without this floor an exploding
     /// bullet would hurt no one; it reaches the fighter it touched and only those standing close beside it.
@@ -249,7 +255,16 @@ public class BattleMgr : ManagerRoot
             }
             if (Vector3.Distance(entity.GetPosition(), at) < radius)
             {
+                var standing = entity.currentAnistate != AniState.Die;
+                if (entity.Controll is { } c && entity.GetPosition() != at)
+                {
+                    c.LastHitDir = Vector3.Normalize(entity.GetPosition() - at);
+                }
                 entity.SelfIsAttack(bullet.atk);
+                if (standing && entity.currentAnistate == AniState.Die)
+                {
+                    BattleShow.NukeKill();
+                }
             }
         }
         blastSnapshot.Clear();
@@ -312,7 +327,11 @@ public class BattleMgr : ManagerRoot
         EndGameDeal();
         foreach (var m in monsers)
         {
-            m.Vectory();
+            // An enemy in its last half second on the ground stays down rather than rising to cheer.
+            if (m.currentAnistate != AniState.Die)
+            {
+                m.Vectory();
+            }
         }
         EndBattle(GameState.Fail);
     }

@@ -17,6 +17,7 @@ public static class BattleResources
         r.Register(FighterTemplates.EnemyPath, () => FighterTemplates.BuildEnemy());
         r.Register(PathDefine.ShootEffect, () => BattleEffects.ShootEffect());
         r.Register(PathDefine.MoneyUI, () => BattleEffects.MoneyUI());
+        r.Register(NukeBlast.Path, () => NukeBlast.Build());
         foreach (var (path, build) in BattleEffects.HitEffects)
         {
             r.Register(path, () => build());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Battle;
 
 namespace Squadforge.Game.Content;
 
@@ -19,6 +20,8 @@ public static class CameraRig
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         go.AddComponent<PortraitViewport>();
+        go.AddComponent<CameraShake>();
+        go.AddComponent<BattleCamera>();
 
         var sun = new SceneObject("Directional Light");
         sun.Node.Forward = Light.DefaultDirection;

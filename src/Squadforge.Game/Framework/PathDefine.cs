@@ -5,6 +5,7 @@ public static class PathDefine
     public const string MonsterrCfg = "ResCfgs/monster";
     public const string MapCfg = "ResCfgs/map";
     public const string ShootEffect = "Prefabs/ShootEffect";
+    public const string NukeBlast = "Prefabs/Effect/NukeBlast";
     public const string SkyMaterial = "Material/P";
     public const string GunUI = "Sprite/_";
     public const string MoneyUI = "Prefabs/UIPerfabs/MoneyUI";

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Battle;
+using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content;
 using Squadforge.Game.Framework;
@@ -29,7 +32,7 @@ public sealed class ShowcaseDirector
         this.path = path;
     }
 
-    public static readonly string[] Moments = ["board", "battle", "victory", "reveal", "roster"];
+    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster"];
 
     GameWorld World => host.World;
 
@@ -60,9 +63,18 @@ public sealed class ShowcaseDirector
                 break;
             case "battle":
                 PressStartAfter(now, 1.2);
-                if (pressed)
+                if (pressed && ArmiesMeet())
                 {
-                    CaptureAfter(now, 2.4);
+                    MarkOnce(now);
+                    CaptureAfter(now, 0.25);
+                }
+                break;
+            case "blast":
+                PressStartAfter(now, 1.2);
+                if (pressed && World.Scenes.FindAll<BlastEffect>().Count > 0)
+                {
+                    MarkOnce(now);
+                    CaptureAfter(now, 0.12);
                 }
                 break;
             case "victory":
@@ -101,6 +113,25 @@ public sealed class ShowcaseDirector
                 break;
         }
     }
+
+    /// <summary>The two sides are within a few steps of each other, most of them still standing.</summary>
+    static bool ArmiesMeet()
+    {
+        var battle = BattleMgr.Instant;
+        foreach (var p in battle.players)
+        {
+            foreach (var m in battle.monsers)
+            {
+                if (p.Controll is { } a && m.Controll is { } b && Vector3.Distance(a.Node.Position, b.Node.Position) < MeetDistance)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    const float MeetDistance = 1.7f;
 
     void MarkOnce(double now)
     {

@@ -28,6 +28,7 @@ public class Bullet : Behaviour, ITriggerListener
     public BulletType bulletType;
     [NoClone] List<RaycastHit> hits = [];
     [NoClone] Collider? _other;
+    [NoClone] bool blasted;
 
     /// <summary>Lifetime of every bullet and pellet, in milliseconds.</summary>
     public const double LifeTimeMs = 3000;
@@ -188,6 +189,12 @@ public class Bullet : Behaviour, ITriggerListener
             case BulletType.Nuke:
                 BattleMgr.Instant.BulletAttackTarget(this);
                 ShowHitEffect();
+                if (!blasted)
+                {
+                    // A warhead flies on through the crowd and may touch several fighters; it goes off once to the eye.
+                    blasted = true;
+                    BattleShow.Blast(Node.Position, MathF.Max(atkDis, BattleMgr.MinBlastRadius));
+                }
                 break;
             default:
                 targetIsAttack?.Invoke();

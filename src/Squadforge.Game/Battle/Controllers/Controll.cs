@@ -34,6 +34,10 @@ public abstract class Controll : Behaviour
     public Node? gunTrans;
     public ParticleSystem? shootEffect;
     protected Vector3 startGunLocalPos;
+    HitFlash? hitFlash;
+
+    /// <summary>The way the last blow travelled (flat); the fallen topple along it.</summary>
+    public Vector3 LastHitDir { get; set; }
 
     /// <summary>The capsule bullets hit.</summary>
     public CapsuleCollider? CapsuleCollider => capsuleCollider;
@@ -76,6 +80,7 @@ public abstract class Controll : Behaviour
         }
         gunTrans?.SceneObject.SetActive(true);
         SceneObject.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
+        hitFlash = SceneObject.GetComponentInChildren<HitFlash>(includeInactive: true);
         itemShowUI = KivaTools.FindChild(Node, Constants.ShowItemName)?.SceneObject.GetComponent<ItemShowUI>();
         itemShowUI?.SetWndState(true);
 
@@ -273,6 +278,7 @@ public abstract class Controll : Behaviour
     /// <summary>The hit push: the ragdoll takes the body, and 10 ms later the head gets the kick.</summary>
     public virtual void HeadIsAttack(Vector3 dir)
     {
+        LastHitDir = dir;
         SetRagdollActive(true);
         var head = headRig;
         TimeSvc.Instance.AddTimeTask(_ =>
@@ -282,6 +288,22 @@ public abstract class Controll : Behaviour
                 head.AddForce(dir * 4f, ForceMode.VelocityChange);
             }
         }, 10, TimerUnit.Millisecond, 1);
+    }
+
+    public void Flash() => hitFlash?.Flash();
+
+    /// <summary>
+    /// Turns the model so that it falls (backwards, as the death pose does) along the last blow; the fighter's own
+    /// node, which the battle reads, does not turn.
+    /// </summary>
+    public void ToppleAway()
+    {
+        var flat = new Vector3(LastHitDir.X, 0, LastHitDir.Z);
+        if (ModelNode is not { } model || flat.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        model.Rotation = MathUtil.LookRotation(-Vector3.Normalize(flat));
     }
 
     public void DieDestroy() => SceneObject.Destroy(SceneObject);

@@ -159,6 +159,7 @@ public class EntiyBase
         }
         canControll = false;
         controll.StartDieChange();
+        BattleShow.Fell(this);
         controll.ColorChange();
     }
 
@@ -200,6 +201,7 @@ public class EntiyBase
     public bool CalDmage(int atk)
     {
         AudioSvc.Instance?.PlayEffect(SoundNames.Hit);
+        BattleShow.Hit(this);
         // Damage never heals, and a huge hit stops at the bottom of the int range instead of wrapping to full health.
         var newHp = Saturating.Add(hp, -Math.Max(atk, 0));
         if (newHp < hp)

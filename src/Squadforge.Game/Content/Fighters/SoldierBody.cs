@@ -21,6 +21,7 @@ public static class SoldierBody
         var renderer = body.AddComponent<BodyRenderer>();
         renderer.SharedMaterial = new Material(Color.White, "Body");
         var grey = body.AddComponent<GreyBody>();
+        body.AddComponent<HitFlash>().body = renderer;
         HumanoidRig.Build(body);
 
         Part(renderer, grey, Bone(body, HumanoidRig.Hips), b =>

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.Battle;
+
+/// <summary>
+/// How the battle's blows look and feel: the flash of a hit, the fall away from the killing shot, the nuke's
+/// blast, the shake and the hit-stop. Only the view changes; with <see cref="BattleMgr.showEffects"/> off a
+/// battle plays out the same, unseen.
+/// </summary>
+public static class BattleShow
+{
+    /// <summary>Seconds the world holds still when a nuke kills.</summary>
+    public const float NukeKillHold = 0.07f;
+
+    public const float BlastShake = 0.45f;
+    public const float LastEnemyShake = 0.6f;
+
+    static bool On => BattleMgr.Instant is { showEffects: true };
+
+    /// <summary>A fighter took damage.</summary>
+    public static void Hit(EntiyBase victim)
+    {
+        if (On)
+        {
+            victim.Controll?.Flash();
+        }
+    }
+
+    /// <summary>A fighter fell: it topples away from the blow; the last enemy's fall shakes the view.</summary>
+    public static void Fell(EntiyBase victim)
+    {
+        if (!On)
+        {
+            return;
+        }
+        victim.Controll?.ToppleAway();
+        if (victim is GunEnemyEntity && BattleMgr.Instant.monsers.TrueForAll(m => m == victim || m.currentAnistate == AniState.Die))
+        {
+            Shake(LastEnemyShake);
+        }
+    }
+
+    /// <summary>A nuke went off at <paramref name="at"/> with a reach of <paramref name="reach"/>.</summary>
+    public static void Blast(Vector3 at, float reach)
+    {
+        if (!On)
+        {
+            return;
+        }
+        var effect = ResSvc.Instance.LoadPrefab(PathDefine.NukeBlast, null, false, false);
+        if (effect?.GetComponent<BlastEffect>() is { } blast)
+        {
+            effect.Node.Position = new Vector3(at.X, 0, at.Z);
+            blast.Play(reach);
+        }
+        Shake(BlastShake);
+    }
+
+    /// <summary>A nuke killed: the world holds still for a few frames.</summary>
+    public static void NukeKill()
+    {
+        if (On)
+        {
+            Time.Hold(NukeKillHold);
+        }
+    }
+
+    static void Shake(float strength) => Camera.Main?.GetComponent<CameraShake>()?.Shake(strength);
+}
