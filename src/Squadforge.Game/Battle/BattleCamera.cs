@@ -22,8 +22,9 @@ public sealed class BattleCamera : Behaviour
     public const float DownLimit = 0.86f;
     public const float SideLimit = 0.88f;
 
-    /// <summary>How quickly the camera follows, per second.</summary>
+    /// <summary>How quickly the camera follows the fight, and heads back to the board, per second.</summary>
     public const float Follow = 2.2f;
+    public const float ReturnRate = 5f;
 
     /// <summary>A fighter's extent around its node: half its width and its height with the hit-point bar.</summary>
     public const float FighterHalfWidth = 0.22f;
@@ -35,6 +36,7 @@ public sealed class BattleCamera : Behaviour
     [NoClone] Quaternion boardRotation;
     [NoClone] Vector3 position;
     [NoClone] bool started;
+    [NoClone] bool resultShown;
     [NoClone] readonly List<Vector3> points = [];
 
     /// <summary>Where the camera stands this frame before the shake.</summary>
@@ -59,8 +61,19 @@ public sealed class BattleCamera : Behaviour
             return;
         }
         var fighting = CollectFighters();
-        var target = !fighting ? HeldOrBoard() : Framing();
-        position = Vector3.Lerp(position, target, 1f - MathF.Exp(-Follow * Time.UnscaledDeltaTime));
+        var state = GameManager.Instant?.gameState ?? GameState.Merge;
+        if (state == GameState.Merge)
+        {
+            // The board is back: its view exactly, so a drag aims where the board camera aims.
+            resultShown = false;
+            position = boardPosition;
+        }
+        else
+        {
+            var target = !fighting ? HeldOrBoard() : Framing();
+            var rate = fighting ? Follow : ReturnRate;
+            position = Vector3.Lerp(position, target, 1f - MathF.Exp(-rate * Time.UnscaledDeltaTime));
+        }
         if (fighting)
         {
             // Never a fighter cut off: when they spread faster than the camera follows, it steps back at once.
@@ -76,11 +89,20 @@ public sealed class BattleCamera : Behaviour
 
     Vector3 Up => Vector3.Transform(Vector3.UnitY, boardRotation);
 
-    /// <summary>The board's view on the board; after a battle's end the camera stays where the fight ended.</summary>
+    /// <summary>
+    /// After a battle's end the camera stays on the fight's end while the result window shows; once the player
+    /// has closed it, it heads back to the board's view, almost there by the time the board returns.
+    /// </summary>
     Vector3 HeldOrBoard()
     {
-        var state = GameManager.Instant?.gameState ?? GameState.Merge;
-        return state == GameState.Merge || BattleMgr.Instant is not { showEffects: true } ? boardPosition : position;
+        var game = GameManager.Instant;
+        if (game is null || BattleMgr.Instant is not { showEffects: true })
+        {
+            return boardPosition;
+        }
+        var windowShown = game.gameSucceeUI.SceneObject.ActiveSelf || game.gameFailUI.SceneObject.ActiveSelf;
+        resultShown |= windowShown;
+        return resultShown && !windowShown ? boardPosition : position;
     }
 
     /// <summary>Centred on the fighters' middle, as near as they all still fit, never nearer than <see cref="MinDistance"/>.</summary>

@@ -38,6 +38,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
 
     Action<int>? refreshOnCoin;
     Action<int>? refreshAndStoreOnCoin;
+    Action<int>? landOnCoin;
 
     public int buyPrice => Saturating.Clamp(30L * hadBuyAnimalNumber + 10);
 
@@ -104,6 +105,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
                 return;
             }
             cell.AddGameObject(soldier);
+            soldier.PopIn();
             hadBuyAnimalNumber = Saturating.Add(hadBuyAnimalNumber, 1);
             if (currentAnimalLevelHadBuyNumber >= upgradeBuyBtnNeedBuyNumber)
             {
@@ -118,6 +120,12 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             buyUI.UpadateMoney(money, buyPrice, true);
             buyUI.UpadateBuyImage(currentCreatGameLevel);
             audioSvc.PlayEffect(SoundNames.Buy);
+        }
+        else
+        {
+            // Too little money: the button shakes its head. A full board stays silent, as before.
+            buyUI.ShakeBuyButton();
+            audioSvc.PlayEffect(SoundNames.NotEnough);
         }
         if (hadBuyAnimalNumber > 0)
         {
@@ -251,6 +259,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             buyUI.UpadateMoney(money, buyPrice, isCah);
             return;
         }
+        buyUI.Owe(addValue);
         CoinCollet(addValue, isCah ? RefreshAndStoreOnCoin : RefreshOnCoin);
     }
 
@@ -261,9 +270,16 @@ public sealed class CreatGunPeopleManager : ManagerRoot
 
     Action<int> RefreshAndStoreOnCoin => refreshAndStoreOnCoin ??= _ => buyUI.UpadateMoney(money, buyPrice, true);
 
+    // Registered before any refresh listener, so the counter knows a coin's share has landed before it redraws.
+    Action<int> LandOnCoin => landOnCoin ??= share => buyUI.Land(share);
+
     public void CoinCollet(int addValue, Action<int> receivedCoin)
     {
         coinTweenPanel.SceneObject.SetActive(true);
+        if (coinTweenPanel.onReceivedCoin is not { } landing || Array.IndexOf(landing.GetInvocationList(), LandOnCoin) < 0)
+        {
+            coinTweenPanel.onReceivedCoin += LandOnCoin;
+        }
         if (coinTweenPanel.onReceivedCoin is not { } listeners || Array.IndexOf(listeners.GetInvocationList(), receivedCoin) < 0)
         {
             coinTweenPanel.onReceivedCoin += receivedCoin;

@@ -256,6 +256,7 @@ public sealed class DragManager : ManagerRoot
         }
         VibratorManager.Trigger(HapticPattern.SoftImpact);
         audioSvc.PlayEffect(SoundNames.Merge);
+        MergeHint.MarkDone();
         var made = board.GetOneGunPlayer(gunPlayer1.level + 1, placeArea.Node);
         if (made is not null)
         {

@@ -21,6 +21,7 @@ public static class BoardArt
     static readonly Lazy<Sprite> ribbon = new(() => SpriteIcons.Panel(new Color(1f, 0.55f, 0.3f), new Color(0.85f, 0.25f, 0.2f), 22, new Color(0.35f, 0.08f, 0.08f), 5, 96));
     static readonly Lazy<Sprite> sword = new(PaintSword);
     static readonly Lazy<Sprite> heart = new(PaintHeart);
+    static readonly Lazy<Sprite> bolt = new(PaintBolt);
 
     public static Sprite Coin => coin.Value;
 
@@ -50,6 +51,24 @@ public static class BoardArt
     public static Sprite Sword => sword.Value;
 
     public static Sprite Heart => heart.Value;
+
+    /// <summary>A lightning bolt: damage a second.</summary>
+    public static Sprite Bolt => bolt.Value;
+
+    static Sprite PaintBolt()
+    {
+        const int size = 96;
+        var s = (float)size;
+        var p = new PixelPainter(size, size, "Bolt");
+        Vector2[] shape =
+        [
+            new Vector2(0.58f, 0.06f) * s, new Vector2(0.2f, 0.56f) * s, new Vector2(0.46f, 0.56f) * s,
+            new Vector2(0.36f, 0.94f) * s, new Vector2(0.8f, 0.4f) * s, new Vector2(0.54f, 0.4f) * s,
+        ];
+        p.Fill(q => Sdf.Polygon(q, shape) - 0.05f * s, Ink);
+        p.Fill(q => Sdf.Polygon(q, shape), PixelPainter.VerticalGradient(s, new Color(1f, 0.95f, 0.5f), new Color(1f, 0.62f, 0.12f)));
+        return p.ToSprite();
+    }
 
     static Sprite PaintSword()
     {

@@ -158,22 +158,7 @@ public sealed class BoardEconomyTests
     }
 
     [Fact]
-    public void AddMoneyWithCoinsShowsTheFullTotalFromTheFirstCoin()
-    {
-        using var game = GameTestHost.StartGame();
-        var board = CreatGunPeopleManager.Instant;
-        board.AddMoney(500, true, true);
-        Assert.Equal(650, board.money);
-        Assert.Equal("150", Hud.moneyTxt.Content);
-        Assert.False(game.World.Prefs.HasKey(Constants.Money));
-        Assert.True(game.RunUntil(() => Hud.moneyTxt.Content != "150", 120));
-        Assert.Equal("650", Hud.moneyTxt.Content);
-        game.RunFrame();
-        Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
-    }
-
-    [Fact]
-    public void RepeatedPaymentsKeepOneCoinListenerAndStillShowTheTotal()
+    public void RepeatedPaymentsKeepTheSameTwoCoinListenersAndStillShowTheTotal()
     {
         using var game = GameTestHost.StartGame();
         var board = CreatGunPeopleManager.Instant;
@@ -183,7 +168,8 @@ public sealed class BoardEconomyTests
             Assert.True(game.RunUntil(() => Hud.moneyTxt.Content == board.money.ToString(), 240));
             game.RunSeconds(1.5);
         }
-        Assert.Single(board.coinTweenPanel.onReceivedCoin!.GetInvocationList());
+        // One counts each landing coin in, one redraws and stores.
+        Assert.Equal(2, board.coinTweenPanel.onReceivedCoin!.GetInvocationList().Length);
         Assert.Equal(450, board.money);
         Assert.Equal(450, game.World.Prefs.GetInt(Constants.Money));
     }

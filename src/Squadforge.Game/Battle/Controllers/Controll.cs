@@ -148,6 +148,8 @@ public abstract class Controll : Behaviour
         }
         itemShowUI?.SetHpActive(true);
         itemShowUI?.HideLv();
+        // A pop-in still running ends now: the gun and its muzzle are at full size before the first shot.
+        ModelNode?.KillTweens(complete: true);
     }
 
     /// <summary>Freezes the fighter: on death and for everyone at the end of a battle.</summary>
@@ -291,6 +293,21 @@ public abstract class Controll : Behaviour
     }
 
     public void Flash() => hitFlash?.Flash();
+
+    /// <summary>Seconds a newly bought soldier takes to pop in.</summary>
+    public const float PopInTime = 0.28f;
+
+    /// <summary>The model grows in with a little overshoot; the fighter's own node (which the battle reads) keeps its size.</summary>
+    public void PopIn()
+    {
+        if (ModelNode is not { } model)
+        {
+            return;
+        }
+        model.KillTweens(complete: true);
+        model.LocalScale = new Vector3(0.2f);
+        model.TweenScale(1f, PopInTime).SetEase(Ease.OutBack);
+    }
 
     /// <summary>
     /// Turns the model so that it falls (backwards, as the death pose does) along the last blow; the fighter's own

@@ -21,7 +21,7 @@ public sealed record FighterLook(
         new Color(0.2f, 0.42f, 0.82f),
         new Color(1f, 0.86f, 0.3f),
         false,
-        new Color(0.35f, 0.9f, 0.4f));
+        new Color(0.3f, 0.72f, 1f));
 
     public static readonly FighterLook Enemy = new(
         new Color(0.92f, 0.4f, 0.2f),
@@ -31,5 +31,5 @@ public sealed record FighterLook(
         new Color(0.5f, 0.16f, 0.12f),
         new Color(1f, 0.62f, 0.2f),
         true,
-        new Color(1f, 0.32f, 0.26f));
+        new Color(1f, 0.52f, 0.08f));
 }

@@ -149,20 +149,33 @@ public static class FighterTemplates
         var ui = show.AddComponent<ItemShowUI>();
         ui.isPlayer = player;
 
+        // The sides' bars differ in more than hue: soldiers a light-framed sky-blue bar, enemies a thick dark-framed
+        // orange one with a diamond at its head; blue and orange stay apart for every common colour blindness.
+        var frame = player ? 2f : 3.5f;
         var bar = show.CreateChild("HpBg");
-        RectTransform.Of(bar).SizeDelta = new Vector2(74, 13);
+        RectTransform.Of(bar).SizeDelta = player ? new Vector2(76, 14) : new Vector2(80, 18);
         var bg = bar.AddComponent<Image>();
-        bg.Color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
+        bg.Color = player ? new Color(0.9f, 0.95f, 1f, 0.95f) : new Color(0.28f, 0.05f, 0.04f, 0.95f);
         bg.RaycastTarget = false;
+        var back = UiFactory.Stretch(bar, "Back");
+        back.Stretch(frame, frame, frame, frame);
+        var backImage = back.SceneObject.AddComponent<Image>();
+        backImage.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f);
+        backImage.RaycastTarget = false;
         var fillObject = bar.CreateChild("HpValue");
         var fillRect = RectTransform.Of(fillObject);
         fillRect.SetAnchors(Vector2.Zero, Vector2.One);
-        fillRect.Stretch(2f, 2f, 2f, 2f);
+        fillRect.Stretch(frame, frame, frame, frame);
         var fill = fillObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.Color = look.HpFill;
         fill.RaycastTarget = false;
+        if (!player)
+        {
+            var mark = UiFactory.Image(bar, "Mark", UiFactory.Left, new Vector2(-6, 0), new Vector2(15, 15), bg.Color, BoardArt.White);
+            mark.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        }
 
         var badge = show.CreateChild("LvBadge");
         var badgeRect = RectTransform.Of(badge);

@@ -18,6 +18,7 @@ public static class BuyUIBuilder
         var ui = go.AddComponent<BuyUI>();
         BuildMoneyCounter(go, ui);
         BuildBuyButton(go, ui);
+        BuildMergeHint(go);
         BuildReveal(go, ui);
         return ui;
     }
@@ -46,6 +47,16 @@ public static class BuyUIBuilder
         ui.buyMoneyTxt.MinFontSize = 22;
     }
 
+    /// <summary>The pointing hand that shows the first merge; above the board, under the reveal.</summary>
+    static void BuildMergeHint(SceneObject go)
+    {
+        var layer = UiFactory.Stretch(go, "MergeHint").SceneObject;
+        var hint = layer.AddComponent<MergeHint>();
+        hint.hand = UiFactory.Image(layer, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(130, 130), Color.White, BoardArt.Hand);
+        hint.hand.RectTransform.Pivot = new Vector2(0.4f, 0.9f);
+        hint.hand.SceneObject.SetActive(false);
+    }
+
     static void BuildReveal(SceneObject go, BuyUI ui)
     {
         var panel = UiFactory.Stretch(go, "NewGunUI").SceneObject;
@@ -64,16 +75,25 @@ public static class BuyUIBuilder
         ui.nameTxt.BestFit = true;
         ui.nameTxt.MinFontSize = 28;
 
-        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(500, 88), Color.White, BoardArt.Pill)).SceneObject;
-        UiFactory.Image(stats, "AtkIcon", UiFactory.Left, new Vector2(14, 0), new Vector2(64, 64), Color.White, BoardArt.Sword);
-        UiFactory.Label(stats, "AtkCaption", UiFactory.Left, new Vector2(82, 14), new Vector2(90, 30), "ATK", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        ui.atkTxt = UiFactory.Label(stats, "AtkTxt", UiFactory.Left, new Vector2(82, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
-        UiFactory.Image(stats, "HpIcon", UiFactory.Left, new Vector2(262, 0), new Vector2(62, 62), Color.White, BoardArt.Heart);
-        UiFactory.Label(stats, "HpCaption", UiFactory.Left, new Vector2(330, 14), new Vector2(90, 30), "HP", 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        ui.hpTxt = UiFactory.Label(stats, "HpTxt", UiFactory.Left, new Vector2(330, -14), new Vector2(150, 44), "", 38, Color.White, TextAnchor.MiddleLeft);
+        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(548, 88), Color.White, BoardArt.Pill)).SceneObject;
+        ui.atkTxt = Stat(stats, 0, "Atk", "ATK", BoardArt.Sword);
+        ui.hpTxt = Stat(stats, 1, "Hp", "HP", BoardArt.Heart);
+        ui.dpsTxt = Stat(stats, 2, "Dps", "DPS", BoardArt.Bolt);
 
         ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
         Sliced(ui.GetBtn.GetComponent<Image>()!);
+    }
+
+    /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>
+    static Text Stat(SceneObject stats, int column, string name, string caption, Sprite icon)
+    {
+        var x = 10 + column * 178;
+        UiFactory.Image(stats, name + "Icon", UiFactory.Left, new Vector2(x, 0), new Vector2(58, 58), Color.White, icon);
+        UiFactory.Label(stats, name + "Caption", UiFactory.Left, new Vector2(x + 62, 14), new Vector2(100, 30), caption, 24, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        var value = UiFactory.Label(stats, name + "Txt", UiFactory.Left, new Vector2(x + 62, -14), new Vector2(108, 44), "", 36, Color.White, TextAnchor.MiddleLeft);
+        value.BestFit = true;
+        value.MinFontSize = 20;
+        return value;
     }
 
     static Image Sliced(Image image)

@@ -14,7 +14,12 @@ public static class MainWindowBuilder
     {
         var go = UiFactory.Stretch(canvas, "GameMainUI").SceneObject;
         var ui = go.AddComponent<GameMainUI>();
-        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(0, -48), new Vector2(420, 90), "LEVEL 1", 50, Color.White);
+        // Between the money counter (ends 256 from the left) and the sound toggle (starts 240 from the right),
+        // shrinking to fit, so no level number or money text can run into either.
+        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(8, -48), new Vector2(234, 90), "LEVEL 1", 50, Color.White);
+        ui.levelTxt.BestFit = true;
+        ui.levelTxt.MinFontSize = 22;
+        ui.levelTxt.WordWrap = false;
 
         ui.shakeBtn = UiFactory.Button(go, "ShakeBtn", UiFactory.TopRight, new Vector2(-24, -24), new Vector2(100, 100), Color.White, UiArt.BlueButton);
         ui.shakeBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
