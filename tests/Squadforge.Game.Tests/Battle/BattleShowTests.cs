@@ -146,6 +146,24 @@ public sealed class BattleShowTests
         Assert.Equal(on ? 0.5f : 0f, shake.Trauma);
     }
 
+    [Fact]
+    public void ThePausePanelsCameraShakeRowTurnsTheShakeOffAndOnAgain()
+    {
+        using var game = GameTestHost.StartGame();
+        Gm.pauseUI.Open();
+        game.RunFrames(2);
+        var toggles = new List<SettingToggle>();
+        Gm.pauseUI.SceneObject.GetComponentsInChildren(toggles);
+        var row = toggles.Single(t => t.SceneObject.Name.StartsWith("CAMERA_SHAKE", StringComparison.Ordinal));
+        Assert.Equal("ON", row.stateTxt.Content);
+        UiPoints.Click(game, row.btn);
+        Assert.False(CameraShake.IsOn);
+        Assert.Equal(0, game.World.Prefs.GetInt(CameraShake.EnabledKey, 1));
+        Assert.Equal("OFF", row.stateTxt.Content);
+        UiPoints.Click(game, row.btn);
+        Assert.True(CameraShake.IsOn);
+    }
+
     static IEnumerable<Vector3> Corners(Vector3 at, Camera camera)
     {
         var side = camera.Node.Right * BattleCamera.FighterHalfWidth;

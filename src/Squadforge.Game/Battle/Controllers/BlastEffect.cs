@@ -16,9 +16,9 @@ public sealed class BlastEffect : Behaviour
     public MeshRenderer? ring;
     public List<ParticleSystem> bursts = [];
 
-    /// <summary>Seconds the flash burns, the ring runs out and the whole effect lasts.</summary>
-    public const float FlashTime = 0.22f;
-    public const float RingTime = 0.45f;
+    /// <summary>Seconds the flash burns, the ring runs out and the whole effect lasts; the shock ring runs on a little past the blast's reach.</summary>
+    public const float FlashTime = 0.3f;
+    public const float RingTime = 0.55f;
     public const float Lifetime = 1.8f;
 
     /// <summary>The reach the particles' speeds and sizes are set for; other reaches scale them.</summary>
@@ -69,7 +69,7 @@ public sealed class BlastEffect : Behaviour
         {
             var f = Math.Clamp(age / FlashTime, 0f, 1f);
             flash.Enabled = f < 1f;
-            flash.Node.LocalScale = new Vector3(radius * (0.55f + 0.65f * MathF.Sqrt(f)));
+            flash.Node.LocalScale = new Vector3(radius * (0.7f + 0.9f * MathF.Sqrt(f)));
             flash.Material.Color = Color.Lerp(FlashHot, FlashCool, f * f);
         }
         if (ring is not null)
@@ -77,7 +77,7 @@ public sealed class BlastEffect : Behaviour
             var r = Math.Clamp(age / RingTime, 0f, 1f);
             var grow = 1f - (1f - r) * (1f - r);
             ring.Enabled = r < 1f;
-            ring.Node.LocalScale = new Vector3(radius * (0.25f + 0.85f * grow), 1f, radius * (0.25f + 0.85f * grow));
+            ring.Node.LocalScale = new Vector3(radius * (0.3f + 1.3f * grow), 1f, radius * (0.3f + 1.3f * grow));
             ring.Material.Color = RingColour with { A = RingColour.A * (1f - r) };
         }
     }

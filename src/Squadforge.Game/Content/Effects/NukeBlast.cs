@@ -28,7 +28,7 @@ public static class NukeBlast
 
         blast.bursts.Add(Burst(root, "Fireball", 22, new FloatRange(0.25f, 0.45f), new FloatRange(0.8f, 2.2f), new FloatRange(0.14f, 0.26f),
             new Color(1f, 0.78f, 0.3f), new Color(1f, 0.3f, 0.05f, 0f), 0f, additive: true));
-        blast.bursts.Add(Burst(root, "Smoke", 16, new FloatRange(0.9f, 1.5f), new FloatRange(0.2f, 0.7f), new FloatRange(0.22f, 0.38f),
+        blast.bursts.Add(Burst(root, "Smoke", 22, new FloatRange(1f, 1.6f), new FloatRange(0.25f, 0.8f), new FloatRange(0.26f, 0.44f),
             new Color(0.32f, 0.3f, 0.3f, 0.85f), new Color(0.5f, 0.48f, 0.46f, 0f), -0.12f, additive: false, upward: true));
         blast.bursts.Add(Burst(root, "Debris", 14, new FloatRange(0.5f, 0.8f), new FloatRange(1.6f, 3.2f), new FloatRange(0.04f, 0.08f),
             new Color(0.28f, 0.22f, 0.18f), new Color(0.2f, 0.16f, 0.14f, 0f), 1.6f, additive: false, upward: true));

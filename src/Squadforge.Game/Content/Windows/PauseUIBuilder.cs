@@ -5,6 +5,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Battle;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using Squadforge.Game.UI;
@@ -38,6 +39,7 @@ public static class PauseUIBuilder
         rows.Slider("MUSIC", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Music) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Music, v));
         rows.Slider("EFFECTS", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Effects) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Effects, v));
         rows.Toggle("VIBRATION", () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
+        rows.Toggle("CAMERA SHAKE", () => CameraShake.IsOn, () => CameraShake.IsOn = !CameraShake.IsOn);
         rows.Toggle("FULL SCREEN", () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
 
         var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
