@@ -74,7 +74,7 @@ public sealed class ShowcaseDirector
                 if (pressed && World.Scenes.FindAll<BlastEffect>().Count > 0)
                 {
                     MarkOnce(now);
-                    CaptureAfter(now, 0.04);
+                    CaptureAfter(now, 0);
                 }
                 break;
             case "victory":

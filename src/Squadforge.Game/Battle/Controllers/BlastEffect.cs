@@ -17,7 +17,7 @@ public sealed class BlastEffect : Behaviour
     public List<ParticleSystem> bursts = [];
 
     /// <summary>Seconds the flash burns, the ring runs out and the whole effect lasts; the shock ring runs on a little past the blast's reach.</summary>
-    public const float FlashTime = 0.3f;
+    public const float FlashTime = 0.35f;
     public const float RingTime = 0.55f;
     public const float Lifetime = 1.8f;
 
@@ -70,7 +70,9 @@ public sealed class BlastEffect : Behaviour
             var f = Math.Clamp(age / FlashTime, 0f, 1f);
             flash.Enabled = f < 1f;
             flash.Node.LocalScale = new Vector3(radius * (0.7f + 0.9f * MathF.Sqrt(f)));
-            flash.Material.Color = Color.Lerp(FlashHot, FlashCool, f * f);
+            // White-hot for the first part of the flash, then cooling to orange as it fades.
+            var cool = MathF.Max(0f, (f - 0.4f) / 0.6f);
+            flash.Material.Color = Color.Lerp(FlashHot, FlashCool, cool * cool);
         }
         if (ring is not null)
         {
