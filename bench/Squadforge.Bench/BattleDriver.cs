@@ -49,7 +49,6 @@ sealed class BattleDriver
     /// <summary>Stores the board and registers the tables; the game's boot runs it before anything else.</summary>
     public static void SetUp(GameWorld world, bool crowd)
     {
-        world.Log.CaptureEnabled = false;
         for (var cell = 0; cell < BoardLayout.CellCount; cell++)
         {
             world.Prefs.SetInt(cell.ToString(CultureInfo.InvariantCulture), cell + 1);

@@ -33,7 +33,6 @@ static class PurchaseBench
         using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Audio = true }, new WorldOptions { LogToConsole = false, Seed = 99 });
         var renderer = (RaylibRenderer)host.Renderer;
         host.World.MakeCurrent();
-        host.World.Log.CaptureEnabled = false;
         host.World.Prefs.SetInt(Constants.Money, 1_000_000);
         GameBoot.Configure(host.World);
 

@@ -29,7 +29,7 @@ public sealed class GameWorld : IDisposable
         Clock = options.Clock ?? new SystemClock();
         // Taken before anything touches the folder: a second copy must not even rotate the first one's log.
         folderLock = string.IsNullOrEmpty(options.DataFolder) ? null : DataFolderLock.Acquire(options.DataFolder);
-        Log = new Logger(options.DataFolder, options.LogToConsole) { ConsoleLevel = options.ConsoleLevel };
+        Log = new Logger(options.DataFolder, options.LogToConsole) { ConsoleLevel = options.ConsoleLevel, CaptureEnabled = options.CaptureLog };
         Faults = new FaultChannel(Log, options.DeveloperMode);
         if (options.App is { } app)
         {
@@ -156,6 +156,9 @@ public sealed record WorldOptions
     public int? Seed { get; init; }
 
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Keeps the log's lines in memory (<see cref="Logger.Captured"/>) for tests to read; the game runs without it.</summary>
+    public bool CaptureLog { get; init; }
 
     /// <summary>The least serious log level the console shows (the game shows only errors unless asked to be verbose).</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;

@@ -10,7 +10,7 @@ public sealed class BareWorld : IDisposable
 {
     public BareWorld(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new WorldOptions { LogToConsole = false, Seed = 7 }, width: width, height: height);
+        Host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Seed = 7 }, width: width, height: height);
         World.MakeCurrent();
         Layers.SetCollisions(World.Physics.Matrix);
     }

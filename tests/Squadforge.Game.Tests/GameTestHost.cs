@@ -24,7 +24,7 @@ public sealed class GameTestHost : IDisposable
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = GameBoot.Headless(new WorldOptions { DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345, Watched = watched }, width, height, world =>
+        Host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345, Watched = watched }, width, height, world =>
         {
             world.Faults.Raised += faults.Add;
             beforeBoot?.Invoke(world);

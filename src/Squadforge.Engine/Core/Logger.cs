@@ -31,7 +31,8 @@ public sealed class Logger : IDisposable
     /// <summary>The file this run logs to, or null when there is none (no folder, or it could not be opened).</summary>
     public string? FilePath { get; private set; }
 
-    public bool CaptureEnabled { get; set; } = true;
+    /// <summary>Keeps every line in memory for tests to read; off unless a test or tool switches it on.</summary>
+    public bool CaptureEnabled { get; set; }
 
     /// <summary>The least serious level the console shows; the file and the capture keep every line.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;

@@ -12,7 +12,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(WorldOptions? options = null, float step = 1f / 60f, int width = 540, int height = 960)
     {
         Clock = new VirtualClock();
-        World = new GameWorld((options ?? new WorldOptions { LogToConsole = false }) with { Clock = Clock });
+        // Without options the host is a test's bare world, whose log the test reads.
+        World = new GameWorld((options ?? new WorldOptions { LogToConsole = false, CaptureLog = true }) with { Clock = Clock });
         World.Input.Source = Input;
         World.Screen.Resize(width, height);
         Step = step;

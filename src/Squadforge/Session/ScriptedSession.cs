@@ -20,8 +20,7 @@ public static class ScriptedSession
 
     public static int Run(string dataFolder, int seed, int frames)
     {
-        using var host = GameBoot.Headless(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed },
-            beforeBoot: world => world.Log.CaptureEnabled = false);
+        using var host = GameBoot.Headless(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed });
         var prefs = host.World.Prefs;
         var writes = prefs.WriteCount;
         var run = 0;

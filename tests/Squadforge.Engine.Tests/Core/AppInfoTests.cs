@@ -41,7 +41,7 @@ public sealed class AppInfoTests : IDisposable
     public void TheLogStartsWithTheVersionAndEveryAnalyticsEventCarriesIt()
     {
         var app = new AppInfo("Squadforge", "4.5.6", null, false);
-        using (var host = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false, App = app }))
+        using (var host = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, App = app }))
         {
             host.World.Log.Info("later line");
             host.World.Analytics.Initialize();

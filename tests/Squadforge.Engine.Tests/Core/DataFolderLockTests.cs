@@ -9,7 +9,7 @@ public sealed class DataFolderLockTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    HeadlessHost Start() => new(new WorldOptions { DataFolder = folder, LogToConsole = false });
+    HeadlessHost Start() => new(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
 
     // Every file but the lock itself, which the running game holds shut.
     (string, string)[] Files() =>

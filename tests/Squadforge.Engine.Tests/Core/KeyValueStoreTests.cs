@@ -7,7 +7,7 @@ namespace Squadforge.Engine.Tests.Core;
 public sealed class KeyValueStoreTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("sf-store-").FullName;
-    readonly Logger log = new(null, console: false);
+    readonly Logger log = new(null, console: false) { CaptureEnabled = true };
 
     string MainFile => Path.Combine(folder, KeyValueStore.FileName);
 
@@ -464,7 +464,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void AFrameEndsWithItsChangesOnDiskAndTheNextRunReadsThem()
     {
-        using (var first = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false }))
+        using (var first = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false }))
         {
             first.World.Prefs.SetInt("NowLevel", 4);
             first.RunFrame();
@@ -473,7 +473,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(1, first.World.Prefs.WriteCount);
             Prefs.SetInt("Money", 75);
         }
-        using var second = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        using var second = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
         Assert.Equal(4, Prefs.GetInt("NowLevel", 1));
         Assert.Equal(75, Prefs.GetInt("Money", 150));
     }

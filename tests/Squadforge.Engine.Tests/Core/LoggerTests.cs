@@ -27,7 +27,7 @@ public sealed class LoggerTests : IDisposable
     public void TheConsoleShowsLinesFromItsLevelUpAndTheFileKeepsThemAll(LogLevel consoleLevel, string shown)
     {
         var console = new StringWriter();
-        using (var log = new Logger(folder) { ConsoleLevel = consoleLevel, ConsoleOut = console })
+        using (var log = new Logger(folder) { CaptureEnabled = true, ConsoleLevel = consoleLevel, ConsoleOut = console })
         {
             log.Info("Init TimeSvc...");
             log.Warning("1");
@@ -44,7 +44,7 @@ public sealed class LoggerTests : IDisposable
     public void AnErrorNothingCaughtLeavesItsStackInTheLogAndSaysWhereTheLogIs()
     {
         var console = new StringWriter();
-        using var log = new Logger(folder, console: false);
+        using var log = new Logger(folder, console: false) { CaptureEnabled = true };
         Exception error;
         try
         {
@@ -67,7 +67,7 @@ public sealed class LoggerTests : IDisposable
     public void WithoutALogFileTheConsoleGetsTheStack()
     {
         var console = new StringWriter();
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         CrashReport.Write(new IOException("disk gone"), log, console);
         Assert.Contains("no log file was written", console.ToString());
         Assert.Contains("System.IO.IOException: disk gone", console.ToString());
@@ -76,7 +76,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void LinesWaitForTheFlushButAnErrorTakesEverythingBeforeItToTheFileAtOnce()
     {
-        using var log = new Logger(folder, console: false);
+        using var log = new Logger(folder, console: false) { CaptureEnabled = true };
         log.Info("Init TimeSvc...");
         Assert.DoesNotContain("Init TimeSvc", ReadShared(LogFile));
         log.Error("something broke");
@@ -92,7 +92,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void EveryLineOfAFrameIsInTheFileWhenTheFrameEnds()
     {
-        using var host = new HeadlessHost(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
         host.World.Log.Info("before the frame");
         host.RunFrame();
         Assert.Contains("[Info] before the frame", ReadShared(LogFile));
@@ -102,11 +102,11 @@ public sealed class LoggerTests : IDisposable
     public void ThePreviousRunsLogIsKeptAndAnOlderOneReplaced()
     {
         File.WriteAllText(PreviousFile, "two runs ago");
-        using (var first = new Logger(folder, console: false))
+        using (var first = new Logger(folder, console: false) { CaptureEnabled = true })
         {
             first.Info("first run");
         }
-        using (var second = new Logger(folder, console: false))
+        using (var second = new Logger(folder, console: false) { CaptureEnabled = true })
         {
             second.Info("second run");
             second.Flush();
@@ -120,7 +120,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void CaptureHoldsEntriesUntilCleared()
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         log.Write(LogLevel.Warning, "careful");
         log.Info("fine");
         Assert.Equal([new LogEntry(LogLevel.Warning, "careful"), new LogEntry(LogLevel.Info, "fine")], log.Captured);
@@ -132,9 +132,22 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void AWorldKeepsNoCaptureUnlessAskedTo()
+    {
+        using var shipped = new GameWorld(new WorldOptions { LogToConsole = false });
+        using var tested = new GameWorld(new WorldOptions { LogToConsole = false, CaptureLog = true });
+
+        shipped.Log.Info("not kept");
+        tested.Log.Info("kept");
+
+        Assert.Empty(shipped.Log.Captured);
+        Assert.Equal("kept", Assert.Single(tested.Log.Captured).Message);
+    }
+
+    [Fact]
     public void CaptureStaysBoundedAndKeepsTheNewestEntries()
     {
-        using var log = new Logger(null, console: false) { CaptureLimit = 100 };
+        using var log = new Logger(null, console: false) { CaptureEnabled = true, CaptureLimit = 100 };
         for (var i = 0; i < 1000; i++)
         {
             log.Info($"line {i}");
@@ -146,7 +159,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void WithoutAFolderNothingIsWritten()
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         log.Info("memory only");
         Assert.Null(log.FilePath);
         Assert.Empty(Directory.GetFiles(folder));
@@ -157,7 +170,7 @@ public sealed class LoggerTests : IDisposable
     {
         var blocker = Path.Combine(folder, "file");
         File.WriteAllText(blocker, "");
-        using var log = new Logger(Path.Combine(blocker, "sub"), console: false);
+        using var log = new Logger(Path.Combine(blocker, "sub"), console: false) { CaptureEnabled = true };
         log.Info("still captured");
         Assert.Null(log.FilePath);
         Assert.Single(log.Captured);

@@ -14,7 +14,7 @@ public sealed class ResourceRegistryTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "assets", "ResCfgs"));
         File.WriteAllText(Path.Combine(root, "assets", "ResCfgs", "monster.xml"), "<root><item ID=\"1\"/></root>");
         File.WriteAllText(Path.Combine(root, "secret.txt"), "outside the assets");
-        host = new HeadlessHost(new WorldOptions { LogToConsole = false, AssetsFolder = Path.Combine(root, "assets") });
+        host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, AssetsFolder = Path.Combine(root, "assets") });
         host.World.MakeCurrent();
     }
 

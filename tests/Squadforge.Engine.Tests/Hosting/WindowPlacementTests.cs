@@ -48,7 +48,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void ARememberedWindowComesBackAsItWas()
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         using var store = new KeyValueStore(null, log);
         new WindowPlacement(new ScreenArea(100, 40, 400, 700), true).Save(store);
         Assert.Equal(new WindowPlacement(new ScreenArea(100, 40, 400, 700), true), WindowPlacement.Load(store, log));
@@ -61,7 +61,7 @@ public sealed class WindowPlacementTests
     [InlineData(100, 40, 400, 99999)]
     public void AMissingOrBrokenEntryGivesTheFirstWindow(int? x, int y, int w, int h)
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         using var store = new KeyValueStore(null, log);
         new WindowPlacement(new ScreenArea(x ?? 0, y, w, h), false).Save(store);
         if (x is null)
@@ -75,7 +75,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void AnEntryOfTheWrongKindGivesTheFirstWindow()
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         using var store = new KeyValueStore(null, log);
         new WindowPlacement(new ScreenArea(10, 10, 400, 700), false).Save(store);
         store.SetString(WindowPlacement.WidthKey, "wide");
@@ -85,7 +85,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void NothingRememberedIsNoComplaint()
     {
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         using var store = new KeyValueStore(null, log);
         Assert.Null(WindowPlacement.Load(store, log));
         Assert.Empty(log.Captured);

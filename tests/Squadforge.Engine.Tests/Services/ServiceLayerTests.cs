@@ -10,7 +10,7 @@ public sealed class ServiceLayerTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, true);
 
-    HeadlessHost Host() => new(new WorldOptions { DataFolder = folder, LogToConsole = false });
+    HeadlessHost Host() => new(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
 
     static List<JsonElement> Parse(IEnumerable<string> lines) => [.. lines.Select(l => JsonDocument.Parse(l).RootElement.Clone())];
 

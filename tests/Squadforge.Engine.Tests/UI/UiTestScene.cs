@@ -12,7 +12,7 @@ sealed class UiTestScene : IDisposable
     public UiTestScene(int width = 540, int height = 960)
     {
         // A window would show it: the canvases are laid out every frame.
-        Host = new HeadlessHost(new WorldOptions { LogToConsole = false, Watched = true }, width: width, height: height);
+        Host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true }, width: width, height: height);
         CanvasObject = new SceneObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }

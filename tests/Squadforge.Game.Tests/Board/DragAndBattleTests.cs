@@ -279,7 +279,7 @@ public sealed class DragAndBattleTests
         Assert.Equal(shown.Count, game.World.Scenes.FindAll<GunPlayerControll>().Count(p => p.IsAlive() && p.Node.Parent is not null && board.BoxAreaList.Any(c => c.Node == p.Node.Parent)));
         Assert.Equal(board.allPlayers.Count, board.allPlayers.Distinct().Count());
 
-        using var log = new Logger(null, console: false);
+        using var log = new Logger(null, console: false) { CaptureEnabled = true };
         using var onDisk = new KeyValueStore(game.DataFolder, log);
         for (var id = 0; id < board.BoxAreaList.Count; id++)
         {

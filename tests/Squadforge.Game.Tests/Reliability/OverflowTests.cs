@@ -21,7 +21,7 @@ public sealed class OverflowTests
     public void AWonBattleSaturatesMoneyAndLevel(int money, int level, string coin, int expectedMoney, int expectedLevel)
     {
         var folder = GameTestHost.NewDataFolder();
-        using (var store = new KeyValueStore(folder, new Logger(null, console: false)))
+        using (var store = new KeyValueStore(folder, new Logger(null, console: false) { CaptureEnabled = true }))
         {
             store.SetInt(Constants.Money, money);
             store.SetInt(Constants.NowLevelString, level);

@@ -114,7 +114,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         }
         var alone = GameTestHost.NewDataFolder();
         File.Copy(backup, Path.Combine(alone, KeyValueStore.FileName));
-        var log = new Logger(null, console: false);
+        var log = new Logger(null, console: false) { CaptureEnabled = true };
         using (var store = new KeyValueStore(alone, log))
         {
             var what = $"child killed after {trial.KillAfterLines} lines: the backup";

@@ -35,7 +35,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     static readonly Lazy<(byte[] Main, byte[] Backup)> RealSave = new(() =>
     {
         var folder = GameTestHost.NewDataFolder();
-        using (var host = GameBoot.Headless(new WorldOptions { DataFolder = folder, LogToConsole = false, DeveloperMode = true, Seed = 77 }))
+        using (var host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, DeveloperMode = true, Seed = 77 }))
         {
             var player = new RandomPlayer(host, 77);
             for (var i = 0; i < 400 && host.World.Prefs.WriteCount < 40; i++)
@@ -90,7 +90,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         File.WriteAllBytes(backupFile, backup);
         try
         {
-            var log = new Logger(null, console: false);
+            var log = new Logger(null, console: false) { CaptureEnabled = true };
             using var store = new KeyValueStore(folder, log);
             var aside = Path.Combine(folder, "prefs.corrupt-1.json");
             Outcome outcome;
