@@ -1,27 +1,46 @@
 namespace Squadforge.Game.Simulation;
 
-/// <summary>Plays the requested levels and collects one record per battle.</summary>
-public sealed class BattleSimulator(SimulationSettings settings, Action<string>? progress = null)
+/// <summary>
+/// Plays the requested levels and collects one record per battle. The work is cut into units that each play in a
+/// world of their own from their own seed (a greedy run; one level of a fixed board in one run), so the units can
+/// play on parallel worlds and the records are the same whatever the number of jobs.
+/// </summary>
+public sealed class BattleSimulator(SimulationSettings settings, Action<SimulationProgress>? progress = null)
 {
-    public List<BattleRecord> Run()
+    /// <summary>Units of work: greedy runs, or (run, level) pairs of a fixed board.</summary>
+    public int Units => settings.Greedy ? settings.Runs : settings.Runs * (settings.LastLevel - settings.FirstLevel + 1);
+
+    /// <summary>Runs that ran out of attempts, in run order.</summary>
+    public List<string> Notes { get; } = [];
+
+    public List<BattleRecord> Run(int jobs = 1)
     {
-        var records = new List<BattleRecord>();
-        for (var run = 0; run < settings.Runs; run++)
+        var results = new UnitResult[Units];
+        var done = 0;
+        var battles = 0;
+        var gate = new Lock();
+        Parallel.For(0, Units, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, unit =>
         {
-            if (settings.Greedy)
+            var result = settings.Greedy ? RunGreedy(unit) : RunFixedBoardLevel(unit / Levels, settings.FirstLevel + unit % Levels);
+            results[unit] = result;
+            lock (gate)
             {
-                RunGreedy(run, records);
+                done++;
+                battles += result.Records.Count;
+                progress?.Invoke(new SimulationProgress(done, Units, battles));
             }
-            else
-            {
-                RunFixedBoard(run, records);
-            }
-        }
-        return records;
+        });
+        Notes.AddRange(results.Where(r => r.Note is not null).Select(r => r.Note!));
+        return [.. results.SelectMany(r => r.Records)];
     }
 
-    void RunGreedy(int run, List<BattleRecord> records)
+    int Levels => settings.LastLevel - settings.FirstLevel + 1;
+
+    sealed record UnitResult(List<BattleRecord> Records, string? Note);
+
+    UnitResult RunGreedy(int run)
     {
+        var records = new List<BattleRecord>();
         using var game = SimulatedGame.Start(settings.Seed + run);
         var player = new GreedyPlayer(game);
         game.GoToLevel(settings.FirstLevel);
@@ -41,25 +60,25 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<string>?
                 }
                 if (++attempt > settings.MaxAttempts)
                 {
-                    progress?.Invoke($"run {run + 1}: stuck on level {level} after {settings.MaxAttempts} defeats");
-                    return;
+                    return new UnitResult(records, $"run {run + 1}: stuck on level {level} after {settings.MaxAttempts} defeats");
                 }
             }
         }
+        return new UnitResult(records, null);
     }
 
-    void RunFixedBoard(int run, List<BattleRecord> records)
+    UnitResult RunFixedBoardLevel(int run, int level)
     {
-        var presets = SimulatedGame.StoredBoard(settings.Board, settings.FirstLevel);
-        using var game = SimulatedGame.Start(settings.Seed + run, presets);
+        var presets = SimulatedGame.StoredBoard(settings.Board, level);
+        using var game = SimulatedGame.Start(LevelSeed(settings.Seed + run, level), presets);
         var board = Describe(game.CellLevels());
-        for (var level = settings.FirstLevel; level <= settings.LastLevel; level++)
-        {
-            game.GoToLevel(level);
-            var outcome = game.Fight(settings.BattleTimeLimit);
-            records.Add(Record(run, level, 1, outcome, board));
-        }
+        game.GoToLevel(level);
+        var outcome = game.Fight(settings.BattleTimeLimit);
+        return new UnitResult([Record(run, level, 1, outcome, board)], null);
     }
+
+    // A seed of its own for each level of a run, the same on every machine.
+    static int LevelSeed(int runSeed, int level) => unchecked((runSeed * 1_000_003) + level);
 
     static BattleRecord Record(int run, int level, int attempt, BattleOutcome o, string board) =>
         new(run + 1, level, attempt, o.Won, o.Seconds, o.Coins, o.Soldiers, o.SoldiersLost, SimulatedGame.Board.money, board);

@@ -21,11 +21,12 @@ public static class ResultTable
         }
         var summary = LevelSummary.Of(records);
         output.WriteLine();
-        output.WriteLine(" level  battles  wins  win rate  first-try wins  mean s  mean coins  mean lost");
+        output.WriteLine(" level  runs  battles  battles/run  first try (95% interval)  battle s mean (p10-p90)  mean coins  mean lost");
         foreach (var s in summary)
         {
-            output.WriteLine(string.Format(Inv, "{0,6}  {1,7}  {2,4}  {3,7:0%}  {4,9}/{5,-4}  {6,6:0.0}  {7,10:0}  {8,9:0.0}",
-                s.Level, s.Battles, s.Wins, s.WinRate, s.FirstTryWins, s.Runs, s.MeanSeconds, s.MeanCoins, s.MeanLost));
+            var (low, high) = s.FirstTryInterval;
+            output.WriteLine(string.Format(Inv, "{0,6}  {1,4}  {2,7}  {3,11:0.00}  {4,9:0%} ({5,4:0%}-{6,4:0%})  {7,13:0.0} ({8:0.0}-{9:0.0})  {10,10:0}  {11,9:0.0}",
+                s.Level, s.Runs, s.Battles, s.BattlesPerRun, s.FirstTryRate, low, high, s.MeanSeconds, s.SecondsP10, s.SecondsP90, s.MeanCoins, s.MeanLost));
         }
         var firstLoss = records.FirstOrDefault(r => !r.Won);
         output.WriteLine();

@@ -15,37 +15,51 @@ public static class SimulateCommand
         var strategy = new Option<string?>("--strategy") { Description = "A simulated player from a fresh save: greedy" };
         var runs = new Option<int>("--runs") { Description = "Number of runs (each with the next seed)", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Random seed of the first run", DefaultValueFactory = _ => 1 };
+        var jobs = new Option<int>("--jobs") { Description = "Worlds played at once (default: the cores); the report is the same for any number", DefaultValueFactory = _ => Environment.ProcessorCount };
         var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file" };
         var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battle time, win rate per level) to this PNG file" };
         var command = new Command("simulate", "Play battles headless through the real game and report the difficulty curve.")
         {
-            levels, board, strategy, runs, seed, csv, plot,
+            levels, board, strategy, runs, seed, jobs, csv, plot,
         };
         command.SetAction(parse =>
         {
             var error = SimulationSettings.TryParse(parse.GetValue(levels), parse.GetValue(board), parse.GetValue(strategy), parse.GetValue(runs), parse.GetValue(seed), out var settings);
+            var jobCount = parse.GetValue(jobs);
+            error ??= jobCount is < 1 or > 1024 ? "--jobs must lie between 1 and 1024." : null;
+            var csvPath = parse.GetValue(csv);
+            var plotPath = parse.GetValue(plot);
+            error ??= OutputFiles.Check(csvPath, plotPath);
             if (error is not null)
             {
                 Console.Error.WriteLine(error);
                 return 2;
             }
-            return Run(settings!, parse.GetValue(csv), parse.GetValue(plot));
+            return Run(settings!, jobCount, csvPath, plotPath);
         });
         return command;
     }
 
-    static int Run(SimulationSettings settings, string? csvPath, string? plotPath)
+    static int Run(SimulationSettings settings, int jobs, string? csvPath, string? plotPath)
     {
         var wall = Stopwatch.StartNew();
-        var records = new BattleSimulator(settings, line => Console.Error.WriteLine(line)).Run();
+        var bar = new ProgressLine(Console.Error, !Console.IsErrorRedirected, wall);
+        var simulator = new BattleSimulator(settings, bar.Report);
+        var records = simulator.Run(jobs);
+        bar.Finish();
         wall.Stop();
         var mode = settings.Greedy ? "greedy player from a fresh save" : "board " + string.Join(',', settings.Board);
         Console.WriteLine($"Squadforge balance simulation: levels {settings.FirstLevel}-{settings.LastLevel}, {mode}, {settings.Runs} run(s) from seed {settings.Seed}");
         Console.WriteLine();
         ResultTable.Print(Console.Out, records, settings.Runs > 1);
+        foreach (var note in simulator.Notes)
+        {
+            Console.WriteLine(note);
+        }
         var gameSeconds = records.Sum(r => r.BattleSeconds);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} battles, {1:0} s of battle in {2:0.0} s of wall time.",
-            records.Count, gameSeconds, wall.Elapsed.TotalSeconds));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} battles, {1:0} s of battle.", records.Count, gameSeconds));
+        // The wall time changes from run to run, so it goes with the progress, not into the report.
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulate: {0:0.0} s of wall time on {1} job(s).", wall.Elapsed.TotalSeconds, jobs));
         if (csvPath is not null)
         {
             WriteFile(csvPath, path => File.WriteAllText(path, ResultTable.Csv(records)));
@@ -63,11 +77,6 @@ public static class SimulateCommand
     static void WriteFile(string path, Action<string> write)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         write(full);
         Console.WriteLine($"Wrote {full}");
     }

@@ -22,16 +22,52 @@ public sealed class BattleSimulatorTests
     }
 
     [Fact]
-    public void AFixedBoardFightsEveryLevelOnceAndRunsReplayAlike()
+    public void AFixedBoardFightsEveryLevelOnceAndASeedReplaysIt()
     {
         var settings = new SimulationSettings { FirstLevel = 4, LastLevel = 6, Board = [3, 3, 2, 1], Runs = 2, Seed = 7 };
         var records = new BattleSimulator(settings).Run();
         Assert.Equal([4, 5, 6, 4, 5, 6], records.Select(r => r.Level));
         Assert.All(records, r => Assert.Equal("3 3 2 1", r.Board));
         Assert.All(records, r => Assert.Equal(4, r.Soldiers));
-        var first = records.Take(3).Select(r => (r.Won, r.BattleSeconds, r.CoinsEarned)).ToList();
-        var second = records.Skip(3).Select(r => (r.Won, r.BattleSeconds, r.CoinsEarned)).ToList();
-        Assert.Equal(first, second);
+        Assert.Equal(records, new BattleSimulator(settings).Run());
+    }
+
+    [Fact]
+    public void EachRunDrawsFromItsOwnSeed()
+    {
+        var records = new BattleSimulator(new SimulationSettings { FirstLevel = 1, LastLevel = 6, Runs = 3, Seed = 11 }).Run(jobs: 3);
+        var runs = records.GroupBy(r => r.Run).Select(g => string.Join(' ', g.Select(r => $"{r.Level}:{r.BattleSeconds:0.00}:{r.CoinsEarned}"))).ToList();
+        Assert.Equal(3, runs.Count);
+        Assert.True(runs.Distinct().Count() > 1, "every run played the same battles: " + runs[0]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ParallelWorldsGiveTheRecordsOfOneJob(bool greedy)
+    {
+        var settings = greedy
+            ? new SimulationSettings { FirstLevel = 1, LastLevel = 4, Runs = 4, Seed = 3 }
+            : new SimulationSettings { FirstLevel = 1, LastLevel = 6, Board = [4, 2], Runs = 2, Seed = 3 };
+        var alone = new BattleSimulator(settings).Run(jobs: 1);
+        var progress = new List<SimulationProgress>();
+        var parallel = new BattleSimulator(settings, progress.Add).Run(jobs: 4);
+        Assert.Equal(alone, parallel);
+        Assert.Equal(Enumerable.Range(1, progress.Count), progress.Select(p => p.Done));
+        Assert.Equal(progress[^1].Total, progress.Count);
+        Assert.Equal(parallel.Count, progress[^1].Battles);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0.0, 0.278)]
+    [InlineData(10, 10, 0.722, 1.0)]
+    [InlineData(5, 10, 0.237, 0.763)]
+    [InlineData(50, 100, 0.404, 0.596)]
+    public void TheFirstTryRateCarriesItsWilsonInterval(int wins, int runs, double low, double high)
+    {
+        var (l, h) = LevelSummary.Wilson(wins, runs);
+        Assert.Equal(low, l, 3);
+        Assert.Equal(high, h, 3);
     }
 
     [Fact]

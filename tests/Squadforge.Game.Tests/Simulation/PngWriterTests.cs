@@ -42,7 +42,7 @@ public sealed class PngWriterTests
         var path = Path.Combine(Path.GetTempPath(), "squadforge-plot-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
-            CurvePlot.Write(path, [new LevelSummary(1, 1, 1, 1, 1, 5, 90, 0), new LevelSummary(2, 3, 1, 0, 1, 9, 120, 2)], "TEST 1-2");
+            CurvePlot.Write(path, [new LevelSummary(1, 1, 1, 1, 1, 5, 90, 0, 5, 5), new LevelSummary(2, 3, 1, 0, 1, 9, 120, 2, 7, 11)], "TEST 1-2");
             Assert.True(new FileInfo(path).Length > 1000);
         }
         finally

@@ -81,7 +81,8 @@ public class Bullet : Behaviour, ITriggerListener
             SceneObject.Destroy(self);
             return;
         }
-        rangePos = KivaTools.RDFloat(0.33f, 0.43f, null);
+        // The aim height is drawn from the world's seeded generator, so a seed replays a battle and another varies it.
+        rangePos = KivaTools.RDFloat(0.33f, 0.43f, SceneObject.World?.Random);
         Node.LookAt(AimPoint());
         if (bulletType == BulletType.Sniper)
         {
