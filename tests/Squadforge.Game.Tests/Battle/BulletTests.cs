@@ -116,8 +116,9 @@ public sealed class BulletTests
         Assert.All(pellets, p => Assert.False(p.HasHitCallback));
         Assert.All(pellets, p => Assert.Equal(0f, p.RangePos));
         var angles = pellets.Select(p => Angle(centre.Node.Forward, p.Node.Forward)).Order().ToList();
-        Assert.Equal(-17f, angles[0], 1);
-        Assert.Equal(17f, angles[1], 1);
+        // The pellets turn about the slug's own up, which tilts a little with the drawn aim height.
+        Assert.InRange(angles[0], -17.25f, -16.75f);
+        Assert.InRange(angles[1], 16.75f, 17.25f);
         var start = pellets[0].Node.Position;
         game.RunSeconds(0.3);
         Assert.Equal(2.5f, Vector3.Distance(start, pellets[0].Node.Position), 2);

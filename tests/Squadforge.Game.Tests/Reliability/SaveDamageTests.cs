@@ -38,7 +38,8 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         using (var host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, DeveloperMode = true, Seed = 77 }))
         {
             var player = new RandomPlayer(host, 77);
-            for (var i = 0; i < 400 && host.World.Prefs.WriteCount < 40; i++)
+            // Long enough for a save worth damaging, whichever way the session's battles went.
+            for (var i = 0; i < 2000 && (host.World.Prefs.WriteCount < 40 || host.World.Prefs.Count < 12); i++)
             {
                 player.Step();
             }
