@@ -46,8 +46,8 @@ internal sealed class LocalAvoidance
         var dir = pref / prefSpeed;
         var weight = MathF.Max(maxSpeed, 0.1f) * 0.5f;
         var best = Vector2.Zero;
-        var bestCost = Cost(cur, best, pref, dir, prefSpeed, weight);
-        var straight = Cost(cur, pref, pref, dir, prefSpeed, weight);
+        var bestCost = Cost(cur, best, pref, dir, prefSpeed, weight, float.PositiveInfinity);
+        var straight = Cost(cur, pref, pref, dir, prefSpeed, weight, bestCost);
         if (straight < bestCost)
         {
             best = pref;
@@ -60,7 +60,7 @@ internal sealed class LocalAvoidance
                 // Turn the walking direction by the sampled angle (d holds its cosine and sine).
                 var turned = new Vector2(dir.X * d.X - dir.Y * d.Y, dir.X * d.Y + dir.Y * d.X);
                 var candidate = turned * (prefSpeed * factor);
-                var cost = Cost(cur, candidate, pref, dir, prefSpeed, weight);
+                var cost = Cost(cur, candidate, pref, dir, prefSpeed, weight, bestCost);
                 if (cost < bestCost)
                 {
                     bestCost = cost;
@@ -115,22 +115,29 @@ internal sealed class LocalAvoidance
         return count > 0;
     }
 
-    float Cost(Vector2 current, Vector2 candidate, Vector2 preferred, Vector2 dir, float prefSpeed, float weight)
+    // The collision price only adds to the cost, so a candidate whose other terms already reach the best cost
+    // so far is not tested against the neighbours: the choice is the same, for a fraction of the work.
+    float Cost(Vector2 current, Vector2 candidate, Vector2 preferred, Vector2 dir, float prefSpeed, float weight, float toBeat)
     {
         var cost = (candidate - preferred).Length();
-        var hit = SoonestHit(current, candidate);
-        if (hit < Horizon)
-        {
-            cost += weight * (Horizon / MathF.Max(hit, 0.05f) - 1f);
-        }
+        var bias = 0f;
         var len = candidate.Length();
         if (len > 1e-4f)
         {
             // Left of the walking direction (x, z) is (-z, x); a turn to the left costs a little more.
             var left = (candidate.X * -dir.Y + candidate.Y * dir.X) / len;
-            cost += RightBias * prefSpeed * MathF.Max(0f, left);
+            bias = RightBias * prefSpeed * MathF.Max(0f, left);
         }
-        return cost;
+        if (cost + bias >= toBeat)
+        {
+            return float.PositiveInfinity;
+        }
+        var hit = SoonestHit(current, candidate);
+        if (hit < Horizon)
+        {
+            cost += weight * (Horizon / MathF.Max(hit, 0.05f) - 1f);
+        }
+        return cost + bias;
     }
 
     /// <summary>Seconds until the agent, moving at <paramref name="velocity"/>, first touches a neighbour; infinity for never.</summary>
