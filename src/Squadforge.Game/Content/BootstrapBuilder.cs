@@ -28,6 +28,7 @@ public static class BootstrapBuilder
         game.maskUI = MaskUIBuilder.Build(canvas);
         game.gameSucceeUI = GameSucceeUIBuilder.Build(canvas);
         game.gameFailUI = GameFailUIBuilder.Build(canvas);
+        game.mainUI.codexUI = CodexUIBuilder.Build(canvas);
         boardManager.coinTweenPanel = CoinPanelBuilder.Build(canvas);
         game.pauseUI = PauseUIBuilder.Build(canvas);
         return root;

@@ -18,6 +18,8 @@ public sealed class GameMainUI : WindowRoot
     public SceneObject grid1 = null!;
     public SceneObject grid2 = null!;
     public FastForward fastForward = null!;
+    public Button codexBtn = null!;
+    public CodexUI codexUI = null!;
 
     public bool IsShake => isShake;
 
@@ -25,6 +27,7 @@ public sealed class GameMainUI : WindowRoot
     {
         startBtn.OnClick.AddListener(OnCliclStartGame);
         shakeBtn.OnClick.AddListener(OnClickShankBtn);
+        codexBtn.OnClick.AddListener(codexUI.Open);
         InitWnd();
     }
 
@@ -62,6 +65,9 @@ public sealed class GameMainUI : WindowRoot
     void ShowShakeIcon() => shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_On : PathDefine.Shake_Off, true);
 
     public void ShowGameStartBtn(bool active) => SetActive(startBtn, active);
+
+    /// <summary>The codex opens from the board only: its button leaves with the start button when a battle begins.</summary>
+    public void ShowCodexBtn(bool active) => SetActive(codexBtn, active);
 
     public void UpadateLevel(int value)
     {

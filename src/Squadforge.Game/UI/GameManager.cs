@@ -56,6 +56,7 @@ public sealed class GameManager : ManagerRoot
         Log.Info($"Battle of level {nowSceneLevel} starts");
         gameState = GameState.Game;
         mainUI.ShowGameStartBtn(false);
+        mainUI.ShowCodexBtn(false);
         BattleMgr.Instant.StartGameDeal();
         CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(false);
     }
@@ -92,6 +93,7 @@ public sealed class GameManager : ManagerRoot
         gameSucceeUI.SetWndState(false);
         mainUI.SetGridActive(true);
         mainUI.ShowGameStartBtn(true);
+        mainUI.ShowCodexBtn(true);
         CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(true);
         BattleMgr.Instant.RemoveAllMonster();
         BattleMgr.Instant.LoadMap();

@@ -13,7 +13,7 @@ namespace Squadforge.Showcase;
 
 /// <summary>
 /// Plays the game in the real window up to one moment worth showing (the board, a battle, the victory window,
-/// the new-soldier reveal, the roster of every level), saves a screenshot of it and closes. It presses the same buttons a player would.
+/// the new-soldier reveal, the roster of every level, the soldier codex), saves a screenshot of it and closes. It presses the same buttons a player would.
 /// </summary>
 public sealed class ShowcaseDirector
 {
@@ -32,7 +32,7 @@ public sealed class ShowcaseDirector
         this.path = path;
     }
 
-    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster"];
+    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster", "codex"];
 
     GameWorld World => host.World;
 
@@ -82,6 +82,18 @@ public sealed class ShowcaseDirector
                 if (pressed && (game.gameSucceeUI.SceneObject.ActiveSelf || game.gameFailUI.SceneObject.ActiveSelf))
                 {
                     MarkOnce(now);
+                    CaptureAfter(now, 0.8);
+                }
+                break;
+            case "codex":
+                if (!pressed && now - markedAt > 1.2)
+                {
+                    pressed = true;
+                    game.mainUI.codexBtn.Press();
+                    markedAt = now;
+                }
+                if (pressed)
+                {
                     CaptureAfter(now, 0.8);
                 }
                 break;

@@ -30,6 +30,7 @@ public static class MainWindowBuilder
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
 
         ui.fastForward = FastForwardBuilder.Build(go);
+        ui.codexBtn = CodexUIBuilder.OpenButton(go);
 
         ui.grid1 = grid1;
         ui.grid2 = grid2;

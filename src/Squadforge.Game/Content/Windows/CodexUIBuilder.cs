@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Content.Windows;
+
+/// <summary>
+/// The codex window: a card over a dimmed board with the title ribbon, the twenty soldier levels in four columns
+/// of five rows (picture, name, tier and level, three stat lines) and a close button; and the book button that
+/// opens it, bottom right of the board.
+/// </summary>
+public static class CodexUIBuilder
+{
+    const int Columns = 4;
+    const float TileWidth = 156, TileHeight = 190, Gap = 8;
+
+    static readonly Color Caption = new(0.75f, 0.8f, 0.9f);
+
+    public static CodexUI Build(SceneObject canvas)
+    {
+        var go = UiFactory.Stretch(canvas, "CodexUI").SceneObject;
+        var ui = go.AddComponent<CodexUI>();
+        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
+        var card = Sliced(UiFactory.Image(go, "Card", UiFactory.Center, new Vector2(0, -8), new Vector2(700, 1240), Color.White, BoardArt.Card)).SceneObject;
+        ui.card = card.Node;
+        var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 100), Color.White, BoardArt.Ribbon));
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(430, 86), "SOLDIERS", 54, BoardArt.Gold);
+
+        var rows = (Constants.MaxLevel + Columns - 1) / Columns;
+        var gridWidth = Columns * TileWidth + (Columns - 1) * Gap;
+        var gridHeight = rows * TileHeight + (rows - 1) * Gap;
+        var grid = UiFactory.Rect(card, "Grid", UiFactory.Center, new Vector2(0, 22), new Vector2(gridWidth, gridHeight)).SceneObject;
+        for (var level = 1; level <= Constants.MaxLevel; level++)
+        {
+            var column = (level - 1) % Columns;
+            var row = (level - 1) / Columns;
+            var at = new Vector2(column * (TileWidth + Gap), -row * (TileHeight + Gap));
+            ui.tiles.Add(Tile(grid, level, at));
+        }
+
+        ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, "CLOSE", 50);
+        Sliced(ui.closeBtn.GetComponent<Image>()!);
+        return ui;
+    }
+
+    static CodexUI.CodexTile Tile(SceneObject grid, int level, Vector2 at)
+    {
+        var rt = UiFactory.Rect(grid, "Tile" + level.ToString(CultureInfo.InvariantCulture), UiFactory.TopLeft, at, new Vector2(TileWidth, TileHeight));
+        var face = rt.SceneObject;
+        Sliced(face.AddComponent<Image>()).Sprite = BoardArt.Pill;
+        var tile = new CodexUI.CodexTile { level = level };
+        tile.picture = UiFactory.Image(face, "Picture", UiFactory.Top, new Vector2(-30, -6), new Vector2(92, 92), Color.White);
+        tile.picture.PreserveAspect = true;
+        tile.unknownTxt = UiFactory.Label(tile.picture.SceneObject, "Unknown", UiFactory.Center, Vector2.Zero, new Vector2(92, 92), "?", 64, BoardArt.Gold);
+        tile.statsTxt = UiFactory.Label(face, "Stats", UiFactory.TopRight, new Vector2(-6, -10), new Vector2(78, 86), "", 18, Color.White, TextAnchor.UpperRight);
+        tile.statsTxt.LineSpacing = 1.05f;
+        tile.statsTxt.BestFit = true;
+        tile.statsTxt.MinFontSize = 12;
+        tile.nameTxt = UiFactory.Label(face, "Name", UiFactory.Bottom, new Vector2(0, 48), new Vector2(TileWidth - 12, 40), "", 26, Color.White);
+        tile.nameTxt.BestFit = true;
+        tile.nameTxt.MinFontSize = 16;
+        tile.tierTxt = UiFactory.Label(face, "Tier", UiFactory.Bottom, new Vector2(0, 14), new Vector2(TileWidth - 12, 32), "", 20, Color.Lerp(UnitTier.Colour(level), Color.White, 0.35f));
+        tile.tierTxt.BestFit = true;
+        tile.tierTxt.MinFontSize = 12;
+        return tile;
+    }
+
+    /// <summary>The book button of the board, bottom right, opposite the buy button.</summary>
+    public static Button OpenButton(SceneObject mainWindow)
+    {
+        var btn = UiFactory.Button(mainWindow, "CodexBtn", UiFactory.BottomRight, new Vector2(-22, 56), new Vector2(150, 132), Color.White, UiArt.BlueButton);
+        Sliced(btn.GetComponent<Image>()!);
+        UiFactory.Image(btn.SceneObject, "Icon", UiFactory.Top, new Vector2(0, -10), new Vector2(84, 84), Color.White, Book());
+        UiFactory.Label(btn.SceneObject, "Caption", UiFactory.Bottom, new Vector2(0, 10), new Vector2(140, 40), "SOLDIERS", 26, Color.White);
+        return btn;
+    }
+
+    // An open book seen from the front: two pages bending to the spine.
+    static Sprite Book(int size = 96)
+    {
+        var s = (float)size;
+        var p = new PixelPainter(size, size, "Codex");
+        Vector2[] left = [new(0.08f * s, 0.22f * s), new(0.47f * s, 0.3f * s), new(0.47f * s, 0.84f * s), new(0.08f * s, 0.76f * s)];
+        Vector2[] right = [new(0.53f * s, 0.3f * s), new(0.92f * s, 0.22f * s), new(0.92f * s, 0.76f * s), new(0.53f * s, 0.84f * s)];
+        p.Fill(q => Sdf.Polygon(q, left) - 0.02f * s, Color.White);
+        p.Fill(q => Sdf.Polygon(q, right) - 0.02f * s, Color.White);
+        var ink = new Color(0.16f, 0.4f, 0.82f);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = (0.42f + i * 0.12f) * s;
+            p.StrokeLine(new Vector2(0.16f * s, y - 0.03f * s), new Vector2(0.4f * s, y), 0.025f * s, ink);
+            p.StrokeLine(new Vector2(0.6f * s, y), new Vector2(0.84f * s, y - 0.03f * s), 0.025f * s, ink);
+        }
+        return p.ToSprite();
+    }
+
+    static Image Sliced(Image image)
+    {
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+}

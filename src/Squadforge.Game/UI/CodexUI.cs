@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tweening;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>
+/// The soldier codex: every soldier level in a grid, with picture, name, tier, attack, hit points and damage per
+/// second once the player has owned one (up to the highest level any merge has made, or one standing on the
+/// board), a dark silhouette with "?" before. Opened from the board only; it pops in and out with a short tween
+/// and covers the board while open, so nothing behind it takes a click or a key.
+/// </summary>
+public sealed class CodexUI : WindowRoot
+{
+    public const float OpenSeconds = 0.22f;
+    public const float CloseSeconds = 0.16f;
+    const float ClosedScale = 0.8f;
+
+    static readonly Color Silhouette = new(0.04f, 0.05f, 0.1f, 0.92f);
+
+    public Node card = null!;
+    public Button closeBtn = null!;
+    public List<CodexTile> tiles = [];
+    bool closing;
+
+    protected override void OnStart() => closeBtn.OnClick.AddListener(Close);
+
+    /// <summary>The highest soldier level the player has owned.</summary>
+    public static int OwnedLevel()
+    {
+        var owned = Prefs.GetInt(Constants.CurrentMaxGunIndex, 1);
+        if (CreatGunPeopleManager.Instant.IsAlive())
+        {
+            foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+            {
+                if (soldier.IsAlive())
+                {
+                    owned = Math.Max(owned, soldier.level);
+                }
+            }
+        }
+        return owned;
+    }
+
+    public void Open()
+    {
+        if (GameManager.Instant.IsAlive() && GameManager.Instant.gameState != GameState.Merge)
+        {
+            return;
+        }
+        SetWndState(true);
+    }
+
+    public override void InitWnd()
+    {
+        closing = false;
+        closeBtn.Interactable = true;
+        var owned = OwnedLevel();
+        foreach (var tile in tiles)
+        {
+            tile.Show(tile.level <= owned ? ResSvc.Instance.GetGunCfgData(tile.level) : null);
+        }
+        card.KillTweens();
+        card.LocalScale = new Vector3(ClosedScale);
+        card.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack);
+    }
+
+    public void Close()
+    {
+        if (closing || !GetWndState())
+        {
+            return;
+        }
+        closing = true;
+        closeBtn.Interactable = false;
+        card.KillTweens();
+        card.TweenScale(ClosedScale, CloseSeconds).SetEase(Ease.InBack).OnComplete(() => SetWndState(false));
+    }
+
+    // A battle that starts while the window closes must not find it open.
+    protected override void OnUpdate()
+    {
+        if (GameManager.Instant.IsAlive() && GameManager.Instant.gameState != GameState.Merge && !closing)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>One soldier level of the codex.</summary>
+    public sealed class CodexTile
+    {
+        public int level;
+        public Image picture = null!;
+        public Text unknownTxt = null!;
+        public Text nameTxt = null!;
+        public Text tierTxt = null!;
+        public Text statsTxt = null!;
+
+        /// <summary>Shows the unit of <paramref name="cfg"/>, or the silhouette when it has not been owned.</summary>
+        public void Show(GunCfg? cfg)
+        {
+            var known = cfg is not null;
+            picture.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level.ToString(CultureInfo.InvariantCulture));
+            picture.Color = known ? Color.White : Silhouette;
+            unknownTxt.SceneObject.SetActive(!known);
+            nameTxt.Content = known ? cfg!.mName : "???";
+            tierTxt.Content = "LV " + level.ToString(CultureInfo.InvariantCulture) + " " + TierName(level);
+            statsTxt.Content = known
+                ? "ATK " + MoneyConvert(cfg!.ad) + "\nHP " + MoneyConvert(cfg.hp) + "\nDPS " + MoneyConvert(Dps(cfg))
+                : "ATK ?\nHP ?\nDPS ?";
+        }
+    }
+
+    public static string TierName(int level) => UnitTier.Of(level) switch
+    {
+        0 => "PISTOL",
+        1 => "RIFLE",
+        2 => "SNIPER",
+        3 => "SHOTGUN",
+        _ => "NUKE",
+    };
+
+    /// <summary>Damage per second of one gun on one target: a shot's damage over the time between shots.</summary>
+    public static int Dps(GunCfg cfg) => cfg.atkTime > 0 ? (int)MathF.Round(cfg.ad / cfg.atkTime) : 0;
+}
