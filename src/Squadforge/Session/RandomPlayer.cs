@@ -88,7 +88,9 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
                 ClickButton(GameManager.Instant.gameFailUI.getButton);
                 break;
             case < 56:
-                ClickButton(CreatGunPeopleManager.Instant.buyUI.GetBtn);
+                // The window in front: the soldier codex when it is open, else the new-soldier reveal.
+                var codex = GameManager.Instant.mainUI.codexUI;
+                ClickButton(codex.IsAlive() && codex.GetWndState() ? codex.closeBtn : CreatGunPeopleManager.Instant.buyUI.GetBtn);
                 break;
             case < 57:
                 ClickButton(GameManager.Instant.mainUI.shakeBtn);
