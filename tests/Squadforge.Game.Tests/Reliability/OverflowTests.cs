@@ -30,7 +30,11 @@ public sealed class OverflowTests
                 store.SetInt(cell.ToString(CultureInfo.InvariantCulture), 20);
             }
         }
-        var map = $"<root><item ID=\"1\"><monsterList>#a|1,1</monsterList><coin>{coin}</coin></item></root>";
+        // The stored level has its own record: past the table's end the level generator would field a full line-up.
+        var record = $"<monsterList>#a|1,1</monsterList><coin>{coin}</coin>";
+        var map = level == 1
+            ? $"<root><item ID=\"1\">{record}</item></root>"
+            : $"<root><item ID=\"1\">{record}</item><item ID=\"{level}\">{record}</item></root>";
         using var game = GameTestHost.StartGame(folder, beforeBoot: w => w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, map)));
         Assert.True(GameChecks.PlayOneBattle(game, soldiers: 0, maxBattleSeconds: 60));
         var board = CreatGunPeopleManager.Instant;
