@@ -252,30 +252,8 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         return folder;
     }
 
-    // The game's executable, built beside the tests; through the same dotnet host as the tests when there is one,
-    // so it runs wherever they run.
-    static ProcessStartInfo GameProcess(string folder, int frames)
-    {
-        var host = Environment.ProcessPath;
-        ProcessStartInfo info;
-        if (host is not null && Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            info = new ProcessStartInfo(host);
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squadforge.dll"));
-        }
-        else
-        {
-            info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Squadforge.exe" : "Squadforge"));
-        }
-        foreach (var a in new[] { "--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        return info;
-    }
+    static ProcessStartInfo GameProcess(string folder, int frames) =>
+        GameExecutable.Start("--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder);
 
     static Trial RunChild(string folder, int killAfterLines)
     {
