@@ -49,13 +49,9 @@ public sealed class LevelGenerator
         points = [.. used.Concat(Enumerable.Range(1, Math.Max(0, placementPoints)).Except(used))];
         rewardGrowth = Growth(records, GrowthRecords, r => r.coin);
         strengthGrowth = StrengthPace * Growth(records, StrengthRecords, r => Strength(r.monsterList.Select(m => m.mlevel)));
-
     }
 
     public int LastTableLevel => last.ID;
-
-    /// <summary>The placement points the generated line-ups use, in the order they fill.</summary>
-    public IReadOnlyList<int> Points => points;
 
     /// <summary>The level <paramref name="level"/> (past the table's last record): its line-up and reward.</summary>
     public MapCfg Make(int level)
@@ -74,8 +70,8 @@ public sealed class LevelGenerator
     }
 
     /// <summary>
-    /// The unit level on each of the table's placement points (0 for none), <paramref name="steps"/> levels past the table: the rung
-    /// of the ladder whose strength lies nearest the last record's strength grown as the table's last records grew.
+    /// The unit level on each placement point in the order they fill (0 for none), <paramref name="steps"/> levels
+    /// past the table: the rung of the ladder whose strength lies nearest the last record's, grown at the steady rate.
     /// </summary>
     public int[] LineUp(long steps)
     {
