@@ -360,6 +360,7 @@ public class BattleMgr : ManagerRoot
 
     void EndBattle(GameState result)
     {
+        Log.Info($"Battle of level {GameManager.Instant.nowSceneLevel} {(result == GameState.Succeed ? "won" : "lost")}");
         players.Clear();
         CreatGunPeopleManager.Instant.allPlayers.Clear();
         GameManager.Instant.gameState = result;

@@ -97,5 +97,6 @@ public sealed class GameManager : ManagerRoot
         CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(true);
         BattleMgr.Instant.RemoveAllMonster();
         BattleMgr.Instant.LoadMap();
+        Log.Info($"Back on the board at level {nowSceneLevel}");
     }
 }
