@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Squadforge.Demo;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
@@ -13,36 +14,42 @@ namespace Squadforge;
 
 static class Program
 {
+    const int MinWindow = 160;
+    const int MaxWindow = 8192;
+    const int MaxFrames = 100_000_000;
+
     static int Main(string[] args)
     {
         ParentConsole.Attach();
         var app = AppInfo.Of(typeof(Program).Assembly);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+        var width = NumberOption.Create("--width", "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", MinWindow, MaxWindow, 540);
+        var height = NumberOption.Create("--height", "Window height in pixels", MinWindow, MaxWindow, 960);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var reset = new Option<bool>("--reset") { Description = "Erase the saved progress before starting, asking nothing" };
         var dev = new Option<bool>("--dev") { Description = "Turn the developer tools on" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (Player.log keeps them all)" };
-        var smokeFrames = new Option<int?>("--smoke-frames") { Description = "Run this many frames, then exit" };
+        var smokeFrames = NumberOption.CreateOptional("--smoke-frames", "Run this many frames, then exit", 1, MaxFrames);
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
         var bare = new Option<bool>("--bare") { Description = "Open a bare window (no engine, no game) and close it after its first frame: the yardstick of start-up time" };
         var showcase = new Option<string?>("--showcase") { Hidden = true, Description = "Play up to one moment (board, battle, blast, victory, reveal, roster, codex), save it to the --showcase-to file and exit" };
         var showcaseTo = new Option<string?>("--showcase-to") { Hidden = true, Description = "With --showcase: the PNG file to write" };
         var startupProbe = new Option<bool>("--startup-probe") { Hidden = true, Description = "Print a line at the first frame of the loading scene and of the game scene, then exit" };
-        var scriptedSession = new Option<int?>("--scripted-session") { Hidden = true, Description = "Play this seed's random session headless on the data folder, printing every save" };
-        var sessionFrames = new Option<int>("--session-frames") { Hidden = true, Description = "Frames the scripted session runs", DefaultValueFactory = _ => 3000 };
+        var scriptedSession = NumberOption.CreateOptional("--scripted-session", "Play this seed's random session headless on the data folder, printing every save", 0, int.MaxValue);
+        scriptedSession.Hidden = true;
+        var sessionFrames = NumberOption.Create("--session-frames", "Frames the scripted session runs", 1, MaxFrames, 3000);
+        sessionFrames.Hidden = true;
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
             dataDir, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
         };
-        smokeFrames.Validators.Add(r =>
+        dataDir.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0)
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
             {
-                r.AddError("--smoke-frames needs a number of frames of at least 1.");
+                r.AddError("--data-dir needs a folder; an empty name is not one.");
             }
         });
         root.Validators.Add(r =>
@@ -59,8 +66,8 @@ static class Program
         root.Subcommands.Add(SimulateCommand.Create());
         root.SetAction(parse =>
         {
-            var w = Math.Clamp(parse.GetValue(width), 160, 8192);
-            var h = Math.Clamp(parse.GetValue(height), 160, 8192);
+            var w = parse.GetValue(width);
+            var h = parse.GetValue(height);
             if (parse.GetValue(bare))
             {
                 try
@@ -180,7 +187,15 @@ static class Program
                 Console.Error.WriteLine(e.Message);
             }
             StartupLog.Write(app, result.GetValue(dataDir), result.Errors.Select(e => e.Message));
-            root.Parse("--help").Invoke();
+            // A bad value says all there is to say; anything else (an unknown option) shows the usage too.
+            if (result.Errors.All(e => e.SymbolResult is OptionResult or ArgumentResult))
+            {
+                Console.Error.WriteLine("Run with --help to see every option.");
+            }
+            else
+            {
+                root.Parse("--help").Invoke();
+            }
             return 2;
         }
         return result.Invoke();
@@ -202,7 +217,7 @@ static class Program
     // user's own data folder cannot be made, the game still plays, saving nothing, and says so.
     static bool TryResolveDataFolder(string? given, out string? folder)
     {
-        var explicitFolder = !string.IsNullOrWhiteSpace(given);
+        var explicitFolder = given is not null;
         folder = explicitFolder ? given! : DataPaths.DefaultFor("Squadforge");
         if (!explicitFolder && !Path.IsPathRooted(folder))
         {

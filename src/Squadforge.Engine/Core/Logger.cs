@@ -7,7 +7,10 @@ namespace Squadforge.Engine.Core;
 /// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the
 /// previous run's kept as "Player-prev.log"), and an in-memory capture that tests read. Without a data
 /// folder only the console and the capture are written. File lines are buffered and reach the file at
-/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors. Safe to call from any thread.
+/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors. The file stays bounded: past
+/// <see cref="FileLimit"/> it becomes "Player-prev.log" and a new one starts. After a failed write the file is
+/// tried again every <see cref="ReopenInterval"/>, so a disk that was full gets the log back once it has room.
+/// Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -17,16 +20,35 @@ public sealed class Logger : IDisposable
     readonly List<LogEntry> captured = [];
     readonly object gate = new();
     readonly bool console;
+    readonly string? folder;
+    readonly Func<string, FileMode, Stream> open;
     StreamWriter? file;
+    long written;
+    long reopenAt;
+    string? failure;
 
     public Logger(string? dataFolder, bool console = true)
+        : this(dataFolder, console, (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+    {
+    }
+
+    /// <summary>A logger that opens its file through <paramref name="open"/>, so tests can make writing fail.</summary>
+    internal Logger(string? dataFolder, bool console, Func<string, FileMode, Stream> open)
     {
         this.console = console;
+        this.open = open;
         if (!string.IsNullOrEmpty(dataFolder))
         {
-            OpenFile(Path.GetFullPath(dataFolder));
+            folder = Path.GetFullPath(dataFolder);
+            OpenFile();
         }
     }
+
+    /// <summary>Size at which the file is set aside as the previous one and a new one begins (about 20 minutes of busy play).</summary>
+    public long FileLimit { get; set; } = 4 << 20;
+
+    /// <summary>How long after a failed write the file is tried again.</summary>
+    public TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The file this run logs to, or null when there is none (no folder, or it could not be opened).</summary>
     public string? FilePath { get; private set; }
@@ -88,11 +110,15 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Hands the buffered file lines to the OS.</summary>
+    /// <summary>Hands the buffered file lines to the OS; after a failed write, tries the file again when it is time.</summary>
     public void Flush()
     {
         lock (gate)
         {
+            if (file is null && failure is not null && Environment.TickCount64 >= reopenAt)
+            {
+                Reopen();
+            }
             FlushFile();
         }
     }
@@ -113,7 +139,11 @@ public sealed class Logger : IDisposable
     {
         try
         {
-            file!.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}");
+            if (written >= FileLimit)
+            {
+                Rotate();
+            }
+            Put(level, message);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
@@ -121,30 +151,71 @@ public sealed class Logger : IDisposable
         }
     }
 
+    // Lines are counted in characters: near enough to bytes for a limit.
+    void Put(LogLevel level, string message)
+    {
+        if (file is null)
+        {
+            return;
+        }
+        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        file.WriteLine(line);
+        written += line.Length + 1;
+    }
+
     void AbandonFile(Exception e)
     {
         CloseFile();
-        Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only.");
+        Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only until the file can be written again.");
         FilePath = null;
+        failure = e.Message;
+        reopenAt = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
     }
 
-    void OpenFile(string folder)
+    void Rotate()
     {
-        var path = Path.Combine(folder, FileName);
+        file!.Flush();
+        CloseFile();
+        OpenFile();
+        Put(LogLevel.Info, $"The log reached {FileLimit} bytes; the lines before this one are in '{PreviousFileName}'.");
+    }
+
+    void OpenFile()
+    {
+        var path = Path.Combine(folder!, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(folder!);
             if (File.Exists(path))
             {
-                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+                File.Move(path, Path.Combine(folder!, PreviousFileName), overwrite: true);
             }
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file = new StreamWriter(stream, new UTF8Encoding(false));
+            file = new StreamWriter(open(path, FileMode.Create), new UTF8Encoding(false));
             FilePath = path;
+            written = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"[Error] Cannot open the log file '{path}' ({e.Message}); logging to the console only.");
+        }
+    }
+
+    // Appends to the file the failed write left, so the run's earlier lines stay together with the later ones.
+    void Reopen()
+    {
+        var path = Path.Combine(folder!, FileName);
+        try
+        {
+            var stream = open(path, FileMode.Append);
+            file = new StreamWriter(stream, new UTF8Encoding(false));
+            FilePath = path;
+            written = stream.Length;
+            Put(LogLevel.Warning, $"The log could not be written for a while ({failure}); the lines of that time went to the console only.");
+            failure = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reopenAt = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
         }
     }
 

@@ -24,4 +24,7 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
 
     public static void Save() => S.Flush();
+
+    /// <summary>Why progress is not being saved, in a few words for the player, or null while saving works.</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

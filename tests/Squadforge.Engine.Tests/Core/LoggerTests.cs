@@ -175,4 +175,95 @@ public sealed class LoggerTests : IDisposable
         Assert.Null(log.FilePath);
         Assert.Single(log.Captured);
     }
+
+    [Fact]
+    public void PastItsLimitTheFileBecomesThePreviousOneAndNoLineIsLost()
+    {
+        using (var log = new Logger(folder, console: false) { FileLimit = 2_000 })
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                log.Info($"line {i:D3} of a long run");
+            }
+        }
+        var current = File.ReadAllText(LogFile);
+        var previous = File.ReadAllText(PreviousFile);
+        Assert.InRange(new FileInfo(LogFile).Length, 1, 2_100);
+        Assert.InRange(new FileInfo(PreviousFile).Length, 1_900, 2_100);
+        Assert.Contains("The log reached 2000 bytes", current);
+        Assert.Contains("line 099", current);
+        // The two files hold the last lines without a gap.
+        var at = previous.LastIndexOf("line ", StringComparison.Ordinal) + "line ".Length;
+        var first = int.Parse(previous.AsSpan(at, 3), provider: System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = first; i < 100; i++)
+        {
+            Assert.Contains($"line {i:D3} ", previous + current);
+        }
+    }
+
+    sealed class DiskThatFills(Stream inner, Func<bool> full) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => inner.CanSeek;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+
+        public override void SetLength(long value) => inner.SetLength(value);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (full())
+            {
+                throw new IOException("No space left on device", 28);
+            }
+            inner.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void AfterAFailedWriteTheFileIsWrittenAgainOnceThereIsRoom()
+    {
+        var full = false;
+        using var log = new Logger(folder, false, (path, mode) =>
+            full ? throw new IOException("No space left on device", 28)
+                : new DiskThatFills(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), () => full))
+        { ReopenInterval = TimeSpan.Zero };
+        log.Info("before");
+        log.Flush();
+        full = true;
+        log.Error("lost to a full disk");
+        Assert.Null(log.FilePath);
+        log.Flush();
+        log.Info("still full");
+        full = false;
+        log.Flush();
+        log.Info("after");
+        log.Flush();
+        Assert.Equal(LogFile, log.FilePath);
+        var text = ReadShared(LogFile);
+        Assert.Contains("[Info] before", text);
+        Assert.Contains("could not be written for a while (No space left on device", text);
+        Assert.Contains("[Info] after", text);
+        Assert.DoesNotContain("still full", text);
+    }
 }

@@ -54,8 +54,8 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     {
         var (main, backup) = RealSave.Value;
         Assert.NotEqual(main, backup);
-        var saved = Ints(main);
-        var previous = Ints(backup);
+        var saved = Values(main);
+        var previous = Values(backup);
         Assert.True(saved.Count >= 12, $"the real save holds too little to test: {Encoding.UTF8.GetString(main)}");
 
         var outcomes = new Outcome[main.Length * 8];
@@ -79,7 +79,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     }
 
     // Loads the flipped save beside the good backup, then saves once, and says what became of the values.
-    static Outcome Load(string folder, byte[] flipped, byte[] backup, Dictionary<string, int> saved, Dictionary<string, int> previous)
+    static Outcome Load(string folder, byte[] flipped, byte[] backup, Dictionary<string, string> saved, Dictionary<string, string> previous)
     {
         foreach (var file in Directory.GetFiles(folder))
         {
@@ -120,13 +120,34 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     static Dictionary<string, int> Ints(byte[] save)
     {
         using var doc = JsonDocument.Parse(save);
-        Assert.Empty(doc.RootElement.GetProperty("floats").EnumerateObject());
-        Assert.Empty(doc.RootElement.GetProperty("strings").EnumerateObject());
         return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
     }
 
-    static bool Holds(KeyValueStore store, Dictionary<string, int> values) =>
-        store.Count == values.Count && values.All(v => store.HasKey(v.Key) && store.GetInt(v.Key, ~v.Value) == v.Value);
+    // Every value of a save, as "section.key" and its JSON text.
+    static Dictionary<string, string> Values(byte[] save)
+    {
+        using var doc = JsonDocument.Parse(save);
+        return doc.RootElement.EnumerateObject().Where(s => s.Value.ValueKind == JsonValueKind.Object)
+            .SelectMany(s => s.Value.EnumerateObject().Select(p => (Key: s.Name + "." + p.Name, Text: p.Value.GetRawText())))
+            .ToDictionary(x => x.Key, x => x.Text);
+    }
+
+    // The store holds exactly these values.
+    static bool Holds(KeyValueStore store, Dictionary<string, string> values) =>
+        store.Count == values.Count && values.All(v =>
+        {
+            var dot = v.Key.IndexOf('.', StringComparison.Ordinal);
+            var key = v.Key[(dot + 1)..];
+            using var doc = JsonDocument.Parse(v.Value);
+            var e = doc.RootElement;
+            return store.HasKey(key) && v.Key[..dot] switch
+            {
+                "ints" => store.GetInt(key, ~e.GetInt32()) == e.GetInt32(),
+                "floats" => e.ValueKind == JsonValueKind.Number ? store.GetFloat(key, float.NaN) == e.GetSingle()
+                    : store.GetFloat(key).ToString(System.Globalization.CultureInfo.InvariantCulture) == e.GetString(),
+                _ => store.GetString(key, "\0") == e.GetString(),
+            };
+        });
 
     // Damage that testers met in saves, applied to a real save: each loads the backup's progress in the game.
     public static TheoryData<string> Damages => ["misspelt section", "section in capitals", "level as text", "money past the int range", "bad UTF-8 in a key", "bad UTF-8 in a value", "huge text", "money edited by hand"];

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Squadforge.Game.Tests.CommandLine;
+
+public sealed class NumberOptionTests
+{
+    // Its default data folder in a folder of its own, where the refusal is also logged.
+    static (int Exit, string Out, string Error) Run(params string[] args)
+    {
+        var home = GameTestHost.NewDataFolder();
+        var info = GameExecutable.Start(args);
+        info.Environment["XDG_DATA_HOME"] = home;
+        info.Environment["HOME"] = home;
+        info.Environment["APPDATA"] = home;
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000), "the game did not end");
+        var result = (game.ExitCode, output.Result, error.Result);
+        Directory.Delete(home, recursive: true);
+        return result;
+    }
+
+    [Theory]
+    [InlineData("--smoke-frames abc", "--smoke-frames takes a whole number from 1 to 100000000; 'abc' is not one.")]
+    [InlineData("--smoke-frames 0", "--smoke-frames takes a whole number from 1 to 100000000; '0' is not one.")]
+    [InlineData("--smoke-frames 1e3", "--smoke-frames takes a whole number from 1 to 100000000; '1e3' is not one.")]
+    [InlineData("--width -5", "--width takes a whole number from 160 to 8192; '-5' is not one.")]
+    [InlineData("--height 99999999999", "--height takes a whole number from 160 to 8192; '99999999999' is not one.")]
+    [InlineData("--session-frames many", "--session-frames takes a whole number from 1 to 100000000; 'many' is not one.")]
+    [InlineData("--data-dir |", "--data-dir needs a folder; an empty name is not one.")]
+    public void ABadValueIsOneLineNamingTheOptionAndExitCode2(string args, string message)
+    {
+        var (code, output, error) = Run([.. args.Split(' ').Select(a => a == "|" ? "" : a)]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal([message, "Run with --help to see every option."], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
