@@ -38,8 +38,8 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         using (var host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, DeveloperMode = true, Seed = 77 }))
         {
             var player = new RandomPlayer(host, 77);
-            // Long enough for a save worth damaging, whichever way the session's battles went.
-            for (var i = 0; i < 2000 && (host.World.Prefs.WriteCount < 40 || host.World.Prefs.Count < 12); i++)
+            // Until the board is well filled: the save then holds the wallet, the level and most cells.
+            for (var i = 0; i < 5000 && (host.World.Prefs.WriteCount < 40 || host.World.Prefs.Count < 16); i++)
             {
                 player.Step();
             }
