@@ -107,7 +107,10 @@ public sealed class BattleShowTests
         enemy.SelfIsAttack(5);
         game.RunFrame();
         var model = enemy.Controll.ani!.Node;
-        Assert.True(Vector3.Dot(model.Forward, -Vector3.UnitX) > 0.99f, $"faces {model.Forward}, falls backwards along the shot");
+        // The death pose falls backwards: along the shot, and out to the side so it reads as lying from above.
+        var fall = -model.Forward;
+        Assert.True(Vector3.Dot(fall, Vector3.UnitX) > 0.5f, $"falls towards {fall}, away from the shot");
+        Assert.True(MathF.Abs(fall.Z) > 0.5f, $"falls towards {fall}, leaning sideways");
         Assert.Equal(AniState.Die, enemy.currentAnistate);
         _ = soldier;
     }

@@ -309,9 +309,14 @@ public abstract class Controll : Behaviour
         model.TweenScale(1f, PopInTime).SetEase(Ease.OutBack);
     }
 
+    /// <summary>How far the fall turns from straight along the blow towards the fighter's outer side, in degrees.</summary>
+    public const float FallSideways = 55f;
+
     /// <summary>
-    /// Turns the model so that it falls (backwards, as the death pose does) along the last blow; the fighter's own
-    /// node, which the battle reads, does not turn.
+    /// Turns the model so that it falls (backwards, as the death pose does) away from the last blow and out to its
+    /// side. Seen from the board camera a body lying straight along the view looks as if it stood, so the fall
+    /// always leans sideways, outwards from the middle of the field. The fighter's own node, which the battle
+    /// reads, does not turn.
     /// </summary>
     public void ToppleAway()
     {
@@ -320,7 +325,12 @@ public abstract class Controll : Behaviour
         {
             return;
         }
-        model.Rotation = MathUtil.LookRotation(-Vector3.Normalize(flat));
+        flat = Vector3.Normalize(flat);
+        var side = Node.Position.X >= 0 ? 1f : -1f;
+        var right = new Vector3(flat.Z, 0, -flat.X);
+        var turn = FallSideways * MathUtil.Deg2Rad;
+        var fall = flat * MathF.Cos(turn) + right * (side * MathF.Sin(turn) * MathF.Sign(Vector3.Dot(right, Vector3.UnitX) + 1e-6f));
+        model.Rotation = MathUtil.LookRotation(-Vector3.Normalize(fall));
     }
 
     public void DieDestroy() => SceneObject.Destroy(SceneObject);
