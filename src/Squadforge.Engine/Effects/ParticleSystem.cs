@@ -347,7 +347,20 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
-    Random NewRandom() => new((SceneObject.World ?? GameWorld.CurrentOrNull)?.Random.Next() ?? 12345);
+    Random NewRandom() => new(Seed ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.Random.Next() ?? 12345);
+
+    /// <summary>
+    /// A seed of the system's own: with one, it never draws from the world's random source, so an effect shown
+    /// or not shown leaves every later draw of the world (a battle's aim) the same.
+    /// </summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Starts the system's own random sequence again from <paramref name="seed"/>.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
     void ForChildren(Action<ParticleSystem> action)
     {
