@@ -160,6 +160,27 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnCreated() => random ??= NewRandom();
 
+    [ThreadStatic] static int? seedForNext;
+
+    /// <summary>
+    /// Adds a particle system with a seed of its own from the start: it never draws from the world's random source,
+    /// not even as it is created (<see cref="Seed"/> set afterwards would come one draw too late).
+    /// </summary>
+    public static ParticleSystem AddSeeded(SceneObject owner, int seed)
+    {
+        seedForNext = seed;
+        try
+        {
+            var ps = owner.AddComponent<ParticleSystem>();
+            ps.Seed = seed;
+            return ps;
+        }
+        finally
+        {
+            seedForNext = null;
+        }
+    }
+
     protected internal override void OnEnabled()
     {
         if (PlayOnAwake)
@@ -347,7 +368,7 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
-    Random NewRandom() => new(Seed ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.Random.Next() ?? 12345);
+    Random NewRandom() => new(Seed ?? seedForNext ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.Random.Next() ?? 12345);
 
     /// <summary>
     /// A seed of the system's own: with one, it never draws from the world's random source, so an effect shown

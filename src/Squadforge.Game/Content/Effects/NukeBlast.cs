@@ -75,9 +75,8 @@ public static class NukeBlast
         {
             go.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         }
-        var ps = go.AddComponent<ParticleSystem>();
-        // Its own dice: a blast shown or hidden must not move the world's random draws, which aim the shots.
-        ps.Seed = name.Length * 7919 + count;
+        // Its own dice, from its creation on: a blast shown or not must not move the world's draws, which aim the shots.
+        var ps = ParticleSystem.AddSeeded(go, name.Length * 7919 + count);
         ps.Duration = life.Max;
         ps.Looping = false;
         ps.PlayOnAwake = false;
