@@ -203,13 +203,9 @@ public sealed class BuyUI : WindowRoot
         }
         atkTxt.Content = MoneyConvert(cfg.ad);
         hpTxt.Content = MoneyConvert(cfg.hp);
-        dpsTxt.Content = MoneyConvert(DamagePerSecond(cfg));
+        dpsTxt.Content = MoneyConvert(CodexUI.Dps(cfg));
         nameTxt.Content = cfg.mName;
     }
-
-    /// <summary>Attack divided by the shot interval, rounded; a record with no interval reads as its attack.</summary>
-    public static int DamagePerSecond(GunCfg cfg) =>
-        cfg.atkTime > 0 ? (int)Math.Min(int.MaxValue, Math.Round(cfg.ad / (double)cfg.atkTime)) : cfg.ad;
 
     public void ShowBuyBtn(bool active) => buyBtn.SceneObject.SetActive(active);
 

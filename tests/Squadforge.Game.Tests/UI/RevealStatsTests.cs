@@ -29,8 +29,8 @@ public sealed class RevealStatsTests
             {
                 continue;
             }
-            var a = BuyUI.DamagePerSecond(ResSvc.Instance.GetGunCfgData(level)!);
-            var b = BuyUI.DamagePerSecond(ResSvc.Instance.GetGunCfgData(level + 1)!);
+            var a = CodexUI.Dps(ResSvc.Instance.GetGunCfgData(level)!);
+            var b = CodexUI.Dps(ResSvc.Instance.GetGunCfgData(level + 1)!);
             Assert.True(b > a, $"level {level + 1} ({b}) against level {level} ({a})");
         }
     }
