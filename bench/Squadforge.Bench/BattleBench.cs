@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Squadforge.Engine;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Content;
 
@@ -87,6 +88,26 @@ static class BattleBench
         Console.WriteLine($"{name}   bytes allocated/frame: {Spread.Of(measured.Select(m => m.BytesPerFrame)).Format("0")} (goal under 4096)");
         Console.WriteLine(FormattableString.Invariant($"{name}   gen-2 collections during measured battles: {gen2} (goal 0); gen-0 collections: {gen0}"));
         Console.WriteLine($"{name}   machine before: {loadBefore}; after: {loadAfter}");
+
+        // One more block with the profile attached (its own cost is left out of the figures above).
+        var profile = new FrameProfile();
+        player.Play(battlesPerBlock, profile);
+        PrintProfile(name, profile);
+    }
+
+    static void PrintProfile(string name, FrameProfile profile)
+    {
+        var total = profile.PerFrameMicroseconds(profile.Stages.Values.Sum());
+        Console.WriteLine(FormattableString.Invariant($"{name} profile, µs per battle frame over {profile.Frames} frames ({total:0.0} in all, the profile's own cost included):"));
+        foreach (var (stage, ticks) in profile.Stages.OrderByDescending(s => s.Value))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrameMicroseconds(ticks),7:0.0}  {stage}"));
+        }
+        Console.WriteLine($"{name}   of the behaviour stages, by kind:");
+        foreach (var (kind, ticks) in profile.Behaviours.OrderByDescending(b => b.Value).Take(12))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrameMicroseconds(ticks),7:0.0}  {kind.Name}"));
+        }
     }
 
     // The last blocks agree: their mean frame times lie within the tolerance of their median.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 
 namespace Squadforge.Bench;
@@ -21,8 +22,8 @@ sealed class BattlePlayer(HeadlessHost host, BattleDriver driver)
         }
     }
 
-    /// <summary>Plays <paramref name="battles"/> battles to their results.</summary>
-    public BattleBlock Play(int battles)
+    /// <summary>Plays <paramref name="battles"/> battles to their results; the battle frames charge <paramref name="profile"/> when given.</summary>
+    public BattleBlock Play(int battles, FrameProfile? profile = null)
     {
         frameMs.Clear();
         var end = driver.Battles + battles;
@@ -42,9 +43,11 @@ sealed class BattlePlayer(HeadlessHost host, BattleDriver driver)
             var gen2Before = GC.CollectionCount(2);
             var gen0Before = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Profile = profile;
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            host.World.Profile = null;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             gen2 += GC.CollectionCount(2) - gen2Before;
             gen0 += GC.CollectionCount(0) - gen0Before;

@@ -112,6 +112,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>The game's one-per-world objects (its managers), so that each world has its own.</summary>
     public WorldSlots Slots { get; } = new();
 
+    /// <summary>When set, the frame loop charges its time to stages and behaviours here (benchmarks only).</summary>
+    public FrameProfile? Profile { get; set; }
+
     public EventSystem Ui { get; }
 
     /// <summary>Sound: silent until a host attaches a device.</summary>

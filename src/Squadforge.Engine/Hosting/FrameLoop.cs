@@ -12,10 +12,14 @@ public static class FrameLoop
     public static void RunFrame(GameWorld world, float rawDeltaSeconds)
     {
         world.MakeCurrent();
+        var profile = world.Profile;
+        profile?.BeginFrame();
         world.Time.Advance(rawDeltaSeconds);
         world.Input.BeginFrame();
         world.Window.HandleKeys(world.Input);
+        profile?.Lap("input");
         world.Ui.Dispatch();
+        profile?.Lap("canvas layout and pointer events");
         var paused = world.Time.Paused;
         Step(world, paused, world.Time.UnscaledDeltaTime);
         // Fast-forward: more steps of the same delta, with no new input; the count is read again after each step,
@@ -27,27 +31,37 @@ public static class FrameLoop
             Step(world, false, 0);
         }
         world.Log.Flush();
+        profile?.Lap("log flush");
     }
 
     // Unscaled tweens follow the time seen on screen, so extra steps give them none.
     static void Step(GameWorld world, bool paused, float unscaledDeltaSeconds)
     {
+        var profile = world.Profile;
         if (!paused)
         {
             world.Physics.Step(world.Time.DeltaTime);
         }
+        profile?.Lap("physics");
         world.Scenes.RunStarts();
+        profile?.Lap("starts");
         world.Scenes.RunUpdates();
+        profile?.Lap("behaviour updates");
         if (!paused)
         {
             world.Invokes.Run();
         }
         world.Analytics.Update();
         world.Social.Update();
+        profile?.Lap("delayed calls and services");
         world.Tweens.Update(world.Time.DeltaTime, unscaledDeltaSeconds, scaledWait: paused);
+        profile?.Lap("tweens");
         world.Scenes.RunLateUpdates();
+        profile?.Lap("behaviour late updates");
         world.Scenes.CommitDestroys();
+        profile?.Lap("destruction");
         world.Scenes.CommitPendingLoad();
         world.Prefs.Flush();
+        profile?.Lap("scene load and store flush");
     }
 }

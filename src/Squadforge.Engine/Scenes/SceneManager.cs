@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Scenes;
@@ -278,6 +279,7 @@ public sealed class SceneManager
     void Run(List<Behaviour> list, bool late)
     {
         var paused = world.Time.Paused;
+        var profile = world.Profile;
         // Behaviours registered during the walk wait for the next frame; the list only shrinks when a
         // scene is loaded at once from inside a frame.
         var n = list.Count;
@@ -288,6 +290,7 @@ public sealed class SceneManager
             {
                 continue;
             }
+            var start = profile is null ? 0 : Stopwatch.GetTimestamp();
             try
             {
                 if (late)
@@ -303,6 +306,7 @@ public sealed class SceneManager
             {
                 world.Faults.Report($"{b.GetType().Name} on '{b.SceneObject.Name}'", e);
             }
+            profile?.AddBehaviour(b.GetType(), Stopwatch.GetTimestamp() - start);
         }
     }
 
