@@ -42,7 +42,9 @@ public sealed class GameWorld : IDisposable
             Capture = new ScreenCapture(Log);
             Prefs = new KeyValueStore(options.DataFolder, Log);
             Resources = new ResourceRegistry(options.AssetsFolder);
-            Random = new Random(options.Seed ?? (int)(Clock.TickCount & int.MaxValue));
+            var seed = options.Seed ?? (int)(Clock.TickCount & int.MaxValue);
+            Random = new Random(seed);
+            EffectsRandom = new Random(unchecked(seed * 31 + 7));
             Invokes = new InvokeQueue(Time);
             Pause = new GamePause(Clock, Time);
             Scenes = new SceneManager(this);
@@ -97,7 +99,14 @@ public sealed class GameWorld : IDisposable
 
     public ResourceRegistry Resources { get; }
 
+    /// <summary>The game's draws (a battle's among them): a seed replays them.</summary>
     public Random Random { get; }
+
+    /// <summary>
+    /// Draws of what only shows (particles), seeded beside <see cref="Random"/> but apart from it, so turning
+    /// effects on or off never changes the game's draws.
+    /// </summary>
+    public Random EffectsRandom { get; }
 
     public InvokeQueue Invokes { get; }
 

@@ -368,11 +368,11 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
-    Random NewRandom() => new(Seed ?? seedForNext ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.Random.Next() ?? 12345);
+    Random NewRandom() => new(Seed ?? seedForNext ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.EffectsRandom.Next() ?? 12345);
 
     /// <summary>
-    /// A seed of the system's own: with one, it never draws from the world's random source, so an effect shown
-    /// or not shown leaves every later draw of the world (a battle's aim) the same.
+    /// A seed of the system's own: with one, it draws nothing from the world's effects generator either, so it
+    /// plays the same however many effects came before it.
     /// </summary>
     public int? Seed { get; set; }
 
