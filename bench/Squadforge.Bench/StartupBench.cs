@@ -7,7 +7,8 @@ namespace Squadforge.Bench;
 /// Starts the game's executable (built beside the benchmarks) in a window and times, from the moment the process is
 /// started, the first shown frame of the loading scene and the first frame of the game scene after the 1.5 s bar;
 /// then a bare Raylib window opened by the same executable (--bare). Runs alternate; medians are printed.
-/// Needs a display (under Xvfb: xvfb-run -a). Arguments: [runs].
+/// Needs a display (under Xvfb: xvfb-run -a). Arguments: [runs] [executable] (another build of the game, such as
+/// the published release, instead of the one beside the benchmarks).
 /// </summary>
 static class StartupBench
 {
@@ -24,7 +25,12 @@ static class StartupBench
             Console.WriteLine("startup: no display; run it under Xvfb: xvfb-run -a dotnet run -c Release --project bench/Squadforge.Bench -- startup");
             return 1;
         }
-        var exe = FindGame();
+        var exe = args.Length > 1 ? Path.GetFullPath(args[1]) : FindGame();
+        if (!File.Exists(exe))
+        {
+            Console.WriteLine($"startup: no executable at {exe}");
+            return 2;
+        }
         var data = Path.Combine(Path.GetTempPath(), "squadforge-bench-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
