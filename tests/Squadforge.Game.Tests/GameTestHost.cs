@@ -19,12 +19,12 @@ public sealed class GameTestHost : IDisposable
     bool ownsFolder;
     bool disposed;
 
-    public GameTestHost(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true)
+    public GameTestHost(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true, int seed = 12345)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = 12345, Watched = watched }, width, height, world =>
+        Host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = seed, Watched = watched }, width, height, world =>
         {
             world.Faults.Raised += faults.Add;
             beforeBoot?.Invoke(world);
@@ -32,9 +32,9 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Boots the game and runs frames until the game scene has started.</summary>
-    public static GameTestHost StartGame(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true)
+    public static GameTestHost StartGame(string? dataFolder = null, bool dev = false, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null, bool watched = true, int seed = 12345)
     {
-        var host = new GameTestHost(dataFolder, dev, width, height, beforeBoot, watched);
+        var host = new GameTestHost(dataFolder, dev, width, height, beforeBoot, watched, seed);
         host.RunToGameScene();
         return host;
     }

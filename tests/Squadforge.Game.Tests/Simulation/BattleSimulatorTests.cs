@@ -1,4 +1,8 @@
+using Squadforge.Engine.Core;
+using Squadforge.Game.Framework;
 using Squadforge.Game.Simulation;
+using Squadforge.Game.Tests.Battle;
+using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Simulation;
 
@@ -32,13 +36,34 @@ public sealed class BattleSimulatorTests
         Assert.Equal(records, new BattleSimulator(settings).Run());
     }
 
+    // A shot's aim height is drawn from the world's seeded generator: a seed gives the same heights, another seed others.
     [Fact]
-    public void EachRunDrawsFromItsOwnSeed()
+    public void ShotsAimAtHeightsDrawnFromTheWorldsSeed()
     {
-        var records = new BattleSimulator(new SimulationSettings { FirstLevel = 1, LastLevel = 6, Runs = 3, Seed = 11 }).Run(jobs: 3);
-        var runs = records.GroupBy(r => r.Run).Select(g => string.Join(' ', g.Select(r => $"{r.Level}:{r.BattleSeconds:0.00}:{r.CoinsEarned}"))).ToList();
-        Assert.Equal(3, runs.Count);
-        Assert.True(runs.Distinct().Count() > 1, "every run played the same battles: " + runs[0]);
+        Assert.Equal(AimHeights(5), AimHeights(5));
+        Assert.NotEqual(AimHeights(5), AimHeights(6));
+    }
+
+    static List<float> AimHeights(int seed)
+    {
+        using var game = GameTestHost.StartGame(seed: seed, beforeBoot: w =>
+            w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, BattleKit.MapXml("#a|1,3|2,3"))));
+        BattleKit.Soldier(2);
+        GameManager.Instant.StartGame();
+        var heights = new List<float>();
+        for (var frame = 0; frame < 600 && heights.Count < 6; frame++)
+        {
+            game.RunFrame();
+            foreach (var b in BattleKit.Flying())
+            {
+                if (!heights.Contains(b.RangePos))
+                {
+                    heights.Add(b.RangePos);
+                }
+            }
+        }
+        Assert.True(heights.Count >= 3, "too few shots");
+        return heights;
     }
 
     [Theory]
