@@ -4,6 +4,7 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
@@ -15,9 +16,11 @@ public sealed class BattleShowTests
     static readonly int[] Board = [17, 18, 13, 9, 5, 6, 1, 2, 20, 3];
 
     /// <summary>Plays one whole battle; with <paramref name="check"/> each frame is looked at while it runs.</summary>
-    static (GameState State, int Frames, int Money, string Survivors, int Holds) Play(bool effects, Action<GameTestHost>? check = null)
+    static (GameState State, int Frames, int Money, string Survivors, int Holds) Play(bool effects, Action<GameTestHost>? check = null,
+        int width = 540, int height = 960)
     {
-        using var game = Start(LineUp);
+        using var game = GameTestHost.StartGame(width: width, height: height,
+            beforeBoot: w => w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, MapXml(LineUp))));
         for (var i = 0; i < Board.Length; i++)
         {
             Soldier(Board[i], i);
@@ -51,11 +54,14 @@ public sealed class BattleShowTests
         Assert.Equal(0, off.Holds);
     }
 
-    [Fact]
-    public void TheBattleCameraKeepsEveryLivingFighterInViewThroughAWholeBattle()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    [InlineData(400, 1000)]
+    public void TheBattleCameraKeepsEveryLivingFighterInViewThroughAWholeBattle(int width, int height)
     {
         var farthest = 0f;
-        Play(effects: true, game =>
+        Play(effects: true, width: width, height: height, check: game =>
         {
             var camera = Camera.Main!;
             var (x, y, w, h) = camera.PixelRect;
