@@ -11,14 +11,21 @@ namespace Squadforge.Game.Tests.Reliability;
 /// <summary>
 /// Three hundred battles in a row on one level: after every preparation of the level what the world holds (live
 /// scene objects, updating behaviours, colliders, agents, tweens, timer tasks, delayed calls) comes back to where
-/// it stood after the first, within 5% (or 3, for the small counts). Only this world is counted: other tests run
-/// beside it in the process.
+/// it stood after the first, within 5% (or 3, for the small counts); and the managed heap, measured after a full
+/// collection every few battles, shows no trend: its fitted slope stays under 1 KB a battle. The heap is the
+/// process's, so this suite runs alone, after the tests that run side by side.
 /// </summary>
+[Collection(Alone)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
+    public const string Alone = "alone in the process";
+
     const int Battles = 300;
     const int Level = 10;
     const double Tolerance = 0.05;
+    const int HeapEvery = 5;
+    const int WarmUp = 20;
+    const double LeakPerBattle = 1024;
 
     [Fact]
     public void ThreeHundredBattlesLeaveNothingBehind()
@@ -30,9 +37,14 @@ public sealed class SoakTests(ITestOutputHelper output)
         Holdings? first = null;
         var most = new Dictionary<string, int>();
         var won = 0;
+        var heap = new List<(double Battle, double Bytes)>();
         for (var battle = 1; battle <= Battles; battle++)
         {
             won += Fight(game) ? 1 : 0;
+            if (battle > WarmUp && battle % HeapEvery == 0)
+            {
+                heap.Add((battle, GC.GetTotalMemory(forceFullCollection: true)));
+            }
             var thrown = GameChecks.Thrown(game);
             Assert.True(thrown.Count == 0, $"battle {battle}:\n{string.Join('\n', thrown.Take(3))}");
             game.World.Log.ClearCapture();
@@ -46,6 +58,17 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"{Battles} battles ({won} won); after the first / at most: " + string.Join(", ", first!.Counts.Select(c => $"{c.Key} {c.Value} / {most[c.Key]}")));
+        var slope = Slope(heap);
+        output.WriteLine($"heap after a full collection: {heap[0].Bytes / 1024:0} KB at battle {heap[0].Battle}, {heap[^1].Bytes / 1024:0} KB at battle {heap[^1].Battle}; fitted slope {slope:0} bytes a battle");
+        Assert.True(slope < LeakPerBattle, $"the heap grows by {slope:0} bytes a battle");
+    }
+
+    // Least-squares slope of bytes over battles.
+    static double Slope(List<(double Battle, double Bytes)> points)
+    {
+        var mx = points.Average(p => p.Battle);
+        var my = points.Average(p => p.Bytes);
+        return points.Sum(p => (p.Battle - mx) * (p.Bytes - my)) / points.Sum(p => (p.Battle - mx) * (p.Battle - mx));
     }
 
     // The same level every time: a victory would move the game on to the next one.
