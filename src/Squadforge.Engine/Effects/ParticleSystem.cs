@@ -160,27 +160,6 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnCreated() => random ??= NewRandom();
 
-    [ThreadStatic] static int? seedForNext;
-
-    /// <summary>
-    /// Adds a particle system with a seed of its own from the start: it never draws from the world's random source,
-    /// not even as it is created (<see cref="Seed"/> set afterwards would come one draw too late).
-    /// </summary>
-    public static ParticleSystem AddSeeded(SceneObject owner, int seed)
-    {
-        seedForNext = seed;
-        try
-        {
-            var ps = owner.AddComponent<ParticleSystem>();
-            ps.Seed = seed;
-            return ps;
-        }
-        finally
-        {
-            seedForNext = null;
-        }
-    }
-
     protected internal override void OnEnabled()
     {
         if (PlayOnAwake)
@@ -368,20 +347,7 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
-    Random NewRandom() => new(Seed ?? seedForNext ?? (SceneObject.World ?? GameWorld.CurrentOrNull)?.EffectsRandom.Next() ?? 12345);
-
-    /// <summary>
-    /// A seed of the system's own: with one, it draws nothing from the world's effects generator either, so it
-    /// plays the same however many effects came before it.
-    /// </summary>
-    public int? Seed { get; set; }
-
-    /// <summary>Starts the system's own random sequence again from <paramref name="seed"/>.</summary>
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        random = new Random(seed);
-    }
+    Random NewRandom() => new((SceneObject.World ?? GameWorld.CurrentOrNull)?.EffectsRandom.Next() ?? 12345);
 
     void ForChildren(Action<ParticleSystem> action)
     {

@@ -39,11 +39,8 @@ public sealed class BlastEffect : Behaviour
         radius = MathF.Max(0.1f, reach);
         age = 0f;
         var k = radius / TemplateReach;
-        // Each blast scatters differently, from where it stands, without touching the world's random source.
-        var seed = HashCode.Combine(MathF.Round(Node.Position.X * 100f), MathF.Round(Node.Position.Z * 100f));
         foreach (var ps in bursts)
         {
-            ps.Reseed(seed++);
             ps.StartSpeed = new FloatRange(ps.StartSpeed.Min * k, ps.StartSpeed.Max * k);
             ps.StartSize = new FloatRange(ps.StartSize.Min * MathF.Sqrt(k), ps.StartSize.Max * MathF.Sqrt(k));
             ps.Play();

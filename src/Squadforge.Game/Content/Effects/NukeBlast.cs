@@ -75,8 +75,7 @@ public static class NukeBlast
         {
             go.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         }
-        // Its own dice, from its creation on: a blast shown or not must not move the world's draws, which aim the shots.
-        var ps = ParticleSystem.AddSeeded(go, name.Length * 7919 + count);
+        var ps = go.AddComponent<ParticleSystem>();
         ps.Duration = life.Max;
         ps.Looping = false;
         ps.PlayOnAwake = false;
