@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     bool audioOpened;
     bool closed;
     volatile bool stopRequested;
+    int stopExitCode;
     bool fullscreenApplied;
     ScreenArea windowed;
     readonly List<PosixSignalRegistration> signals = [];
@@ -104,8 +105,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised after each frame is drawn and shown; benchmarks and probes read the frame's figures here.</summary>
     public event Action? FramePresented;
 
-    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
-    public void RequestStop() => stopRequested = true;
+    /// <summary>Ends <see cref="Run"/> after the current frame; <see cref="Run"/> then returns at least <paramref name="exitCode"/>.</summary>
+    public void RequestStop(int exitCode = 0)
+    {
+        stopRequested = true;
+        stopExitCode = Math.Max(stopExitCode, exitCode);
+    }
 
     /// <summary>Runs frames until the window closes (or the smoke frames are done) and returns the exit code.</summary>
     public int Run()
@@ -160,7 +165,7 @@ public sealed class WindowHost : IDisposable
         World.Prefs.Flush();
         var stats = renderer.Stats;
         World.Log.Info($"Ran {frames} frames; the last drew {stats.DrawCalls} calls, {stats.Instances} instances, {stats.Triangles} triangles in {stats.CpuMilliseconds:0.00} ms of CPU.");
-        return exitCode;
+        return Math.Max(exitCode, stopExitCode);
     }
 
     /// <summary>

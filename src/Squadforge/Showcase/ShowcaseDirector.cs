@@ -24,6 +24,7 @@ public sealed class ShowcaseDirector
     bool requested;
     bool pressed;
     bool windowMarked;
+    double upAt = -1;
 
     ShowcaseDirector(WindowHost host, string moment, string path)
     {
@@ -54,6 +55,14 @@ public sealed class ShowcaseDirector
         if (markedAt < 0)
         {
             markedAt = now;
+            upAt = now;
+        }
+        if (!requested && now - upAt > GiveUpSeconds)
+        {
+            // A battle with no soldiers ends before the armies can meet: say so instead of waiting for ever.
+            World.Log.Error($"The showcase moment '{moment}' did not come within {GiveUpSeconds:0} s; a battle moment needs soldiers on the board (give --data-dir a folder with a stored board).");
+            host.RequestStop(1);
+            return;
         }
         var game = GameManager.Instant;
         switch (moment)
@@ -144,6 +153,9 @@ public sealed class ShowcaseDirector
     }
 
     const float MeetDistance = 1.7f;
+
+    /// <summary>Far longer than any moment takes to come: a battle lasts well under a minute of game time.</summary>
+    const double GiveUpSeconds = 90;
 
     void MarkOnce(double now)
     {
