@@ -3,82 +3,183 @@ using System.Globalization;
 namespace Squadforge.Game.Simulation;
 
 /// <summary>
-/// The difficulty curve as a picture: a bar per level for the win rate (right axis, 0 to 100%) and a line for
-/// the mean battle time (left axis, seconds). First-try defeats show as red bar tops.
+/// The difficulty curve as a picture, three panels over one level axis: the battles a run needed per level
+/// (bars), the first-try win rate with its 95% interval (a dot and a whisker), and the battle time (the mean
+/// as a line over the band from the 10th to the 90th percentile). The colours are from the Okabe-Ito set, so
+/// the three stay apart under the common colour-vision deficiencies; a footer names the build and the tables.
 /// </summary>
 public static class CurvePlot
 {
-    const int W = 1000;
-    const int H = 560;
-    const int Left = 80;
-    const int Right = 80;
-    const int Top = 100;
-    const int Bottom = 70;
+    const int Left = 90;
+    const int Right = 40;
+    const int TitleY = 20;
+    const int LegendY = 62;
+    const int FirstPanelTop = 120;
+    const int PanelHeight = 150;
+    const int PanelGap = 48;
+    const int TextScale = 2;
 
-    static readonly (byte, byte, byte) Background = (250, 248, 242);
-    static readonly (byte, byte, byte) Ink = (40, 44, 52);
-    static readonly (byte, byte, byte) Grid = (222, 220, 212);
-    static readonly (byte, byte, byte) WinBar = (120, 196, 120);
-    static readonly (byte, byte, byte) LossMark = (222, 92, 76);
-    static readonly (byte, byte, byte) TimeLine = (52, 110, 200);
+    static readonly (byte, byte, byte) Background = (252, 251, 248);
+    static readonly (byte, byte, byte) Ink = (34, 34, 34);
+    static readonly (byte, byte, byte) Muted = (96, 96, 96);
+    static readonly (byte, byte, byte) Grid = (226, 224, 218);
+    static readonly (byte, byte, byte) Bars = (0, 114, 178);
+    static readonly (byte, byte, byte) FirstTry = (213, 94, 0);
+    static readonly (byte, byte, byte) Time = (0, 158, 115);
+    static readonly (byte, byte, byte) TimeBand = (184, 228, 212);
 
-    public static void Write(string path, IReadOnlyList<LevelSummary> levels, string title)
+    public const string BattlesLegend = "Battles per run";
+    public const string FirstTryLegend = "First-try win rate, 95% interval";
+    public const string TimeLegend = "Battle time: mean, p10-p90";
+
+    /// <summary>Where the parts of a drawn plot lie, for the checks that every part is there.</summary>
+    public sealed record Layout(LevelAxis Axis, int Width, int Height, int LabelTop, (int X, int Y, int W, int H) Footer);
+
+    public static Layout Write(string path, IReadOnlyList<LevelSummary> levels, string title, string footer)
     {
-        var c = new PixelCanvas(W, H, Background);
-        var plotW = W - Left - Right;
-        var plotH = H - Top - Bottom;
-        var maxSeconds = Math.Max(10, Math.Ceiling(levels.Count == 0 ? 10 : levels.Max(l => l.MeanSeconds) / 10) * 10);
-        c.Text(Left, 24, title, 3, Ink);
+        var (canvas, layout) = Draw(levels, title, footer);
+        PngWriter.Write(path, canvas.Width, canvas.Height, canvas.Pixels);
+        return layout;
+    }
 
-        for (var i = 0; i <= 5; i++)
-        {
-            var y = Top + plotH - plotH * i / 5;
-            c.Fill(Left, y, plotW, 1, Grid);
-            var secs = (maxSeconds * i / 5).ToString("0", CultureInfo.InvariantCulture);
-            c.Text(Left - 12 - PixelFont.Measure(secs, 2), y - 7, secs, 2, TimeLine);
-            var pct = (i * 20).ToString(CultureInfo.InvariantCulture) + "%";
-            c.Text(W - Right + 12, y - 7, pct, 2, WinBar);
-        }
-        c.Text(Left - 60, Top - 30, "BATTLE S", 2, TimeLine);
-        c.Text(W - Right - 40, Top - 30, "WIN RATE", 2, (70, 150, 70));
+    public static (PixelCanvas Canvas, Layout Layout) Draw(IReadOnlyList<LevelSummary> levels, string title, string footer)
+    {
+        var axis = new LevelAxis([.. levels.Select(l => l.Level)], Left, Right);
+        var panels = Enumerable.Range(0, 3).Select(i => FirstPanelTop + i * (PanelHeight + PanelGap)).ToArray();
+        var labelTop = panels[2] + PanelHeight + 10;
+        var axisTitleY = labelTop + axis.Rows * LevelAxis.RowHeight + 6;
+        var footerY = axisTitleY + 40;
+        var height = footerY + PixelFont.Height * TextScale + 16;
+        var c = new PixelCanvas(axis.CanvasWidth, height, Background);
 
-        var n = Math.Max(1, levels.Count);
-        var slot = (float)plotW / n;
-        var points = new List<(int X, int Y)>();
+        c.Text(Left, TitleY, title, 3, Ink);
+        Legend(c, axis.CanvasWidth);
+
+        var maxBattles = Math.Max(1, (int)Math.Ceiling(levels.Count == 0 ? 1 : levels.Max(l => l.BattlesPerRun)));
+        var battleStep = Math.Max(1, NiceStep(maxBattles));
+        maxBattles = (int)(Math.Ceiling((double)maxBattles / battleStep) * battleStep);
+        Panel(c, axis, panels[0], "Battles", maxBattles, battleStep, v => v.ToString("0", CultureInfo.InvariantCulture));
+        Panel(c, axis, panels[1], "First try", 1, 0.25, v => (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%");
+        var maxSeconds = levels.Count == 0 ? 10 : levels.Max(l => Math.Max(l.SecondsP90, l.MeanSeconds));
+        var secondStep = NiceStep(Math.Max(1, maxSeconds));
+        maxSeconds = Math.Max(secondStep, Math.Ceiling(maxSeconds / secondStep) * secondStep);
+        Panel(c, axis, panels[2], "Seconds", maxSeconds, secondStep, v => v.ToString("0", CultureInfo.InvariantCulture));
+
+        var bw = Math.Max(2, (int)(axis.Slot * 0.6f));
+        int Y(int top, double value, double max) => top + PanelHeight - (int)Math.Round(PanelHeight * Math.Clamp(value / max, 0, 1));
+
         for (var i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
-            var x0 = Left + (int)(i * slot + slot * 0.18f);
-            var bw = Math.Max(2, (int)(slot * 0.64f));
-            var bh = (int)(plotH * l.WinRate);
-            c.Fill(x0, Top + plotH - bh, bw, bh, WinBar);
-            if (l.FirstTryWins < l.Runs)
-            {
-                c.Fill(x0, Top + plotH - Math.Max(bh, 6), bw, 6, LossMark);
-            }
-            var cx = Left + (int)(i * slot + slot / 2);
-            points.Add((cx, Top + plotH - (int)(plotH * l.MeanSeconds / maxSeconds)));
-            var every = levels.Count > 40 ? 5 : levels.Count > 20 ? 2 : 1;
-            if (i % every == 0 || (i == levels.Count - 1 && i % every >= every / 2 + 1))
-            {
-                var label = l.Level.ToString(CultureInfo.InvariantCulture);
-                c.Text(cx - PixelFont.Measure(label, 2) / 2, Top + plotH + 10, label, 2, Ink);
-            }
+            var cx = axis.Centre(i);
+            var barTop = Y(panels[0], l.BattlesPerRun, maxBattles);
+            c.Fill(cx - bw / 2, barTop, bw, panels[0] + PanelHeight - barTop, Bars);
+
+            var (low, high) = l.FirstTryInterval;
+            var yLow = Y(panels[1], low, 1);
+            var yHigh = Y(panels[1], high, 1);
+            var cap = Math.Max(3, Math.Min(8, bw / 3));
+            c.Fill(cx - 1, yHigh, 2, yLow - yHigh + 1, FirstTry);
+            c.Fill(cx - cap, yHigh, cap * 2, 2, FirstTry);
+            c.Fill(cx - cap, yLow - 1, cap * 2, 2, FirstTry);
+            c.Disc(cx, Y(panels[1], l.FirstTryRate, 1), Math.Min(5, Math.Max(3, bw / 4)), FirstTry);
         }
-        for (var i = 1; i < points.Count; i++)
+
+        // The band first, then the line and dots over it.
+        for (var i = 0; i < levels.Count; i++)
         {
-            c.Line(points[i - 1].X, points[i - 1].Y, points[i].X, points[i].Y, 3, TimeLine);
+            var yHigh = Y(panels[2], levels[i].SecondsP90, maxSeconds);
+            var yLow = Y(panels[2], levels[i].SecondsP10, maxSeconds);
+            var x0 = Left + (int)(i * axis.Slot);
+            var x1 = Left + (int)((i + 1) * axis.Slot);
+            c.Fill(x0 + 1, yHigh, Math.Max(1, x1 - x0 - 2), Math.Max(2, yLow - yHigh), TimeBand);
         }
-        foreach (var (x, y) in points)
+        for (var i = 0; i < levels.Count; i++)
         {
-            c.Disc(x, y, 5, TimeLine);
+            var y = Y(panels[2], levels[i].MeanSeconds, maxSeconds);
+            if (i > 0)
+            {
+                c.Line(axis.Centre(i - 1), Y(panels[2], levels[i - 1].MeanSeconds, maxSeconds), axis.Centre(i), y, 2, Time);
+            }
+            c.Disc(axis.Centre(i), y, Math.Min(4, Math.Max(2, bw / 4)), Time);
         }
-        c.Fill(Left, Top + plotH, plotW, 2, Ink);
-        c.Fill(Left, Top, 2, plotH, Ink);
-        c.Fill(W - Right, Top, 2, plotH, Ink);
-        c.Text(Left + plotW / 2 - PixelFont.Measure("LEVEL", 2) / 2, H - 30, "LEVEL", 2, Ink);
-        c.Fill(Left + 8, H - 30, 14, 14, LossMark);
-        c.Text(Left + 28, H - 30, "LOST ON FIRST TRY", 2, Ink);
-        PngWriter.Write(path, c.Width, c.Height, c.Pixels);
+
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var box = axis.LabelBox(i, labelTop);
+            c.Text(box.X, box.Y, box.Text, LevelAxis.LabelScale, Ink);
+        }
+        const string LevelTitle = "Level";
+        c.Text(Left + axis.Width / 2 - PixelFont.Measure(LevelTitle, TextScale) / 2, axisTitleY, LevelTitle, TextScale, Ink);
+        c.Fill(Left, footerY - 12, axis.Width, 1, Grid);
+        // A footer too long for the picture is drawn smaller rather than cut off.
+        var footerScale = Left + PixelFont.Measure(footer, TextScale) <= c.Width - Right ? TextScale : 1;
+        c.Text(Left, footerY, footer, footerScale, Muted);
+        var footerBox = (Left, footerY, PixelFont.Measure(footer, footerScale), PixelFont.Height * footerScale);
+        return (c, new Layout(axis, c.Width, c.Height, labelTop, footerBox));
+    }
+
+    static void Legend(PixelCanvas c, int width)
+    {
+        var x = Left;
+        var y = LegendY;
+        foreach (var (text, key) in new[] { (BattlesLegend, 0), (FirstTryLegend, 1), (TimeLegend, 2) })
+        {
+            var itemWidth = 30 + PixelFont.Measure(text, TextScale) + 36;
+            if (x + itemWidth > width - Right && x > Left)
+            {
+                x = Left;
+                y += 24;
+            }
+            var mid = y + PixelFont.Height * TextScale / 2 - 1;
+            switch (key)
+            {
+                case 0:
+                    c.Fill(x, y, 22, 14, Bars);
+                    break;
+                case 1:
+                    c.Fill(x + 10, y - 2, 2, 18, FirstTry);
+                    c.Fill(x + 5, y - 2, 12, 2, FirstTry);
+                    c.Fill(x + 5, y + 14, 12, 2, FirstTry);
+                    c.Disc(x + 11, mid, 5, FirstTry);
+                    break;
+                default:
+                    c.Fill(x, y, 22, 14, TimeBand);
+                    c.Fill(x, mid - 1, 22, 2, Time);
+                    c.Disc(x + 11, mid, 4, Time);
+                    break;
+            }
+            c.Text(x + 30, y, text, TextScale, Ink);
+            x += itemWidth;
+        }
+    }
+
+    static void Panel(PixelCanvas c, LevelAxis axis, int top, string name, double max, double step, Func<double, string> format)
+    {
+        for (var v = 0.0; v <= max + step / 1000; v += step)
+        {
+            var y = top + PanelHeight - (int)Math.Round(PanelHeight * v / max);
+            c.Fill(Left, y, axis.Width, 1, Grid);
+            var label = format(v);
+            c.Text(Left - 10 - PixelFont.Measure(label, TextScale), y - 7, label, TextScale, Muted);
+        }
+        c.Text(Left - 80, top - 28, name, TextScale, Ink);
+        c.Fill(Left, top + PanelHeight, axis.Width, 2, Ink);
+        c.Fill(Left, top, 2, PanelHeight + 2, Ink);
+    }
+
+    // A step of 1, 2 or 5 times a power of ten that splits the range into at most five parts.
+    static double NiceStep(double max)
+    {
+        var raw = max / 5;
+        var power = Math.Pow(10, Math.Floor(Math.Log10(raw)));
+        foreach (var m in new[] { 1.0, 2.0, 5.0, 10.0 })
+        {
+            if (m * power >= raw)
+            {
+                return m * power;
+            }
+        }
+        return 10 * power;
     }
 }

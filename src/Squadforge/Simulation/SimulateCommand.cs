@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Squadforge.Engine.Core;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;
@@ -17,7 +18,7 @@ public static class SimulateCommand
         var seed = new Option<int>("--seed") { Description = "Random seed of the first run", DefaultValueFactory = _ => 1 };
         var jobs = new Option<int>("--jobs") { Description = "Worlds played at once (default: the cores); the report is the same for any number", DefaultValueFactory = _ => Environment.ProcessorCount };
         var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file" };
-        var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battle time, win rate per level) to this PNG file" };
+        var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battles per run, first-try win rate, battle time per level) to this PNG file" };
         var command = new Command("simulate", "Play battles headless through the real game and report the difficulty curve.")
         {
             levels, board, strategy, runs, seed, jobs, csv, plot,
@@ -66,10 +67,11 @@ public static class SimulateCommand
         }
         if (plotPath is not null)
         {
-            var title = settings.Greedy
-                ? $"DIFFICULTY CURVE: GREEDY PLAYER, LEVELS {settings.FirstLevel}-{settings.LastLevel}"
-                : $"DIFFICULTY CURVE: BOARD {string.Join(',', settings.Board)}, LEVELS {settings.FirstLevel}-{settings.LastLevel}";
-            WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title));
+            var runs = settings.Runs == 1 ? "1 run" : $"{settings.Runs} runs";
+            var player = settings.Greedy ? "greedy player" : "board " + string.Join(',', settings.Board);
+            var title = $"Difficulty curve: {player}, levels {settings.FirstLevel}-{settings.LastLevel}, {runs} from seed {settings.Seed}";
+            var footer = PlotFooter.For(AppInfo.Of(typeof(SimulateCommand).Assembly), new ResourceRegistry().AssetsFolder);
+            WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title, footer));
         }
         return 0;
     }

@@ -37,13 +37,16 @@ public sealed class PngWriterTests
     }
 
     [Fact]
-    public void TheCurvePlotIsAPictureOfSeveralColours()
+    public void TheCurvePlotIsAValidPngOfTheLaidOutSize()
     {
         var path = Path.Combine(Path.GetTempPath(), "squadforge-plot-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
-            CurvePlot.Write(path, [new LevelSummary(1, 1, 1, 1, 1, 5, 90, 0, 5, 5), new LevelSummary(2, 3, 1, 0, 1, 9, 120, 2, 7, 11)], "TEST 1-2");
-            Assert.True(new FileInfo(path).Length > 1000);
+            var layout = CurvePlot.Write(path, [new LevelSummary(1, 1, 1, 1, 1, 5, 90, 0, 5, 5), new LevelSummary(2, 3, 1, 0, 1, 9, 120, 2, 7, 11)], "Test 1-2", "Squadforge 1.0.0");
+            var chunks = Chunks(File.ReadAllBytes(path));
+            Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type));
+            Assert.Equal(layout.Width, BinaryPrimitives.ReadInt32BigEndian(chunks[0].Body));
+            Assert.Equal(layout.Height, BinaryPrimitives.ReadInt32BigEndian(chunks[0].Body.AsSpan(4)));
         }
         finally
         {
