@@ -10,11 +10,11 @@ namespace Squadforge.Game.Simulation;
 /// </summary>
 public static class CurvePlot
 {
+    const int Margin = 16;
     const int Left = 90;
     const int Right = 40;
     const int TitleY = 20;
-    const int LegendY = 62;
-    const int FirstPanelTop = 120;
+    const int LegendY = 64;
     const int PanelHeight = 150;
     const int PanelGap = 48;
     const int TextScale = 2;
@@ -33,7 +33,7 @@ public static class CurvePlot
     public const string TimeLegend = "Battle time: mean, p10-p90";
 
     /// <summary>Where the parts of a drawn plot lie, for the checks that every part is there.</summary>
-    public sealed record Layout(LevelAxis Axis, int Width, int Height, int LabelTop, (int X, int Y, int W, int H) Footer);
+    public sealed record Layout(LevelAxis Axis, int Width, int Height, int LabelTop, (int X, int Y, int W, int H) Title, (int X, int Y, int W, int H) Footer);
 
     public static Layout Write(string path, IReadOnlyList<LevelSummary> levels, string title, string footer)
     {
@@ -45,15 +45,25 @@ public static class CurvePlot
     public static (PixelCanvas Canvas, Layout Layout) Draw(IReadOnlyList<LevelSummary> levels, string title, string footer)
     {
         var axis = new LevelAxis([.. levels.Select(l => l.Level)], Left, Right);
-        var panels = Enumerable.Range(0, 3).Select(i => FirstPanelTop + i * (PanelHeight + PanelGap)).ToArray();
+        var legend = LegendItems(axis.CanvasWidth);
+        var firstPanelTop = legend.Max(item => item.Y) + 66;
+        var panels = Enumerable.Range(0, 3).Select(i => firstPanelTop + i * (PanelHeight + PanelGap)).ToArray();
         var labelTop = panels[2] + PanelHeight + 10;
         var axisTitleY = labelTop + axis.Rows * LevelAxis.RowHeight + 6;
         var footerY = axisTitleY + 40;
         var height = footerY + PixelFont.Height * TextScale + 16;
         var c = new PixelCanvas(axis.CanvasWidth, height, Background);
 
-        c.Text(Left, TitleY, title, 3, Ink);
-        Legend(c, axis.CanvasWidth);
+        // A title too long for the picture is drawn smaller rather than cut off.
+        var titleScale = Margin + PixelFont.Measure(title, 3) < c.Width - Margin ? 3 : Margin + PixelFont.Measure(title, 2) < c.Width - Margin ? 2 : 1;
+        // Drawn twice a pixel apart: a bold title over the labels of the same size.
+        c.Text(Margin, TitleY, title, titleScale, Ink);
+        c.Text(Margin + 1, TitleY, title, titleScale, Ink);
+        var titleBox = (Margin, TitleY, PixelFont.Measure(title, titleScale) + 1, PixelFont.Height * titleScale);
+        foreach (var (x, y, text, key) in legend)
+        {
+            LegendItem(c, x, y, text, key);
+        }
 
         var maxBattles = Math.Max(1, (int)Math.Ceiling(levels.Count == 0 ? 1 : levels.Max(l => l.BattlesPerRun)));
         var battleStep = Math.Max(1, NiceStep(maxBattles));
@@ -111,47 +121,55 @@ public static class CurvePlot
         }
         const string LevelTitle = "Level";
         c.Text(Left + axis.Width / 2 - PixelFont.Measure(LevelTitle, TextScale) / 2, axisTitleY, LevelTitle, TextScale, Ink);
-        c.Fill(Left, footerY - 12, axis.Width, 1, Grid);
+        c.Fill(Margin, footerY - 12, c.Width - 2 * Margin, 1, Grid);
         // A footer too long for the picture is drawn smaller rather than cut off.
-        var footerScale = Left + PixelFont.Measure(footer, TextScale) <= c.Width - Right ? TextScale : 1;
-        c.Text(Left, footerY, footer, footerScale, Muted);
-        var footerBox = (Left, footerY, PixelFont.Measure(footer, footerScale), PixelFont.Height * footerScale);
-        return (c, new Layout(axis, c.Width, c.Height, labelTop, footerBox));
+        var footerScale = Margin + PixelFont.Measure(footer, TextScale) <= c.Width - Margin ? TextScale : 1;
+        c.Text(Margin, footerY, footer, footerScale, Muted);
+        var footerBox = (Margin, footerY, PixelFont.Measure(footer, footerScale), PixelFont.Height * footerScale);
+        return (c, new Layout(axis, c.Width, c.Height, labelTop, titleBox, footerBox));
     }
 
-    static void Legend(PixelCanvas c, int width)
+    // The legend's items from left to right, wrapping onto a new line where the picture ends.
+    static List<(int X, int Y, string Text, int Key)> LegendItems(int width)
     {
-        var x = Left;
+        var items = new List<(int, int, string, int)>();
+        var x = Margin;
         var y = LegendY;
         foreach (var (text, key) in new[] { (BattlesLegend, 0), (FirstTryLegend, 1), (TimeLegend, 2) })
         {
-            var itemWidth = 30 + PixelFont.Measure(text, TextScale) + 36;
-            if (x + itemWidth > width - Right && x > Left)
+            var itemWidth = 30 + PixelFont.Measure(text, TextScale);
+            if (x + itemWidth > width - Margin && x > Margin)
             {
-                x = Left;
-                y += 24;
+                x = Margin;
+                y += 26;
             }
-            var mid = y + PixelFont.Height * TextScale / 2 - 1;
-            switch (key)
-            {
-                case 0:
-                    c.Fill(x, y, 22, 14, Bars);
-                    break;
-                case 1:
-                    c.Fill(x + 10, y - 2, 2, 18, FirstTry);
-                    c.Fill(x + 5, y - 2, 12, 2, FirstTry);
-                    c.Fill(x + 5, y + 14, 12, 2, FirstTry);
-                    c.Disc(x + 11, mid, 5, FirstTry);
-                    break;
-                default:
-                    c.Fill(x, y, 22, 14, TimeBand);
-                    c.Fill(x, mid - 1, 22, 2, Time);
-                    c.Disc(x + 11, mid, 4, Time);
-                    break;
-            }
-            c.Text(x + 30, y, text, TextScale, Ink);
-            x += itemWidth;
+            items.Add((x, y, text, key));
+            x += itemWidth + 36;
         }
+        return items;
+    }
+
+    static void LegendItem(PixelCanvas c, int x, int y, string text, int key)
+    {
+        var mid = y + PixelFont.Height * TextScale / 2 - 1;
+        switch (key)
+        {
+            case 0:
+                c.Fill(x, y, 22, 14, Bars);
+                break;
+            case 1:
+                c.Fill(x + 10, y - 2, 2, 18, FirstTry);
+                c.Fill(x + 5, y - 2, 12, 2, FirstTry);
+                c.Fill(x + 5, y + 14, 12, 2, FirstTry);
+                c.Disc(x + 11, mid, 5, FirstTry);
+                break;
+            default:
+                c.Fill(x, y, 22, 14, TimeBand);
+                c.Fill(x, mid - 1, 22, 2, Time);
+                c.Disc(x + 11, mid, 4, Time);
+                break;
+        }
+        c.Text(x + 30, y, text, TextScale, Ink);
     }
 
     static void Panel(PixelCanvas c, LevelAxis axis, int top, string name, double max, double step, Func<double, string> format)
@@ -163,7 +181,7 @@ public static class CurvePlot
             var label = format(v);
             c.Text(Left - 10 - PixelFont.Measure(label, TextScale), y - 7, label, TextScale, Muted);
         }
-        c.Text(Left - 80, top - 28, name, TextScale, Ink);
+        c.Text(Margin, top - 28, name, TextScale, Ink);
         c.Fill(Left, top + PanelHeight, axis.Width, 2, Ink);
         c.Fill(Left, top, 2, PanelHeight + 2, Ink);
     }

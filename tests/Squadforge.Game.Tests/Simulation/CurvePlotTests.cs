@@ -50,8 +50,10 @@ public sealed class CurvePlotTests
             // The last character's glyph is drawn: the footer is not cut short.
             var last = f.X + f.W - PixelFont.Width * 2;
             Assert.True(Ink(canvas, last, f.Y, PixelFont.Width * 2, f.H) > 0);
-            var (longCanvas, longLayout) = CurvePlot.Draw(Levels(1, 3), "Difficulty curve", footer + new string('x', 40));
+            var longText = "Difficulty curve: board 3,3,2,1, levels 1-30, 100 runs from seed 12345 " + new string('x', 40);
+            var (longCanvas, longLayout) = CurvePlot.Draw(Levels(1, 3), longText, footer + new string('x', 40));
             Assert.True(longLayout.Footer.X + longLayout.Footer.W <= longCanvas.Width, "a long footer is cut off");
+            Assert.True(longLayout.Title.X + longLayout.Title.W <= longCanvas.Width, "a long title is cut off");
         }
         finally
         {
