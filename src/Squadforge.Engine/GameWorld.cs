@@ -4,6 +4,7 @@ using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Physics;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Services;
 using Squadforge.Engine.Tweening;
@@ -115,6 +116,9 @@ public sealed class GameWorld : IDisposable
     public PhysicsWorld Physics { get; }
 
     public NavigationWorld Navigation { get; }
+
+    /// <summary>What the renderer draws: the enabled drawable components of the live scenes.</summary>
+    public RenderRegistry Renderables { get; } = new();
 
     public TweenRunner Tweens { get; } = new();
 

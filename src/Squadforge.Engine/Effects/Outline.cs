@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Effects;
@@ -9,8 +10,22 @@ namespace Squadforge.Engine.Effects;
 /// </summary>
 public sealed class Outline : Behaviour
 {
+    [NoClone] RenderRegistry? drawnBy;
+
     public Color Color { get; set; } = new(1f, 0.85f, 0.2f);
 
     /// <summary>Outline width in pixels.</summary>
     public float Width { get; set; } = 4f;
+
+    protected internal override void OnEnabled()
+    {
+        drawnBy = SceneObject.World?.Renderables;
+        drawnBy?.OutlineEnabled();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        drawnBy?.OutlineDisabled();
+        drawnBy = null;
+    }
 }

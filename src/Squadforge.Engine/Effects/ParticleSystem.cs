@@ -22,6 +22,7 @@ public sealed class ParticleSystem : Behaviour
     [NoClone] int cycle;
     [NoClone] bool[] burstFired = [];
     [NoClone] Random? random;
+    [NoClone] RenderRegistry? drawnBy;
 
     /// <summary>Length of one cycle in seconds (the "main duration").</summary>
     public float Duration { get; set; } = 1f;
@@ -162,6 +163,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnabled()
     {
+        drawnBy = SceneObject.World?.Renderables;
+        drawnBy?.Add(this);
         if (PlayOnAwake)
         {
             count = 0;
@@ -176,6 +179,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisabled()
     {
+        drawnBy?.Remove(this);
+        drawnBy = null;
         count = 0;
         playing = false;
         emitting = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Effects;
@@ -13,6 +14,7 @@ namespace Squadforge.Engine.Effects;
 public sealed class TrailRenderer : Behaviour
 {
     [NoClone] readonly List<TrailPoint> points = [];
+    [NoClone] RenderRegistry? drawnBy;
 
     /// <summary>Seconds a sample stays.</summary>
     public float Time { get; set; } = 0.3f;
@@ -46,8 +48,16 @@ public sealed class TrailRenderer : Behaviour
 
     protected internal override void OnEnabled()
     {
+        drawnBy = SceneObject.World?.Renderables;
+        drawnBy?.Add(this);
         points.Clear();
         Now = SceneObject.World is { } w ? (float)w.Time.Time : 0;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        drawnBy?.Remove(this);
+        drawnBy = null;
     }
 
     // A trail only shows; in a world nobody watches it is not sampled.

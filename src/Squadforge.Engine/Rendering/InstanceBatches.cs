@@ -5,7 +5,9 @@ namespace Squadforge.Engine.Rendering;
 
 /// <summary>
 /// The render queue's items seen by one camera, culled and grouped so each distinct mesh is one instanced draw:
-/// opaque surfaces, outline hulls, then blended surfaces (alpha below 1). Instance data of all groups lies in one array.
+/// opaque surfaces, outline hulls, then blended surfaces (alpha below 1) from the farthest to the nearest, so what is
+/// in front covers what is behind whatever order they were enabled in; neighbours of one mesh share a draw.
+/// Instance data of all groups lies in one array.
 /// </summary>
 public sealed class InstanceBatches
 {
@@ -13,7 +15,6 @@ public sealed class InstanceBatches
     public readonly record struct Batch(Mesh Mesh, int Start, int Count, float OutlineWidth);
 
     readonly Dictionary<(int Mesh, int Width), List<InstanceData>> opaque = [];
-    readonly Dictionary<(int Mesh, int Width), List<InstanceData>> blended = [];
     readonly Dictionary<(int Mesh, int Width), List<InstanceData>> outlines = [];
     readonly Dictionary<int, Mesh> meshes = [];
     readonly List<Batch> opaqueBatches = [];
@@ -21,6 +22,16 @@ public sealed class InstanceBatches
     readonly List<Batch> blendedBatches = [];
     InstanceData[] instances = new InstanceData[256];
     int count;
+    BlendedInstance[] blendedInstances = new BlendedInstance[64];
+    int blendedCount;
+    Vector3 eye;
+
+    /// <summary>A see-through instance waiting to be sorted: its distance from the camera and the order it came in.</summary>
+    readonly record struct BlendedInstance(float Distance, int Order, Mesh Mesh, InstanceData Data);
+
+    // The order it came in breaks ties, so the sort is stable.
+    static readonly Comparison<BlendedInstance> FarthestFirst = static (a, b) =>
+        b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
     public IReadOnlyList<Batch> Opaque => opaqueBatches;
 
@@ -34,10 +45,11 @@ public sealed class InstanceBatches
 
     public int InstanceCount => count;
 
-    /// <summary>Groups the queue's items that the camera can see; particles drawn as meshes join their mesh's group.</summary>
-    public void Build(RenderQueue queue, Matrix4x4 viewProjection)
+    /// <summary>Groups the queue's items that the camera at <paramref name="cameraPosition"/> can see; particles drawn as meshes join their mesh's group.</summary>
+    public void Build(RenderQueue queue, Matrix4x4 viewProjection, Vector3 cameraPosition)
     {
         ClearLists();
+        eye = cameraPosition;
         var frustum = new Frustum(viewProjection);
         var items = queue.Items;
         for (var i = 0; i < items.Count; i++)
@@ -49,7 +61,14 @@ public sealed class InstanceBatches
             }
             var (color, emission) = RenderQueue.ShaderValues(item.Material);
             var data = new InstanceData { Model = item.World, Color = color, Emission = emission };
-            Add(color.W < 0.999f ? blended : opaque, item.Mesh, 0, data);
+            if (color.W < 0.999f)
+            {
+                AddBlended(item.Mesh, item.Center, data);
+            }
+            else
+            {
+                Add(opaque, item.Mesh, 0, data);
+            }
             if (item.Outline is { } o)
             {
                 var oc = o.Color.ToVector4();
@@ -67,7 +86,7 @@ public sealed class InstanceBatches
         }
         Flatten(opaque, opaqueBatches);
         Flatten(outlines, outlineBatches);
-        Flatten(blended, blendedBatches);
+        FlattenBlended();
     }
 
     void AddParticleMeshes(ParticleSystem ps, Mesh mesh)
@@ -85,8 +104,48 @@ public sealed class InstanceBatches
                 m *= nodeMatrix;
             }
             var data = new InstanceData { Model = m, Color = color.ToVector4(), Emission = new Vector4(0, 0, 0, ps.Additive ? 1 : 0) };
-            Add(color.A < 0.999f ? blended : opaque, mesh, 0, data);
+            if (color.A < 0.999f)
+            {
+                AddBlended(mesh, m.Translation, data);
+            }
+            else
+            {
+                Add(opaque, mesh, 0, data);
+            }
         }
+    }
+
+    void AddBlended(Mesh mesh, Vector3 center, InstanceData data)
+    {
+        if (blendedCount == blendedInstances.Length)
+        {
+            Array.Resize(ref blendedInstances, blendedInstances.Length * 2);
+        }
+        blendedInstances[blendedCount] = new BlendedInstance(Vector3.Distance(center, eye), blendedCount, mesh, data);
+        blendedCount++;
+    }
+
+    void FlattenBlended()
+    {
+        var sorted = blendedInstances.AsSpan(0, blendedCount);
+        sorted.Sort(FarthestFirst);
+        if (count + sorted.Length > instances.Length)
+        {
+            Array.Resize(ref instances, Math.Max(instances.Length * 2, count + sorted.Length));
+        }
+        var start = count;
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            instances[count++] = sorted[i].Data;
+            if (i + 1 == sorted.Length || !ReferenceEquals(sorted[i + 1].Mesh, sorted[i].Mesh))
+            {
+                blendedBatches.Add(new Batch(sorted[i].Mesh, start, count - start, 0));
+                start = count;
+            }
+        }
+        // The meshes are not kept alive by a buffer that is only read up to its count.
+        Array.Clear(blendedInstances, 0, blendedCount);
+        blendedCount = 0;
     }
 
     static int WidthKey(Outline o) => (int)MathF.Round(Math.Clamp(o.Width, 0, 64) * 4);
@@ -128,7 +187,6 @@ public sealed class InstanceBatches
         outlineBatches.Clear();
         blendedBatches.Clear();
         Trim(opaque);
-        Trim(blended);
         Trim(outlines);
     }
 

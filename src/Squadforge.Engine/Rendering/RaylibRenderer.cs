@@ -8,7 +8,8 @@ namespace Squadforge.Engine.Rendering;
 
 /// <summary>
 /// Draws every enabled camera of a world (in ascending depth) with the lit shader: sky, opaque surfaces as one
-/// instanced draw per mesh, outline hulls, blob shadows, blended surfaces, then particles and trails; the canvases last.
+/// instanced draw per mesh, outline hulls, blended surfaces far to near, then blob shadows, blended particles and
+/// trails far to near, and additive ones; the canvases last. What it draws comes from the world's render registry.
 /// Needs an open Raylib window. Every GPU resource it loads it unloads in <see cref="Dispose"/>.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
@@ -149,7 +150,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     void DrawScene(Matrix4x4 viewProj, Vector3 eye, Quaternion rotation, Vector2 viewport,
         (Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector4 Fog, Vector2 FogRange) light, bool withEffects)
     {
-        batches.Build(queue, viewProj);
+        batches.Build(queue, viewProj, eye);
         instances += batches.InstanceCount;
         lit.Upload(batches.Instances);
         Rlgl.EnableDepthTest();

@@ -6,9 +6,9 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Engine.Rendering;
 
 /// <summary>
-/// Everything a frame draws, gathered from the active objects of every loaded scene in hierarchy order:
-/// mesh renderers (with the outline above them), particle systems, trails, blob shadows and the light.
-/// It knows nothing of GL, so batching can be checked headless.
+/// Everything a frame draws, taken from the world's <see cref="RenderRegistry"/>: mesh renderers (with the outline
+/// above them), particle systems, trails, blob shadows and the light. A template in no scene is gathered by walking
+/// its subtree instead. It knows nothing of GL, so batching and draw order can be checked headless.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -37,37 +37,78 @@ public sealed class RenderQueue
         Light = null;
     }
 
-    /// <summary>Collects the world's active, enabled renderers and effects.</summary>
+    /// <summary>Collects the world's enabled renderers and effects from its render registry.</summary>
     public void Gather(GameWorld world)
     {
         Clear();
-        // Index loops: these lists are read through interfaces, whose enumerators would allocate every frame.
-        var persistent = world.Scenes.Persistent.Roots;
-        for (var i = 0; i < persistent.Count; i++)
+        var registry = world.Renderables;
+        var renderers = registry.MeshRenderers;
+        var lookForOutlines = registry.OutlineCount > 0;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            Walk(persistent[i], null, requireActive: true);
-        }
-        var loaded = world.Scenes.Loaded;
-        for (var s = 0; s < loaded.Count; s++)
-        {
-            var roots = loaded[s].Roots;
-            for (var i = 0; i < roots.Count; i++)
+            var r = renderers[i];
+            if (!r.IsDestroyed)
             {
-                Walk(roots[i], null, requireActive: true);
+                AddMesh(r, lookForOutlines ? OutlineAbove(r.SceneObject) : null);
             }
         }
+        var systems = registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            AddParticles(systems[i]);
+        }
+        var trailList = registry.Trails;
+        for (var i = 0; i < trailList.Count; i++)
+        {
+            AddTrail(trailList[i]);
+        }
+        var shadowList = registry.Shadows;
+        for (var i = 0; i < shadowList.Count; i++)
+        {
+            AddShadow(shadowList[i]);
+        }
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count && Light is null; i++)
+        {
+            if (!lights[i].IsDestroyed)
+            {
+                Light = lights[i];
+            }
+        }
+    }
+
+    // The nearest enabled outline on the object or above it, as the outline covers every renderer below it.
+    static Outline? OutlineAbove(SceneObject obj)
+    {
+        for (var n = obj.Node; n is not null; n = n.Parent)
+        {
+            Outline? found = null;
+            var comps = n.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Outline { IsDestroyed: false, Enabled: true } o)
+                {
+                    found = o;
+                }
+            }
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Collects one object's subtree by its own active flags, for templates that are in no scene.</summary>
     public void GatherSubtree(SceneObject root)
     {
         Clear();
-        Walk(root, null, requireActive: false);
+        Walk(root, null);
     }
 
-    void Walk(SceneObject obj, Outline? outline, bool requireActive)
+    void Walk(SceneObject obj, Outline? outline)
     {
-        if (obj.IsDestroyed || (requireActive ? !obj.ActiveInHierarchy : !obj.ActiveSelf))
+        if (obj.IsDestroyed || !obj.ActiveSelf)
         {
             return;
         }
@@ -88,22 +129,17 @@ public sealed class RenderQueue
             }
             switch (c)
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
-                    {
-                        var m = obj.Node.WorldMatrix;
-                        var center = Vector3.Transform(mesh.BoundsCenter, m);
-                        var radius = mesh.BoundingRadius * MaxScale(m);
-                        items.Add(new RenderItem(mesh, m, r.DrawMaterial, outline, center, radius));
-                        break;
-                    }
-                case ParticleSystem ps when ps.Enabled && ps.ParticleCount > 0:
-                    particles.Add(ps);
+                case MeshRenderer { Enabled: true } r:
+                    AddMesh(r, outline);
                     break;
-                case TrailRenderer tr when tr.Enabled && tr.Points.Count > 0:
-                    trails.Add(tr);
+                case ParticleSystem { Enabled: true } ps:
+                    AddParticles(ps);
+                    break;
+                case TrailRenderer { Enabled: true } tr:
+                    AddTrail(tr);
                     break;
                 case BlobShadow { Enabled: true } bs:
-                    shadows.Add((bs, bs.Radius > 0 ? bs.Radius : FitRadius(bs)));
+                    AddShadow(bs);
                     break;
                 case Light { Enabled: true } l when Light is null:
                     Light = l;
@@ -113,7 +149,43 @@ public sealed class RenderQueue
         var children = obj.Node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].SceneObject, outline, requireActive);
+            Walk(children[i].SceneObject, outline);
+        }
+    }
+
+    void AddMesh(MeshRenderer r, Outline? outline)
+    {
+        if (r.Mesh is not { } mesh)
+        {
+            return;
+        }
+        var m = r.Node.WorldMatrix;
+        var center = Vector3.Transform(mesh.BoundsCenter, m);
+        var radius = mesh.BoundingRadius * MaxScale(m);
+        items.Add(new RenderItem(mesh, m, r.DrawMaterial, outline, center, radius));
+    }
+
+    void AddParticles(ParticleSystem ps)
+    {
+        if (!ps.IsDestroyed && ps.ParticleCount > 0)
+        {
+            particles.Add(ps);
+        }
+    }
+
+    void AddTrail(TrailRenderer tr)
+    {
+        if (!tr.IsDestroyed && tr.Points.Count > 0)
+        {
+            trails.Add(tr);
+        }
+    }
+
+    void AddShadow(BlobShadow bs)
+    {
+        if (!bs.IsDestroyed)
+        {
+            shadows.Add((bs, bs.Radius > 0 ? bs.Radius : FitRadius(bs)));
         }
     }
 

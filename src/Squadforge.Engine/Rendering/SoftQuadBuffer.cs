@@ -19,7 +19,9 @@ public struct SoftVertex
 
 /// <summary>
 /// Builds the camera-facing quads of particles, trails and blob shadows for one view, in two lists:
-/// blended (shadows first, so effects draw over them) and additive. Headless, so counts can be checked in tests.
+/// blended (shadows first, as they lie on the ground under every effect, then the effects from the farthest to the
+/// nearest by their distance from the camera) and additive (whose order does not change the sum).
+/// Headless, so counts and order can be checked in tests.
 /// </summary>
 public sealed class SoftQuadBuffer
 {
@@ -27,6 +29,15 @@ public sealed class SoftQuadBuffer
     SoftVertex[] additive = new SoftVertex[256];
     int blendedCount;
     int additiveCount;
+    Effect[] effects = new Effect[64];
+    int effectCount;
+
+    /// <summary>A blended particle system or trail (by its index in the queue) and its distance from the camera.</summary>
+    readonly record struct Effect(float Distance, int Order, bool IsTrail, int Index);
+
+    // The order they came in breaks ties, so the sort is stable.
+    static readonly Comparison<Effect> FarthestFirst = static (a, b) =>
+        b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
     public ReadOnlySpan<SoftVertex> Blended => blended.AsSpan(0, blendedCount);
 
@@ -45,20 +56,58 @@ public sealed class SoftQuadBuffer
         {
             AddShadow(shadows[i].Shadow, shadows[i].Radius);
         }
+        effectCount = 0;
         var systems = queue.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
             if (ps.RenderMode == ParticleRenderMode.Billboard || ps.Mesh is null)
             {
-                AddParticles(ps, right, up);
+                if (ps.Additive)
+                {
+                    AddParticles(ps, right, up);
+                }
+                else
+                {
+                    AddEffect(Vector3.Distance(ps.Node.Position, cameraPosition), isTrail: false, i);
+                }
             }
         }
         var trails = queue.Trails;
         for (var i = 0; i < trails.Count; i++)
         {
-            AddTrail(trails[i], cameraPosition);
+            if (trails[i].Additive)
+            {
+                AddTrail(trails[i], cameraPosition);
+            }
+            else
+            {
+                AddEffect(Vector3.Distance(trails[i].HeadPosition, cameraPosition), isTrail: true, i);
+            }
         }
+        var sorted = effects.AsSpan(0, effectCount);
+        sorted.Sort(FarthestFirst);
+        foreach (var e in sorted)
+        {
+            if (e.IsTrail)
+            {
+                AddTrail(trails[e.Index], cameraPosition);
+            }
+            else
+            {
+                AddParticles(systems[e.Index], right, up);
+            }
+        }
+    }
+
+    void AddEffect(float distance, bool isTrail, int index)
+    {
+        if (effectCount == effects.Length)
+        {
+            Array.Resize(ref effects, effects.Length * 2);
+        }
+        effects[effectCount] = new Effect(distance, effectCount, isTrail, index);
+        effectCount++;
     }
 
     void AddShadow(BlobShadow shadow, float radius)

@@ -23,6 +23,8 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    internal bool IsAttached => sceneObject is not null;
+
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -1,6 +1,9 @@
 namespace Squadforge.Engine.Scenes;
 
-/// <summary>A component listed in one of the world's systems while it is alive and its object is active.</summary>
+/// <summary>
+/// A component listed in one of the world's systems while it is alive, its object is active in a live scene and
+/// it wants to be (<see cref="Wanted"/>, an enabled flag).
+/// </summary>
 public abstract class RegisteredComponent<TSystem> : Component where TSystem : class
 {
     [NoClone] TSystem? registeredIn;
@@ -11,6 +14,22 @@ public abstract class RegisteredComponent<TSystem> : Component where TSystem : c
     private protected abstract void AddTo(TSystem system);
 
     private protected abstract void RemoveFrom(TSystem system);
+
+    /// <summary>False keeps the component out of its system though it is alive and active.</summary>
+    private protected virtual bool Wanted => true;
+
+    /// <summary>Joins or leaves after <see cref="Wanted"/> changed.</summary>
+    private protected void Rejoin()
+    {
+        if (Wanted)
+        {
+            Join();
+        }
+        else
+        {
+            Leave();
+        }
+    }
 
     protected internal sealed override void OnCreated() => Join();
 
@@ -30,7 +49,7 @@ public abstract class RegisteredComponent<TSystem> : Component where TSystem : c
 
     void Join()
     {
-        if (registeredIn is not null || IsDestroyed || !SceneObject.ActiveInHierarchy)
+        if (registeredIn is not null || IsDestroyed || !Wanted || !IsAttached || !SceneObject.ActiveInHierarchy)
         {
             return;
         }

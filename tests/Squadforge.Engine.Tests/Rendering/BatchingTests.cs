@@ -52,7 +52,7 @@ public sealed class BatchingTests
         var queue = new RenderQueue();
         queue.Gather(host.World);
         var batches = new InstanceBatches();
-        batches.Build(queue, cam.ViewProjectionMatrix);
+        batches.Build(queue, cam.ViewProjectionMatrix, cam.Node.Position);
         var soft = new SoftQuadBuffer();
         soft.Build(queue, cam.Node.Position, cam.Node.Rotation);
         return (queue, batches, soft);
