@@ -6,24 +6,8 @@ namespace Squadforge.Engine.Rendering;
 /// A soft dark disc on the ground under this object's node, fading as the node rises.
 /// With no radius set, the disc fits the shadow-casting renderers below the object.
 /// </summary>
-public sealed class BlobShadow : RegisteredComponent<RenderRegistry>
+public sealed class BlobShadow : DrawnComponent
 {
-    bool enabled = true;
-    /// <summary>Drawn while enabled (and active in a scene); the world's render registry follows this flag.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value)
-            {
-                return;
-            }
-            enabled = value;
-            Rejoin();
-        }
-    }
-
     /// <summary>Disc radius in world units; 0 or less fits the renderers below the object.</summary>
     public float Radius { get; set; }
 
@@ -36,11 +20,7 @@ public sealed class BlobShadow : RegisteredComponent<RenderRegistry>
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float FadeHeight { get; set; } = 2.5f;
 
-    private protected override RenderRegistry? SystemOf(GameWorld world) => world.Renderables;
-
     private protected override void AddTo(RenderRegistry system) => system.Add(this);
 
     private protected override void RemoveFrom(RenderRegistry system) => system.Remove(this);
-
-    private protected override bool Wanted => enabled;
 }

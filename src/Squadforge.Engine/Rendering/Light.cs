@@ -8,24 +8,8 @@ namespace Squadforge.Engine.Rendering;
 /// A directional light shining along its node's forward (+Z). The renderer uses the one enabled first of those still enabled;
 /// with none, a soft default light from above and behind the camera.
 /// </summary>
-public sealed class Light : RegisteredComponent<RenderRegistry>
+public sealed class Light : DrawnComponent
 {
-    bool enabled = true;
-    /// <summary>Drawn while enabled (and active in a scene); the world's render registry follows this flag.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value)
-            {
-                return;
-            }
-            enabled = value;
-            Rejoin();
-        }
-    }
-
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
 
     public float Intensity { get; set; } = 0.8f;
@@ -36,11 +20,7 @@ public sealed class Light : RegisteredComponent<RenderRegistry>
     /// <summary>The light used when a scene has none: from above, slightly from the front-left.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
-    private protected override RenderRegistry? SystemOf(GameWorld world) => world.Renderables;
-
     private protected override void AddTo(RenderRegistry system) => system.Add(this);
 
     private protected override void RemoveFrom(RenderRegistry system) => system.Remove(this);
-
-    private protected override bool Wanted => enabled;
 }

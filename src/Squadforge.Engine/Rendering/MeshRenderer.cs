@@ -7,9 +7,8 @@ namespace Squadforge.Engine.Rendering;
 /// reading <see cref="Material"/> gives this renderer its own copy first, so changing it changes only this one.
 /// A clone of a renderer that owns a copy gets a copy of its own.
 /// </summary>
-public sealed class MeshRenderer : RegisteredComponent<RenderRegistry>
+public sealed class MeshRenderer : DrawnComponent
 {
-    bool enabled = true;
     Material? instance;
 
     public Mesh? Mesh { get; set; }
@@ -38,21 +37,6 @@ public sealed class MeshRenderer : RegisteredComponent<RenderRegistry>
     /// <summary>True once this renderer has its own material.</summary>
     public bool HasInstanceMaterial => instance is not null && ReferenceEquals(instance, SharedMaterial);
 
-    /// <summary>Drawn while enabled (and active in a scene); the world's render registry follows this flag.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value)
-            {
-                return;
-            }
-            enabled = value;
-            Rejoin();
-        }
-    }
-
     /// <summary>Whether this part counts for the shadow of its object (the blob shadow sizes itself from the parts that do).</summary>
     public bool CastShadows { get; set; } = true;
 
@@ -72,11 +56,7 @@ public sealed class MeshRenderer : RegisteredComponent<RenderRegistry>
         }
     }
 
-    private protected override RenderRegistry? SystemOf(GameWorld world) => world.Renderables;
-
     private protected override void AddTo(RenderRegistry system) => system.Add(this);
 
     private protected override void RemoveFrom(RenderRegistry system) => system.Remove(this);
-
-    private protected override bool Wanted => enabled;
 }
