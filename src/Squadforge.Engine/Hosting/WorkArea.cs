@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Squadforge.Engine.Core.X11Display;
 
 namespace Squadforge.Engine.Hosting;
 
@@ -9,7 +10,7 @@ namespace Squadforge.Engine.Hosting;
 /// </summary>
 static unsafe class WorkArea
 {
-    const string X11 = "libX11.so.6";
+    const string X11 = Core.X11Display.Library;
     const string User32 = "user32.dll";
 
     public static ScreenArea? Of(ScreenArea monitor)
@@ -119,15 +120,6 @@ static unsafe class WorkArea
         public WinRect Work;
         public uint Flags;
     }
-
-    [DllImport(X11)]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    static extern nuint XDefaultRootWindow(IntPtr display);
 
     [DllImport(X11)]
     static extern nuint XInternAtom(IntPtr display, byte* name, int onlyIfExists);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Squadforge.Engine.Core.X11Display;
 
 namespace Squadforge.Engine.Input;
 
@@ -9,7 +10,7 @@ namespace Squadforge.Engine.Input;
 /// </summary>
 sealed unsafe class X11ClickWatcher : IDisposable
 {
-    const string X11 = "libX11.so.6";
+    const string X11 = Core.X11Display.Library;
     const string Xi = "libXi.so.6";
     const int GenericEvent = 35;
     const int XIAllMasterDevices = 1;
@@ -125,15 +126,6 @@ sealed unsafe class X11ClickWatcher : IDisposable
         public int MaskLength;
         public byte* Mask;
     }
-
-    [DllImport(X11)]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    static extern nuint XDefaultRootWindow(IntPtr display);
 
     [DllImport(X11)]
     static extern int XQueryExtension(IntPtr display, byte* name, int* opcode, int* firstEvent, int* firstError);
