@@ -56,7 +56,8 @@ public sealed class BattleCamera : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (!started || camera is null)
+        // Nobody sees the framing of a world without a window, and nothing in a battle depends on it.
+        if (!started || camera is null || SceneObject.World is { Watched: false })
         {
             return;
         }
