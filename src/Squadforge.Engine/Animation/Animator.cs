@@ -10,6 +10,9 @@ namespace Squadforge.Engine.Animation;
 /// by "Blend" (0 idle … 1 walk), 0 aims with a kick on entry and on each <see cref="ShootTrigger"/>, 100 falls dead
 /// and stays down, 101 hops in victory. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
 /// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
+/// In a world nobody watches the late update only advances the clocks: the bones are posed on demand, when
+/// <see cref="EnsurePosed"/> (or <see cref="GetBone"/>) is called before something reads where a bone is, and
+/// always with the pose a watched world would have given them at the last late update.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -44,6 +47,7 @@ public sealed class Animator : Behaviour
     [NoClone] float transitionTime = float.MaxValue;
     [NoClone] HumanoidPose transitionFrom;
     [NoClone] HumanoidPose pose;
+    [NoClone] bool posed = true;
 
     enum PoseKind
     {
@@ -54,13 +58,33 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Seconds a change of action or of Blend takes to blend in.</summary>
-    public float TransitionDuration { get; set; } = 0.15f;
+    public float TransitionDuration
+    {
+        get => transitionDuration;
+        set
+        {
+            EnsurePosed();
+            transitionDuration = value;
+        }
+    }
+
+    float transitionDuration = 0.15f;
 
     /// <summary>Playback speed; 0 freezes the pose.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>The pose applied in the last update, as offsets from the rest pose.</summary>
-    public HumanoidPose Pose => pose;
+    /// <summary>The pose of the last update, as offsets from the rest pose.</summary>
+    public HumanoidPose Pose
+    {
+        get
+        {
+            EnsurePosed();
+            return pose;
+        }
+    }
+
+    /// <summary>False while a world nobody watches has left the bones behind the last update's pose.</summary>
+    public bool IsPosed => posed;
 
     /// <summary>Number of rig bones found below the node.</summary>
     public int BoundBoneCount
@@ -97,13 +121,15 @@ public sealed class Animator : Behaviour
     {
         if (name == ShootTrigger)
         {
+            EnsurePosed();
             sinceKick = 0f;
         }
     }
 
-    /// <summary>The rig bone of this name below the node (after binding), or null.</summary>
+    /// <summary>The rig bone of this name below the node (after binding), posed, or null.</summary>
     public Node? GetBone(string name)
     {
+        EnsurePosed();
         var i = Array.IndexOf(AnimatedBones, name);
         return i >= 0 ? bones[i] : Node.FindDeep(name);
     }
@@ -111,6 +137,7 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the bones again and takes their current placement as the rest pose (after rebuilding the rig).</summary>
     public void Rebind()
     {
+        EnsurePosed();
         for (var i = 0; i < AnimatedBones.Length; i++)
         {
             var bone = Node.FindDeep(AnimatedBones[i]);
@@ -147,7 +174,16 @@ public sealed class Animator : Behaviour
         var blendStep = TransitionDuration > 0f ? dt / TransitionDuration : 1f;
         var targetBlend = Math.Clamp(GetFloat(BlendParameter), 0f, 1f);
         smoothBlend = smoothBlend < targetBlend ? MathF.Min(targetBlend, smoothBlend + blendStep) : MathF.Max(targetBlend, smoothBlend - blendStep);
+        // Nobody sees the bones: they are posed when something asks where one is.
+        posed = SceneObject.World is not { Watched: false };
+        if (posed)
+        {
+            ApplyTargetPose();
+        }
+    }
 
+    void ApplyTargetPose()
+    {
         var target = TargetPose();
         if (TransitionDuration > 0f && transitionTime < TransitionDuration)
         {
@@ -156,6 +192,20 @@ public sealed class Animator : Behaviour
         }
         pose = target;
         Apply(pose);
+    }
+
+    /// <summary>
+    /// Writes the last update's pose into the bones if a world nobody watches left them behind. Call it before
+    /// reading where a bone, or anything hanging under one, is.
+    /// </summary>
+    public void EnsurePosed()
+    {
+        if (posed)
+        {
+            return;
+        }
+        posed = true;
+        ApplyTargetPose();
     }
 
     HumanoidPose TargetPose() => kind switch
@@ -181,6 +231,7 @@ public sealed class Animator : Behaviour
         {
             return;
         }
+        EnsurePosed();
         transitionFrom = pose;
         transitionTime = 0f;
         kind = next;

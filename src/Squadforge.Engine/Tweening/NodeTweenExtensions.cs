@@ -10,6 +10,21 @@ public static class NodeTweenExtensions
     public static ValueTween<Vector3> TweenPosition(this Node node, Vector3 end, float duration) =>
         Start(new ValueTween<Vector3>(() => node.Position, v => node.Position = v, end, duration, TweenMath.Vector3), node);
 
+    /// <summary>
+    /// Moves the node's world position to <paramref name="end"/>, calling <paramref name="placeParents"/> before each
+    /// read and write of it: for a node under bones posed on demand (see <c>Animator.EnsurePosed</c>).
+    /// </summary>
+    public static ValueTween<Vector3> TweenPosition(this Node node, Vector3 end, float duration, Action placeParents) =>
+        Start(new ValueTween<Vector3>(() =>
+        {
+            placeParents();
+            return node.Position;
+        }, v =>
+        {
+            placeParents();
+            node.Position = v;
+        }, end, duration, TweenMath.Vector3), node);
+
     /// <summary>Moves the node's position relative to its parent to <paramref name="end"/>.</summary>
     public static ValueTween<Vector3> TweenLocalPosition(this Node node, Vector3 end, float duration) =>
         Start(new ValueTween<Vector3>(() => node.LocalPosition, v => node.LocalPosition = v, end, duration, TweenMath.Vector3), node);

@@ -18,10 +18,14 @@ public sealed class AnimatorTests
 
     static Vector3 BoneAt(SceneObject man, string bone) => man.Node.FindDeep(bone)!.Position;
 
+    // The bones are read straight from the scene here, so the world is one a window would draw.
+    static HeadlessHost Watched(WorldOptions? options = null) =>
+        new((options ?? new WorldOptions { CaptureLog = true, LogToConsole = false }) with { Watched = true });
+
     [Fact]
     public void ParametersReadBackAndUnknownNamesAreTolerated()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (_, ani) = Fighter();
         Assert.Equal(-1, ani.GetInteger(Animator.ActionParameter));
         Assert.Equal(0f, ani.GetFloat(Animator.BlendParameter));
@@ -44,7 +48,7 @@ public sealed class AnimatorTests
     [Fact]
     public void FindsTheRigBonesBelowItsNode()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         host.RunFrame();
         Assert.Equal(7, ani.BoundBoneCount);
@@ -54,7 +58,7 @@ public sealed class AnimatorTests
     [Fact]
     public void DeadFallsOnItsBackOntoTheGroundAndStaysThere()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         host.RunSeconds(1);
         var idleHead = BoneAt(man, HumanoidRig.Head);
@@ -77,7 +81,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AttackRaisesTheArmsToHoldTheGunForward()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         host.RunSeconds(1);
         var idleHand = BoneAt(man, HumanoidRig.HandR);
@@ -98,7 +102,7 @@ public sealed class AnimatorTests
     [Fact]
     public void ShootTriggerKicksTheAimUpAndItSettlesBack()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         var (still, reference) = Fighter();
         ani.SetInteger("Action", Animator.ActionAttack);
@@ -120,7 +124,7 @@ public sealed class AnimatorTests
     [Fact]
     public void WalkSwingsTheLegsAndIdleKeepsThemStill()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         host.RunSeconds(0.5);
         Assert.InRange(FootSwing(host, man), 0f, 0.01f);
@@ -133,7 +137,7 @@ public sealed class AnimatorTests
     [Fact]
     public void VictoryHopsWithArmsUpOverAndOver()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         host.RunSeconds(0.5);
         var restHips = BoneAt(man, HumanoidRig.Hips).Y;
@@ -165,7 +169,7 @@ public sealed class AnimatorTests
     [InlineData(-1, 1)]
     public void NoneOrUnknownActionsIdleOrWalkByBlend(int action, float blend)
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (a, reference) = Fighter();
         var (b, ani) = Fighter();
         reference.SetFloat("Blend", blend);
@@ -186,7 +190,7 @@ public sealed class AnimatorTests
     [InlineData(0f, 0.3f, float.MaxValue)]
     public void TransitionsBetweenPosesAreContinuous(float transition, float minJump, float maxJump)
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var (man, ani) = Fighter();
         ani.TransitionDuration = transition;
         int[] actions = [Animator.ActionAttack, Animator.ActionNone, Animator.ActionVictory, Animator.ActionAttack, Animator.ActionDie, Animator.ActionVictory, Animator.ActionNone];
@@ -216,7 +220,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AClonedFighterAnimatesItsOwnBones()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var template = SceneObject.CreateDetached("Player1");
         var model = template.CreateChild("man");
         HumanoidRig.Build(model);
@@ -238,7 +242,7 @@ public sealed class AnimatorTests
     [Fact]
     public void ACloneStartsInThePoseItsTemplateAsksFor()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var template = SceneObject.CreateDetached("Enemy1");
         HumanoidRig.Build(template);
         template.AddComponent<Animator>().SetInteger("Action", Animator.ActionDie);
@@ -252,7 +256,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AnimatorWithoutARigRunsQuietly()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var obj = new SceneObject("dinosaur");
         var ani = obj.AddComponent<Animator>();
         ani.SetInteger("Action", Animator.ActionDie);
@@ -264,7 +268,7 @@ public sealed class AnimatorTests
     [Fact]
     public void PosingDoesNotAllocatePerFrame()
     {
-        using var host = new HeadlessHost();
+        using var host = Watched();
         var animators = new List<Animator>();
         for (var i = 0; i < 20; i++)
         {
@@ -308,5 +312,58 @@ public sealed class AnimatorTests
         {
             into[k] = BoneAt(man, bones[k]);
         }
+    }
+
+    [Fact]
+    public void NobodyWatchingTheBonesArePosedOnDemandExactlyAsAWatchedWorldPosesThem()
+    {
+        using var watched = Watched();
+        using var unwatched = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false });
+        watched.World.MakeCurrent();
+        var (seen, seenAni) = Fighter();
+        unwatched.World.MakeCurrent();
+        var (unseen, unseenAni) = Fighter();
+        var rest = unseen.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation;
+        // Until something asks, the bones stay where they were.
+        // Walk, aim (a kick on entry and one more), walk on in the middle of the blend, fall dead.
+        var script = new (int Frame, Action<Animator> Act)[]
+        {
+            (0, a => a.SetFloat(Animator.BlendParameter, 1f)),
+            (20, a => a.SetInteger(Animator.ActionParameter, Animator.ActionAttack)),
+            (32, a => a.SetTrigger(Animator.ShootTrigger)),
+            (34, a => a.SetInteger(Animator.ActionParameter, Animator.ActionNone)),
+            (50, a => a.SetInteger(Animator.ActionParameter, Animator.ActionDie)),
+        };
+        for (var frame = 0; frame < 90; frame++)
+        {
+            foreach (var (at, act) in script)
+            {
+                if (at == frame)
+                {
+                    act(seenAni);
+                    act(unseenAni);
+                }
+            }
+            watched.RunFrame();
+            unwatched.RunFrame();
+            Assert.True(seenAni.IsPosed);
+            Assert.False(unseenAni.IsPosed);
+            if (frame < 3)
+            {
+                Assert.Equal(rest, unseen.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation);
+            }
+            if (frame % 7 == 3)
+            {
+                unseenAni.EnsurePosed();
+                Assert.True(unseenAni.IsPosed);
+                foreach (var bone in HumanoidRig.BoneNames)
+                {
+                    Assert.Equal(seen.Node.FindDeep(bone)!.Position, unseen.Node.FindDeep(bone)!.Position);
+                    Assert.Equal(seen.Node.FindDeep(bone)!.Rotation, unseen.Node.FindDeep(bone)!.Rotation);
+                }
+            }
+        }
+        Assert.Equal(seenAni.Pose, unseenAni.Pose);
+        Assert.Equal(seenAni.GetBone(HumanoidRig.Head)!.Position, unseenAni.GetBone(HumanoidRig.Head)!.Position);
     }
 }

@@ -28,15 +28,18 @@ public sealed class UnwatchedWorldTests
         Start(watched);
         Start(unwatched);
         var frames = 0;
+        var unposed = false;
         do
         {
             watched.RunFrame();
             unwatched.RunFrame();
             frames++;
             Assert.Equal(State(watched), State(unwatched));
+            unposed |= Fighters(unwatched).Any(c => c.ani is { IsPosed: false });
         }
         while (!Ended(watched) && frames < 60 * 60);
         Assert.True(Ended(watched), "the battle did not end within a minute");
+        Assert.True(unposed, "the unwatched world posed every skeleton every frame");
         // Through the result window and the coins, up to the board again.
         for (var i = 0; i < 180; i++)
         {
@@ -59,13 +62,20 @@ public sealed class UnwatchedWorldTests
         GameManager.Instant.StartGame();
     }
 
+    static List<Controll> Fighters(GameTestHost game)
+    {
+        game.World.MakeCurrent();
+        return [.. BattleMgr.Instant.players.Cast<EntiyBase>().Concat(BattleMgr.Instant.monsers).Select(e => e.Controll!)];
+    }
+
     static bool Ended(GameTestHost game)
     {
         game.World.MakeCurrent();
         return GameManager.Instant.gameState is GameState.Succeed or GameState.Fail;
     }
 
-    // Everything a battle's result depends on: every fighter's place, turn and health, every bullet, the money.
+    // Everything a battle's result depends on: every fighter's place, turn, health and gun, every bullet (from
+    // the muzzle it left on), the money. Nothing here reads a bone, which would pose the skeleton it hangs under.
     static string State(GameTestHost game)
     {
         game.World.MakeCurrent();
@@ -73,7 +83,8 @@ public sealed class UnwatchedWorldTests
         s.Append(CultureInfo.InvariantCulture, $"{GameManager.Instant.gameState} money {CreatGunPeopleManager.Instant.money} battle {BattleMgr.Instant.battleMoney};");
         foreach (var e in BattleMgr.Instant.players.Cast<EntiyBase>().Concat(BattleMgr.Instant.monsers))
         {
-            s.Append(CultureInfo.InvariantCulture, $" {e.Name} {e.Hp} {e.Controll!.Node.Position} {e.Controll.Node.Rotation};");
+            // The gun's place in the hand follows the recoil, which moves it in world space under the posed arm.
+            s.Append(CultureInfo.InvariantCulture, $" {e.Name} {e.Hp} {e.Controll!.Node.Position} {e.Controll.Node.Rotation} gun {e.Controll.gunTrans?.LocalPosition};");
         }
         foreach (var b in game.World.Scenes.FindAll<Bullet>())
         {

@@ -27,7 +27,7 @@ public abstract class Controll : Behaviour
     public EntiyBase? targetEntity;
     public EntiyBase? selfEntity;
     public Bullet? bullet;
-    public Node? bulletPos;
+    Node? muzzle;
     public ItemShowUI? itemShowUI;
     public Rigidbody? headRig;
     public ActiveRagdoll? ragdoll;
@@ -38,6 +38,20 @@ public abstract class Controll : Behaviour
 
     /// <summary>The way the last blow travelled (flat); the fallen topple along it.</summary>
     public Vector3 LastHitDir { get; set; }
+
+    /// <summary>
+    /// The muzzle: "bullet_pos" of the active gun. It hangs under the hand, so reading it poses the skeleton
+    /// first (a world nobody watches poses bones only on demand).
+    /// </summary>
+    public Node? bulletPos
+    {
+        get
+        {
+            ani?.EnsurePosed();
+            return muzzle;
+        }
+        set => muzzle = value;
+    }
 
     /// <summary>The capsule bullets hit.</summary>
     public CapsuleCollider? CapsuleCollider => capsuleCollider;
@@ -85,17 +99,17 @@ public abstract class Controll : Behaviour
         itemShowUI?.SetWndState(true);
 
         // The flash hangs under the node the template names as muzzle, before the active gun's muzzle replaces it.
-        var flash = ResSvc.Instance.LoadPrefab(PathDefine.ShootEffect, bulletPos, true, false);
+        var flash = ResSvc.Instance.LoadPrefab(PathDefine.ShootEffect, muzzle, true, false);
         if (flash is not null)
         {
             shootEffect = flash.GetComponent<ParticleSystem>();
             flash.SetActive(false);
             flash.Node.LocalPosition = new Vector3(0, 0, 0.05f);
         }
-        bulletPos = gunTrans is null ? null : KivaTools.FindChild(gunTrans, Constants.BulletPos);
-        if (bulletPos is not null && bulletPos.ChildCount > 0)
+        muzzle = gunTrans is null ? null : KivaTools.FindChild(gunTrans, Constants.BulletPos);
+        if (muzzle is not null && muzzle.ChildCount > 0)
         {
-            var template = bulletPos.GetChild(0).SceneObject;
+            var template = muzzle.GetChild(0).SceneObject;
             bullet = template.GetComponent<Bullet>();
             template.Layer = Layers.Bullet;
             var body = template.GetComponent<Rigidbody>() ?? template.AddComponent<Rigidbody>();
@@ -104,9 +118,9 @@ public abstract class Controll : Behaviour
             template.SetActive(false);
         }
         // One template serves all twenty guns, so it can name only one muzzle: the flash follows the active gun's.
-        if (shootEffect is not null && bulletPos is not null && shootEffect.Node.Parent != bulletPos)
+        if (shootEffect is not null && muzzle is not null && shootEffect.Node.Parent != muzzle)
         {
-            shootEffect.Node.SetParent(bulletPos, false);
+            shootEffect.Node.SetParent(muzzle, false);
             shootEffect.Node.LocalPosition = new Vector3(0, 0, 0.05f);
         }
     }
@@ -116,6 +130,8 @@ public abstract class Controll : Behaviour
     public void SetAction(int action) => ani?.SetInteger("Action", action);
 
     public void SetSelfEntity(EntiyBase self) => selfEntity = self;
+
+    void PoseSkeleton() => ani?.EnsurePosed();
 
     public void SetRagdollActive(bool isActive)
     {
@@ -257,10 +273,13 @@ public abstract class Controll : Behaviour
             var kick = KickDistance(atkDis);
             var gun = gunTrans;
             var back = startGunLocalPos;
-            gun.TweenPosition(gun.Position - kick * Node.Forward, time)
+            // The kick is in world space while the arm goes on moving, so the bones are posed before each step.
+            var pose = PoseSkeleton;
+            pose();
+            gun.TweenPosition(gun.Position - kick * Node.Forward, time, pose)
                 .OnComplete(() => gun.TweenLocalPosition(back, time / 1.2f));
         }
-        if (bullet is null || bulletPos is null)
+        if (bullet is null || bulletPos is not { } muzzleNode)
         {
             return;
         }
@@ -271,7 +290,7 @@ public abstract class Controll : Behaviour
             SceneObject.Destroy(shot);
             return;
         }
-        b.Inite(bulletPos.Position, target, flySpeed, atk, atkDis, effectPath, bulletType, trailColor);
+        b.Inite(muzzleNode.Position, target, flySpeed, atk, atkDis, effectPath, bulletType, trailColor);
         b.SetTargetIsAttack(targetIsAttack);
         b.isPlayer = !target.Name.Contains('P', StringComparison.Ordinal);
         b.Fly();
@@ -352,13 +371,13 @@ public abstract class Controll : Behaviour
     /// <summary>Hides whatever hangs under the muzzle beside the bullet template (index 0).</summary>
     public virtual void DestroyBullet()
     {
-        if (bulletPos is null)
+        if (muzzle is null)
         {
             return;
         }
-        for (var i = 1; i < bulletPos.ChildCount; i++)
+        for (var i = 1; i < muzzle.ChildCount; i++)
         {
-            bulletPos.GetChild(i).SceneObject.SetActive(false);
+            muzzle.GetChild(i).SceneObject.SetActive(false);
         }
     }
 }
