@@ -5,22 +5,29 @@ namespace Squadforge.Engine.Navigation;
 /// <summary>
 /// Where the agents stood when the frame's agent updates began, bucketed in a uniform ground grid so an agent
 /// finds its neighbours without looking at every other agent. The cells form a dense array over the agents'
-/// bounding box, so a query reads its cells directly. Rebuilt once per frame, without allocating.
+/// bounding box and the agents are stored sorted by cell, so a query reads each column of cells it spans as one run.
+/// Rebuilt once per frame, without allocating.
 /// </summary>
 internal sealed class AgentGrid
 {
     const float CellSize = 1f;
+    const int MaxSide = 256;
 
-    int[] heads = new int[256];
+    int[] cellStart = new int[257];
     int minX;
     int minZ;
     int width;
     int depth;
+    bool shared;
     NavAgent[] agents = new NavAgent[64];
     Vector3[] positions = new Vector3[64];
     Vector3[] velocities = new Vector3[64];
     bool[] walking = new bool[64];
-    int[] next = new int[64];
+    int[] slots = new int[64];
+    int[] sorted = new int[64];
+    float[] sortedX = new float[64];
+    float[] sortedZ = new float[64];
+    readonly List<int> scratch = new(64);
     long builtFrame = -1;
 
     public int Count { get; private set; }
@@ -48,7 +55,10 @@ internal sealed class AgentGrid
             positions = new Vector3[size];
             velocities = new Vector3[size];
             walking = new bool[size];
-            next = new int[size];
+            slots = new int[size];
+            sorted = new int[size];
+            sortedX = new float[size];
+            sortedZ = new float[size];
         }
         Array.Clear(agents, 0, Count);
         Count = list.Count;
@@ -68,17 +78,36 @@ internal sealed class AgentGrid
         // Agents flung far apart would make a huge box; they share the edge cells instead (queries check distances).
         width = Count == 0 ? 0 : (int)Math.Min((long)maxX - minX + 1, MaxSide);
         depth = Count == 0 ? 0 : (int)Math.Min((long)maxZ - minZ + 1, MaxSide);
-        if (heads.Length < width * depth)
+        shared = Count > 0 && ((long)maxX - minX >= MaxSide || (long)maxZ - minZ >= MaxSide);
+        var cells = width * depth;
+        if (cellStart.Length < cells + 1)
         {
-            heads = new int[Math.Max(width * depth, heads.Length * 2)];
+            cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
         }
-        Array.Fill(heads, -1, 0, width * depth);
+        Array.Clear(cellStart, 0, cells + 1);
         for (var i = 0; i < Count; i++)
         {
-            var c = Slot(Cell(positions[i].X), Cell(positions[i].Z));
-            next[i] = heads[c];
-            heads[c] = i;
+            slots[i] = Slot(Cell(positions[i].X), Cell(positions[i].Z));
+            cellStart[slots[i] + 1]++;
         }
+        for (var c = 0; c < cells; c++)
+        {
+            cellStart[c + 1] += cellStart[c];
+        }
+        // Filled from the back so each cell ends with its first agent: a cell lists its agents last joined first.
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            var c = slots[i];
+            var at = cellStart[c]++;
+            sorted[at] = i;
+            sortedX[at] = positions[i].X;
+            sortedZ[at] = positions[i].Z;
+        }
+        for (var c = cells; c > 0; c--)
+        {
+            cellStart[c] = cellStart[c - 1];
+        }
+        cellStart[0] = 0;
     }
 
     /// <summary>Fills <paramref name="results"/> with the indices of agents within <paramref name="range"/> of the ground point.</summary>
@@ -97,23 +126,114 @@ internal sealed class AgentGrid
         var r2 = range * range;
         for (var x = x0; x <= x1; x++)
         {
-            for (var z = z0; z <= z1; z++)
+            for (int j = cellStart[x * depth + z0], end = cellStart[x * depth + z1 + 1]; j < end; j++)
             {
-                for (var i = heads[x * depth + z]; i >= 0; i = next[i])
+                var dx = sortedX[j] - p.X;
+                var dz = sortedZ[j] - p.Z;
+                if (dx * dx + dz * dz <= r2)
                 {
-                    var q = positions[i];
-                    var dx = q.X - p.X;
-                    var dz = q.Z - p.Z;
-                    if (dx * dx + dz * dz <= r2)
-                    {
-                        results.Add(i);
-                    }
+                    results.Add(sorted[j]);
                 }
             }
         }
     }
 
-    const int MaxSide = 256;
+    /// <summary>
+    /// Fills <paramref name="found"/> with the indices of up to its length of the agents nearest the ground point
+    /// within <paramref name="range"/>, nearest first, leaving out <paramref name="self"/> and agents switched off
+    /// since the grid was built; returns how many. Cells are read ring by ring outward and the search stops once
+    /// the list is full and no unread cell can hold a nearer agent, so in a crowd it reads only the cells around
+    /// the point whatever the range.
+    /// </summary>
+    public int Nearest(Vector3 p, float range, NavAgent? self, Span<int> found, Span<float> distSq)
+    {
+        var list = new NearestList(found, distSq, range * range);
+        if (Count == 0 || list.Capacity == 0)
+        {
+            return 0;
+        }
+        if (shared)
+        {
+            // Agents flung past the box share its edge cells, where rings tell nothing: read the whole range.
+            Query(p, range, scratch);
+            foreach (var i in scratch)
+            {
+                Offer(ref list, i, p, self);
+            }
+            return list.Count;
+        }
+        var px = Cell(p.X);
+        var pz = Cell(p.Z);
+        var cx = (long)px - minX;
+        var cz = (long)pz - minZ;
+        // The point's distance to the edge of its own cell: ring d (d >= 1) lies at least this plus d - 1 cells away.
+        var edge = MathF.Min(MathF.Min(p.X - px * CellSize, (px + 1) * CellSize - p.X), MathF.Min(p.Z - pz * CellSize, (pz + 1) * CellSize - p.Z));
+        edge = MathF.Max(0f, edge);
+        for (long d = 0; ; d++)
+        {
+            if (d > 0)
+            {
+                var near = edge + (d - 1) * CellSize;
+                var read = d - 1;
+                if (near * near > list.Limit || (cx - read <= 0 && cx + read >= width - 1 && cz - read <= 0 && cz + read >= depth - 1))
+                {
+                    return list.Count;
+                }
+            }
+            var z0 = (int)Math.Max(cz - d, 0);
+            var z1 = (int)Math.Min(cz + d, depth - 1);
+            for (var x = Math.Max(cx - d, 0); x <= Math.Min(cx + d, width - 1); x++)
+            {
+                var column = (int)x * depth;
+                if (x == cx - d || x == cx + d)
+                {
+                    // The ring's first and last columns are whole.
+                    if (z0 <= z1)
+                    {
+                        OfferRun(ref list, cellStart[column + z0], cellStart[column + z1 + 1], p, self);
+                    }
+                    continue;
+                }
+                if (cz - d >= 0 && cz - d < depth)
+                {
+                    OfferRun(ref list, cellStart[column + (int)(cz - d)], cellStart[column + (int)(cz - d) + 1], p, self);
+                }
+                if (d > 0 && cz + d >= 0 && cz + d < depth)
+                {
+                    OfferRun(ref list, cellStart[column + (int)(cz + d)], cellStart[column + (int)(cz + d) + 1], p, self);
+                }
+            }
+        }
+    }
+
+    void OfferRun(ref NearestList list, int from, int to, Vector3 p, NavAgent? self)
+    {
+        for (var j = from; j < to; j++)
+        {
+            var dx = sortedX[j] - p.X;
+            var dz = sortedZ[j] - p.Z;
+            var d2 = dx * dx + dz * dz;
+            if (list.Takes(d2))
+            {
+                var other = agents[sorted[j]];
+                if (other != self && other.IsActiveAndEnabled)
+                {
+                    list.Add(sorted[j], d2);
+                }
+            }
+        }
+    }
+
+    void Offer(ref NearestList list, int i, Vector3 p, NavAgent? self)
+    {
+        var dx = positions[i].X - p.X;
+        var dz = positions[i].Z - p.Z;
+        var d2 = dx * dx + dz * dz;
+        if (list.Takes(d2) && agents[i] != self && agents[i].IsActiveAndEnabled)
+        {
+            list.Add(i, d2);
+        }
+    }
 
     int Slot(int x, int z) => Math.Clamp(x - minX, 0, width - 1) * depth + Math.Clamp(z - minZ, 0, depth - 1);
 

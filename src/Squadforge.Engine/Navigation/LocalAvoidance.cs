@@ -9,20 +9,10 @@ namespace Squadforge.Engine.Navigation;
 /// </summary>
 internal sealed class LocalAvoidance
 {
-    struct Neighbour
-    {
-        public Vector2 Offset;
-        public Vector2 Velocity;
-        public float Reach;
-        public bool Walking;
-        public float DistSq;
-    }
-
-    readonly List<int> near = new(32);
-    readonly Neighbour[] kept = new Neighbour[AvoidanceNeighbours.Capacity];
+    readonly int[] found = new int[AvoidanceNeighbours.Capacity];
+    readonly float[] distSq = new float[AvoidanceNeighbours.Capacity];
     readonly AvoidanceNeighbours neighbours = new();
     readonly CandidateScoring scoring = new();
-    int count;
 
     /// <summary>The velocity to walk at this frame, given the one wanted toward the path.</summary>
     public Vector3 Choose(NavAgent self, Vector3 pos, Vector3 current, Vector3 preferred, float maxSpeed, AgentGrid grid)
@@ -36,51 +26,19 @@ internal sealed class LocalAvoidance
         return new Vector3(best.X, 0f, best.Y);
     }
 
+    // Two agents closing head-on at top speed meet within the horizon only if nearer than their radii plus the
+    // distance both walk in it; of those the nearest few are avoided, however many stand in the range.
     bool Gather(NavAgent self, Vector3 pos, float maxSpeed, AgentGrid grid)
     {
-        count = 0;
         var range = self.Radius * 2f + 2f * maxSpeed * CandidateScoring.Horizon + 0.25f;
-        grid.Query(pos, range, near);
-        foreach (var i in near)
-        {
-            var other = grid.Agent(i);
-            if (other == self || !other.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            var p = grid.Position(i) - pos;
-            var v = grid.Velocity(i);
-            var n = new Neighbour
-            {
-                Offset = new Vector2(p.X, p.Z),
-                Velocity = new Vector2(v.X, v.Z),
-                Reach = self.Radius + other.Radius,
-                Walking = grid.Walking(i),
-                DistSq = p.X * p.X + p.Z * p.Z,
-            };
-            if (count < kept.Length)
-            {
-                kept[count++] = n;
-                continue;
-            }
-            // Keep the nearest ones: replace the farthest kept when this one is nearer.
-            var far = 0;
-            for (var k = 1; k < count; k++)
-            {
-                if (kept[k].DistSq > kept[far].DistSq)
-                {
-                    far = k;
-                }
-            }
-            if (n.DistSq < kept[far].DistSq)
-            {
-                kept[far] = n;
-            }
-        }
+        var count = grid.Nearest(pos, range, self, found, distSq);
         neighbours.Clear();
         for (var k = 0; k < count; k++)
         {
-            neighbours.Add(kept[k].Offset, kept[k].Velocity, kept[k].Reach, kept[k].Walking);
+            var i = found[k];
+            var p = grid.Position(i) - pos;
+            var v = grid.Velocity(i);
+            neighbours.Add(new Vector2(p.X, p.Z), new Vector2(v.X, v.Z), self.Radius + grid.Agent(i).Radius, grid.Walking(i));
         }
         return count > 0;
     }

@@ -33,4 +33,75 @@ public sealed class AgentGridTests
         var expected = Enumerable.Range(0, spots.Length).Where(i => Vector2.Distance(new(spots[i].X, spots[i].Z), new(x, z)) <= range).ToList();
         Assert.Equal(expected, found.Order());
     }
+
+    // Crowds dense and sparse, some agents flung far past any sensible box, query points inside and outside it:
+    // the nearest are exactly the closest agents within the range (by distance: equal distances may swap), nearest
+    // first, never the asking agent or one switched off after the grid was built.
+    [Theory]
+    [InlineData(1, 60, 6f, 2.7f, false)]
+    [InlineData(2, 120, 4f, 2.7f, false)]
+    [InlineData(3, 8, 10f, 2.7f, false)]
+    [InlineData(4, 40, 3f, 0.4f, false)]
+    [InlineData(5, 50, 6f, 30f, false)]
+    [InlineData(6, 40, 6f, 2.7f, true)]
+    public void NearestAreTheClosestAgentsWithinRange(int seed, int agentCount, float spread, float range, bool flung)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(seed);
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < agentCount; i++)
+        {
+            var o = new SceneObject("a");
+            // A few share one spot, as stacked fighters do.
+            o.Node.Position = i % 7 == 3 ? agents[i - 1].Node.Position : new Vector3(Spread(rng, spread), 0, Spread(rng, spread));
+            agents.Add(o.AddComponent<NavAgent>());
+        }
+        if (flung)
+        {
+            agents[0].Node.Position = new Vector3(700f, 0, -20f);
+            agents[1].Node.Position = new Vector3(700.5f, 0, -20.2f);
+        }
+        var grid = new AgentGrid();
+        grid.EnsureBuilt(agents, 1);
+        agents[5].Enabled = false;
+        var found = new int[AvoidanceNeighbours.Capacity];
+        var distSq = new float[AvoidanceNeighbours.Capacity];
+        for (var q = 0; q < 200; q++)
+        {
+            var self = q < agentCount ? agents[q] : null;
+            var centre = self?.Node.Position ?? new Vector3(Spread(rng, spread * 2f), 0, Spread(rng, spread * 2f));
+            var count = grid.Nearest(centre, range, self, found, distSq);
+
+            var expected = Enumerable.Range(0, agentCount)
+                .Where(i => agents[i] != self && agents[i].IsActiveAndEnabled)
+                .Select(i => FlatDistanceSquared(agents[i].Node.Position, centre))
+                .Where(d => d <= range * range)
+                .Order()
+                .Take(found.Length)
+                .ToList();
+            Assert.Equal(expected, distSq.Take(count));
+            for (var k = 0; k < count; k++)
+            {
+                Assert.NotSame(self, grid.Agent(found[k]));
+                Assert.Equal(distSq[k], FlatDistanceSquared(grid.Position(found[k]), centre));
+            }
+        }
+    }
+
+    [Fact]
+    public void NearestInAnEmptyGridFindsNobody()
+    {
+        var grid = new AgentGrid();
+        grid.EnsureBuilt([], 1);
+        Assert.Equal(0, grid.Nearest(Vector3.Zero, 5f, null, new int[4], new float[4]));
+    }
+
+    static float Spread(Random rng, float s) => (rng.NextSingle() * 2f - 1f) * s;
+
+    static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
+    }
 }
