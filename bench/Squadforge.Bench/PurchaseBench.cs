@@ -1,85 +1,141 @@
-using System.Diagnostics;
 using System.Globalization;
 using Squadforge.Engine;
-using Squadforge.Engine.Hosting;
-using Squadforge.Engine.Rendering;
-using Squadforge.Engine.Scenes;
-using Squadforge.Game.Board;
-using Squadforge.Game.Content;
 using Squadforge.Game.Framework;
 
 namespace Squadforge.Bench;
 
 /// <summary>
-/// The first purchases of a run in the real window: from a fresh save with money enough, one soldier is bought every
-/// half second. For each purchase prints the longest frame among the frame of the purchase and the three after it
-/// (wall time from one shown frame to the next, the purchase included, and the update and render CPU of that frame), so a first purchase
-/// that builds, uploads or rasterises something can be told from the later ones. Needs a display. Arguments: [purchases].
+/// The first minute of a new player in the real window, as the player sees it: the game's executable is started on
+/// a fresh data folder (with money enough for the purchases), and xdotool clicks the buy button as a hand does
+/// (pressed, held 100 ms, let go), merges two soldiers, starts the first battle, collects its reward and opens and
+/// closes the pause panel. For each step: the milliseconds from the act (the release of the button, the press of the
+/// key) to the first shown frame in which its result shows, the longest frame from the act to a quarter second after
+/// that, and what the renderer and the resources made on first use in that time (GPU meshes, canvas textures, font
+/// atlases, resources made by their factories). Each figure as min / median / max over fresh starts, several
+/// executables alternating start by start, with the machine's load beside. Needs a display and xdotool.
+/// Arguments: [starts] (5) [executable ...] (the build beside the benchmarks).
 /// </summary>
 static class PurchaseBench
 {
-    const int FramesBetween = 30;
-    const int FramesWatched = 4;
+    const int Purchases = 8;
+    const double Settle = 250;
+    const double Quiet = 500;
+
+    sealed record StepResult(string Name, double Latency, double Longest, string Made);
 
     public static int Run(string[] args)
     {
-        var purchases = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var p) && p > 0 ? Math.Min(p, 16) : 8;
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var starts = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("purchase: no display; run it under Xvfb: xvfb-run -a dotnet run -c Release --project bench/Squadforge.Bench -- purchase");
+            Console.WriteLine("purchase: needs an X display and xdotool; run it under Xvfb: xvfb-run -a dotnet run -c Release --project bench/Squadforge.Bench -- purchase");
             return 1;
         }
+        var exes = args.Length > 1 ? args[1..].Select(Path.GetFullPath).ToArray() : [StartupBench.FindGame()];
+        foreach (var exe in exes.Where(e => !File.Exists(e)))
+        {
+            Console.WriteLine($"purchase: no executable at {exe}");
+            return 2;
+        }
         Console.WriteLine($"purchase machine before: {MachineLoad.Describe()}");
-        using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Audio = true }, new WorldOptions { LogToConsole = false, Seed = 99 });
-        var renderer = (RaylibRenderer)host.Renderer;
-        host.World.MakeCurrent();
-        host.World.Prefs.SetInt(Constants.Money, 1_000_000);
-        GameBoot.Configure(host.World);
-
-        var worst = new List<(double Wall, double Update, double Render)>();
-        var buying = new List<double>();
-        var inGame = 0;
-        var bought = 0;
-        var watching = -1;
-        var last = Stopwatch.GetTimestamp();
-        host.FramePresented += () =>
+        var results = exes.ToDictionary(e => e, _ => new List<List<StepResult>>());
+        for (var run = 0; run < starts; run++)
         {
-            var now = Stopwatch.GetTimestamp();
-            var wall = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-            last = now;
-            if (watching >= 0)
+            foreach (var exe in exes)
             {
-                var (w, u, r) = worst[^1];
-                worst[^1] = (Math.Max(w, wall), Math.Max(u, host.LastUpdateMilliseconds), Math.Max(r, renderer.Stats.CpuMilliseconds));
-                watching = watching + 1 >= FramesWatched ? -1 : watching + 1;
+                var steps = PlayFirstMinute(exe);
+                results[exe].Add(steps);
+                Console.WriteLine($"purchase start {run + 1} of {exe}: {MachineLoad.Describe()}");
+                foreach (var step in steps)
+                {
+                    Console.WriteLine(FormattableString.Invariant($"  {step.Name,-14} shown after {step.Latency,6:0.0} ms, longest frame {step.Longest,6:0.0} ms, made {step.Made}"));
+                }
             }
-            if (host.World.Scenes.ActiveScene.BuildIndex != GameBoot.GameSceneIndex || !GameRoot.Instance.IsAlive())
-            {
-                return;
-            }
-            inGame++;
-            if (bought == purchases && watching < 0)
-            {
-                host.RequestStop();
-            }
-            else if (watching < 0 && inGame % FramesBetween == 0 && bought < purchases)
-            {
-                // Bought between two shown frames, so its cost lands in the wall time up to the next one.
-                worst.Add((0, 0, 0));
-                watching = 0;
-                var start = Stopwatch.GetTimestamp();
-                CreatGunPeopleManager.Instant.CreatGunPlayerManager();
-                buying.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                bought++;
-            }
-        };
-        host.Run();
-        for (var i = 0; i < worst.Count; i++)
+        }
+        foreach (var exe in exes)
         {
-            var (w, u, r) = worst[i];
-            Console.WriteLine(FormattableString.Invariant($"purchase {i + 1}: the purchase {buying[i]:0.0} ms, longest frame {w:0.0} ms wall (update {u:0.0} ms, render {r:0.0} ms CPU) at a {host.TargetFrameRate} fps cap"));
+            var runs = results[exe];
+            Console.WriteLine($"purchase summary over {runs.Count} fresh starts of {exe} (min / median / max, ms):");
+            foreach (var name in runs[0].Select(r => r.Name))
+            {
+                var latency = Spread.Of(runs.Select(r => r.First(x => x.Name == name).Latency));
+                var longest = Spread.Of(runs.Select(r => r.First(x => x.Name == name).Longest));
+                Console.WriteLine($"  {name,-14} act to shown frame {latency.Format("0.0"),-20} longest frame {longest.Format("0.0")}");
+            }
         }
         Console.WriteLine($"purchase machine after: {MachineLoad.Describe()}");
         return 0;
+    }
+
+    static List<StepResult> PlayFirstMinute(string exe)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "squadforge-bench-purchase-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            GiveMoney(data);
+            using var game = new ProbedGame(exe, data);
+            game.WaitUntilReady();
+            Thread.Sleep(1000);
+            var steps = new List<StepResult>();
+            for (var i = 1; i <= Purchases; i++)
+            {
+                steps.Add(Step(game, $"purchase {i}", () => game.Click("buy"), (before, f) => f.Count("soldiers") > before.Count("soldiers")));
+            }
+            steps.Add(Step(game, "merge", () => game.Drag("cell0", "cell1"), (before, f) => f.Count("soldiers") < before.Count("soldiers")));
+            if (game.WaitFor(ProbedGame.Now() - Quiet, f => f.Text("windows").Contains('R', StringComparison.Ordinal), Quiet) is not null)
+            {
+                steps.Add(Step(game, "reveal closed", () => game.Click("reveal"), (_, f) => !f.Text("windows").Contains('R', StringComparison.Ordinal)));
+            }
+            steps.Add(Step(game, "battle start", () => game.Click("start"), (_, f) => f.Text("state") == "Game"));
+            var battle = ProbedGame.Now();
+            var result = game.WaitFor(battle, f => f.Text("windows").IndexOfAny(['V', 'D']) >= 0, 60_000)
+                ?? throw new InvalidOperationException("The first battle never showed its result window.");
+            Thread.Sleep((int)Settle);
+            steps.Add(Measure(game, "battle", battle, result, before: null));
+            steps.Add(Measure(game, "result window", result.ShownAt - Settle, result, before: null));
+            Thread.Sleep((int)Quiet);
+            var get = result.Text("windows").Contains('V', StringComparison.Ordinal) ? "victory" : "defeat";
+            steps.Add(Step(game, "reward", () => game.Click(get), (_, f) => f.Text("state") == "Merge"));
+            steps.Add(Step(game, "pause", () => game.Key("Escape"), (_, f) => f.Text("windows").Contains('P', StringComparison.Ordinal)));
+            steps.Add(Step(game, "resume", () => game.Key("Escape"), (_, f) => !f.Text("windows").Contains('P', StringComparison.Ordinal)));
+            return steps;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // A new player's save but for the money, so that eight purchases can be paid.
+    static void GiveMoney(string data)
+    {
+        using var world = new GameWorld(new WorldOptions { DataFolder = data, LogToConsole = false });
+        world.Prefs.SetInt(Constants.Money, 1_000_000);
+        world.Prefs.Flush();
+    }
+
+    static StepResult Step(ProbedGame game, string name, Func<double> act, Func<ShownFrame, ShownFrame, bool> shows)
+    {
+        Thread.Sleep((int)Quiet);
+        var before = game.Last();
+        var at = act();
+        var shown = game.WaitFor(at - 1000, f => f.ShownAt > before.ShownAt && shows(before, f), 5000)
+            ?? throw new InvalidOperationException($"{name}: nothing showed within 5 s.");
+        Thread.Sleep((int)Settle);
+        return Measure(game, name, at, shown, before);
+    }
+
+    // The longest frame shown from the act to a quarter second after the result showed, and what was made meanwhile.
+    static StepResult Measure(ProbedGame game, string name, double at, ShownFrame shown, ShownFrame? before)
+    {
+        var frames = game.Frames();
+        var start = before ?? frames.LastOrDefault(f => f.ShownAt <= at) ?? frames[0];
+        var span = frames.Where(f => f.ShownAt > at && f.ShownAt <= shown.ShownAt + Settle).ToList();
+        var end = span.Count > 0 ? span[^1] : shown;
+        var longest = span.Count > 0 ? span.Max(f => f.Wall) : 0;
+        string[] counters = ["meshes", "textures", "atlases", "resources"];
+        var made = string.Join(", ", counters.Select(c => $"{c} {end.Count(c) - start.Count(c)}"));
+        return new StepResult(name, shown.ShownAt - at, longest, made);
     }
 }

@@ -64,7 +64,7 @@ static class StartupBench
         }
     }
 
-    static string FindGame()
+    public static string FindGame()
     {
         var dir = AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Squadforge.exe" : "Squadforge");

@@ -27,6 +27,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(WorldOptions options)
     {
         Options = options;
+        Renderables = new RenderRegistry { Drawn = options.Watched };
         Clock = options.Clock ?? new SystemClock();
         // Taken before anything touches the folder: a second copy must not even rotate the first one's log.
         folderLock = string.IsNullOrEmpty(options.DataFolder) ? null : DataFolderLock.Acquire(options.DataFolder);
@@ -118,7 +119,7 @@ public sealed class GameWorld : IDisposable
     public NavigationWorld Navigation { get; }
 
     /// <summary>What the renderer draws: the enabled drawable components of the live scenes.</summary>
-    public RenderRegistry Renderables { get; } = new();
+    public RenderRegistry Renderables { get; }
 
     public TweenRunner Tweens { get; } = new();
 

@@ -36,6 +36,7 @@ static class Program
         var showcase = new Option<string?>("--showcase") { Hidden = true, Description = "Play up to one moment (board, battle, blast, victory, reveal, roster, codex), save it to the --showcase-to file and exit" };
         var showcaseTo = new Option<string?>("--showcase-to") { Hidden = true, Description = "With --showcase: the PNG file to write" };
         var startupProbe = new Option<bool>("--startup-probe") { Hidden = true, Description = "Print a line at the first frame of the loading scene and of the game scene, then exit" };
+        var frameProbe = new Option<bool>("--frame-probe") { Hidden = true, Description = "Print a line for every shown frame (its time, what it cost, what it shows) and where the buttons are" };
         var scriptedSession = NumberOption.CreateOptional("--scripted-session", "Play this seed's random session headless on the data folder, printing every save", 0, int.MaxValue);
         scriptedSession.Hidden = true;
         var sessionFrames = NumberOption.Create("--session-frames", "Frames the scripted session runs", 1, MaxFrames, 3000);
@@ -43,7 +44,7 @@ static class Program
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
+            dataDir, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
         };
         dataDir.Validators.Add(r =>
         {
@@ -166,6 +167,10 @@ static class Program
             if (parse.GetValue(startupProbe))
             {
                 StartupProbe.Attach(host);
+            }
+            if (parse.GetValue(frameProbe))
+            {
+                FrameProbe.Attach(host);
             }
             if (parse.GetValue(showcase) is { } moment)
             {

@@ -80,6 +80,15 @@ public sealed class AudioSystem : IDisposable
         Device = null;
     }
 
+    /// <summary>Loads a clip onto the device ahead of its first play; nothing where there is no device.</summary>
+    public void Prepare(AudioClip? clip)
+    {
+        if (clip is not null)
+        {
+            Device?.Prepare(clip);
+        }
+    }
+
     /// <summary>Plays a clip once, overlapping whatever else plays; nothing where there is no device.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {

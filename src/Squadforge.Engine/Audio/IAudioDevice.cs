@@ -7,6 +7,11 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>A voice that plays <paramref name="clip"/>; none when the device cannot take it.</summary>
     IAudioVoice? CreateVoice(AudioClip clip);
+
+    /// <summary>Loads <paramref name="clip"/> onto the device now, so that its first play does not.</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }
 
 /// <summary>One playing instance of a clip on a device.</summary>

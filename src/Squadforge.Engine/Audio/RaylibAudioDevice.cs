@@ -29,19 +29,37 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return null;
         }
-        if (!sounds.TryGetValue(clip, out var sound))
+        if (SoundOf(clip) is not { } sound)
         {
-            sound = Load(clip);
-            if (!Raylib.IsSoundValid(sound))
-            {
-                Log.Warning($"Sound '{clip.Name}' could not be loaded on the audio device.");
-                return null;
-            }
-            sounds[clip] = sound;
+            return null;
         }
         var voice = new Voice(this, Raylib.LoadSoundAlias(sound));
         voices.Add(voice);
         return voice;
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        if (!closed && clip.FrameCount > 0)
+        {
+            SoundOf(clip);
+        }
+    }
+
+    Sound? SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var sound))
+        {
+            return sound;
+        }
+        sound = Load(clip);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Warning($"Sound '{clip.Name}' could not be loaded on the audio device.");
+            return null;
+        }
+        sounds[clip] = sound;
+        return sound;
     }
 
     static unsafe Sound Load(AudioClip clip)

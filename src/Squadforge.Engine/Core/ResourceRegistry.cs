@@ -21,6 +21,9 @@ public sealed class ResourceRegistry
     /// <summary>Number of loads that hit a file or a factory; lets tests see caching.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Resources made by their factories so far: each factory runs once, on the first load of its path.</summary>
+    public int MadeCount { get; private set; }
+
     public void Register(string path, object resource)
     {
         registered[path] = resource;
@@ -68,6 +71,7 @@ public sealed class ResourceRegistry
                 made = null;
             }
             factories.Remove(path);
+            MadeCount++;
             if (made is not null)
             {
                 registered[path] = made;

@@ -14,6 +14,9 @@ sealed class RaylibMeshCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Meshes uploaded since the cache was made: a first draw of a mesh counts one.</summary>
+    public int UploadCount { get; private set; }
+
     public Raylib_cs.Mesh Get(Mesh mesh)
     {
         if (uploaded.TryGetValue(mesh.Id, out var entry))
@@ -21,6 +24,7 @@ sealed class RaylibMeshCache : IDisposable
             return entry.Gpu;
         }
         var gpu = Upload(mesh);
+        UploadCount++;
         uploaded[mesh.Id] = (new WeakReference<Mesh>(mesh), gpu);
         return gpu;
     }

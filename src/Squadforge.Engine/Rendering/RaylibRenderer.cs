@@ -23,6 +23,11 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     readonly RaylibSky sky = new();
     readonly RaylibUiRenderer ui = new();
     readonly List<Camera> cameras = [];
+    readonly List<SceneObject> preparedObjects = [];
+    readonly List<Mesh> preparedMeshes = [];
+    readonly List<MeshRenderer> preparedRenderers = [];
+    readonly List<UI.Image> preparedImages = [];
+    readonly List<UI.Texture> preparedTextures = [];
     readonly Stopwatch watch = new();
     int drawCalls;
     int instances;
@@ -41,6 +46,9 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>What the renderer has made on first use so far: GPU meshes, canvas textures, font atlases.</summary>
+    public RenderUploads Uploads => new(meshes.UploadCount, ui.TexturesUploaded, ui.AtlasesMade);
+
     /// <summary>Draw calls of the canvases in the last frame (not part of <see cref="Stats"/>).</summary>
     public int UiDrawCalls => ui.DrawCalls;
 
@@ -52,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         triangles = 0;
         var width = Math.Max(1, world.Screen.Width);
         var height = Math.Max(1, world.Screen.Height);
+        Prepare(world.Renderables);
         queue.Gather(world);
         var settings = RenderSettings.For(world.Scenes.ActiveScene);
         cameras.Clear();
@@ -81,6 +90,48 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         watch.Stop();
         DrawCalls = drawCalls;
         Stats = new RenderStats(drawCalls, instances, triangles, watch.Elapsed.TotalMilliseconds);
+    }
+
+    // Uploads what the world asked to have ready before it first shows (see RenderRegistry.Prepare).
+    void Prepare(RenderRegistry registry)
+    {
+        registry.TakePreparations(preparedObjects, preparedMeshes, preparedTextures);
+        foreach (var root in preparedObjects)
+        {
+            if (!root.IsAlive())
+            {
+                continue;
+            }
+            root.GetComponentsInChildren(preparedRenderers, includeInactive: true);
+            foreach (var r in preparedRenderers)
+            {
+                if (r.Mesh is { } mesh)
+                {
+                    meshes.Get(mesh);
+                }
+            }
+            root.GetComponentsInChildren(preparedImages, includeInactive: true);
+            foreach (var image in preparedImages)
+            {
+                if (image.Sprite is { } sprite)
+                {
+                    ui.Prepare(sprite.Texture);
+                }
+            }
+        }
+        foreach (var mesh in preparedMeshes)
+        {
+            meshes.Get(mesh);
+        }
+        foreach (var texture in preparedTextures)
+        {
+            ui.Prepare(texture);
+        }
+        preparedTextures.Clear();
+        preparedObjects.Clear();
+        preparedMeshes.Clear();
+        preparedRenderers.Clear();
+        preparedImages.Clear();
     }
 
     void DrawCamera(Camera cam, RenderSettings settings, int screenW, int screenH)

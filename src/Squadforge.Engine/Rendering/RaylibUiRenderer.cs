@@ -38,6 +38,12 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Draw calls the last <see cref="Draw"/> issued: the batch is flushed at every change of texture.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Textures uploaded since the renderer was made (a changed texture updated in place does not count).</summary>
+    public int TexturesUploaded { get; private set; }
+
+    /// <summary>Font atlases rasterised since the renderer was made.</summary>
+    public int AtlasesMade { get; private set; }
+
     uint batchTexture;
 
     public void Draw(GameWorld world)
@@ -216,7 +222,11 @@ public sealed class RaylibUiRenderer : IDisposable
             i++;
         }
         // Each size is rasterised when first drawn, so a screen pays only for the sizes it shows.
-        set[i] ??= LoadAtlas(font.FilePath, AtlasSizes[i]);
+        if (set[i] is null)
+        {
+            set[i] = LoadAtlas(font.FilePath, AtlasSizes[i]);
+            AtlasesMade++;
+        }
         return set[i]!.Value;
     }
 
@@ -241,11 +251,15 @@ public sealed class RaylibUiRenderer : IDisposable
         return f;
     }
 
+    /// <summary>Uploads a picture before it is first drawn.</summary>
+    public void Prepare(UiTexture texture) => TextureOf(texture);
+
     Texture2D TextureOf(UiTexture texture)
     {
         if (!textures.TryGetValue(texture, out var up))
         {
             up = new Uploaded { Texture = Upload(texture), Version = texture.Version };
+            TexturesUploaded++;
             textures[texture] = up;
         }
         else if (up.Version != texture.Version)

@@ -1,4 +1,5 @@
 using Squadforge.Engine.Effects;
+using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Rendering;
 
@@ -15,7 +16,56 @@ public sealed class RenderRegistry
     readonly DrawableSet<BlobShadow> shadows = new();
     readonly List<Light> lights = [];
 
+    readonly List<SceneObject> objectsToPrepare = [];
+    readonly List<Mesh> meshesToPrepare = [];
+    readonly List<UI.Texture> texturesToPrepare = [];
+
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers.Items;
+
+    /// <summary>
+    /// Asks the renderer to upload, at its next frame, the meshes and pictures of <paramref name="root"/> and its
+    /// subtree, hidden parts included, so that nothing is uploaded on the frame it first shows. Only a world a
+    /// renderer draws takes the request; elsewhere nothing would ever upload it.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        if (Drawn)
+        {
+            objectsToPrepare.Add(root);
+        }
+    }
+
+    /// <summary>Asks the renderer to upload <paramref name="mesh"/> at its next frame (see <see cref="Prepare(SceneObject)"/>).</summary>
+    public void Prepare(Mesh mesh)
+    {
+        if (Drawn)
+        {
+            meshesToPrepare.Add(mesh);
+        }
+    }
+
+    /// <summary>Asks the renderer to upload a picture at its next frame (see <see cref="Prepare(SceneObject)"/>).</summary>
+    public void Prepare(UI.Texture texture)
+    {
+        if (Drawn)
+        {
+            texturesToPrepare.Add(texture);
+        }
+    }
+
+    /// <summary>Whether a renderer draws this world (a watched one), so that preparation requests are kept for it.</summary>
+    public bool Drawn { get; init; }
+
+    /// <summary>The objects and meshes asked for since the last call, handed to the renderer and forgotten here.</summary>
+    public void TakePreparations(List<SceneObject> objects, List<Mesh> meshes, List<UI.Texture> textures)
+    {
+        objects.AddRange(objectsToPrepare);
+        meshes.AddRange(meshesToPrepare);
+        textures.AddRange(texturesToPrepare);
+        objectsToPrepare.Clear();
+        meshesToPrepare.Clear();
+        texturesToPrepare.Clear();
+    }
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems.Items;
 

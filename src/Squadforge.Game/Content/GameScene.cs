@@ -19,5 +19,6 @@ public static class GameScene
         {
             DevToolsBuilder.Build();
         }
+        FirstUse.PrepareScene(scene);
     }
 }

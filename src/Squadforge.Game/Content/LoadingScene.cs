@@ -29,6 +29,11 @@ public static class LoadingScene
         UiFactory.Canvas(canvasObj);
         var panelObj = UiFactory.Stretch(canvasObj, "LoadingPanel").SceneObject;
         var panel = panelObj.AddComponent<LoadingPanel>();
+        // Only a watched world stalls where a player sees it; one nobody watches makes things as it needs them.
+        if (scene.World.Watched)
+        {
+            panel.preparation = new Queue<Action>(FirstUse.Steps(scene.World));
+        }
 
         panel.bg = UiFactory.Backdrop(panelObj, "Bg", Color.White, raycastTarget: false);
         panel.bg.Sprite = SpriteArt.VerticalGradient(Backdrop, Backdrop * new Color(0.45f, 0.45f, 0.5f), "LoadingBg");

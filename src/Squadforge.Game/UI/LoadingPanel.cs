@@ -5,7 +5,10 @@ using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
-/// <summary>The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time, then loads the game scene once.</summary>
+/// <summary>
+/// The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time while it does the work of
+/// <see cref="preparation"/> one piece a frame, then, with the work done, loads the game scene once.
+/// </summary>
 public sealed class LoadingPanel : Behaviour
 {
     public const float LoadTime = 1.5f;
@@ -20,6 +23,9 @@ public sealed class LoadingPanel : Behaviour
     public Image loadingProgressBar = null!;
     public Image loadingHandle = null!;
     public Text? progressTxt;
+
+    /// <summary>Work done behind the bar so that the game does not stall the first time it needs it.</summary>
+    public Queue<Action> preparation = new();
     bool _isSceneLoading;
     float _timer;
 
@@ -48,11 +54,15 @@ public sealed class LoadingPanel : Behaviour
         {
             return;
         }
+        if (preparation.TryDequeue(out var step))
+        {
+            step();
+        }
         _timer += Time.DeltaTime;
         loadingProgressBar.FillAmount = _timer / LoadTime;
         var handle = loadingHandle.RectTransform;
         handle.AnchoredPosition = new Vector2(_timer * HandleTrack / LoadTime, handle.AnchoredPosition.Y);
-        if (_timer >= LoadTime)
+        if (_timer >= LoadTime && preparation.Count == 0)
         {
             _isSceneLoading = true;
             SceneObject.World!.Scenes.LoadScene(GameSceneIndex);

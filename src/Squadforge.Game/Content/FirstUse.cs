@@ -1,0 +1,104 @@
+using System.Globalization;
+using Squadforge.Engine;
+using Squadforge.Engine.Audio;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Content.Effects;
+using Squadforge.Game.Content.Fighters;
+using Squadforge.Game.Content.Sounds;
+using Squadforge.Game.Framework;
+
+namespace Squadforge.Game.Content;
+
+/// <summary>
+/// What a player's first minute would otherwise make on first use (the soldier and enemy templates, the shot and
+/// hit effects, the coin, every sound, the dress and picture of the next soldier level) and what the renderer and
+/// the audio device would upload on first show or play. The loading screen makes it, one piece a frame, while its
+/// bar fills; the game scene's own objects are handed to the renderer as the scene is built.
+/// </summary>
+public static class FirstUse
+{
+    /// <summary>The pieces of work, in the order the loading screen does them.</summary>
+    public static List<Action> Steps(GameWorld world)
+    {
+        var steps = new List<Action>
+        {
+            () => Template(world, FighterTemplates.PlayerPath),
+            () => Template(world, FighterTemplates.EnemyPath),
+            () => Template(world, PathDefine.ShootEffect),
+            () => Template(world, PathDefine.MoneyUI),
+        };
+        foreach (var path in BattleEffects.HitEffects.Keys)
+        {
+            steps.Add(() => Template(world, path));
+        }
+        foreach (var name in GameSounds.Names)
+        {
+            steps.Add(() => world.Audio.Prepare(world.Resources.Load<AudioClip>(GameSounds.Folder + name)));
+        }
+        // The next level a merge can reveal: its dress on the board and its picture in the reveal window.
+        var next = Math.Clamp(world.Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) + 1, 1, Constants.MaxLevel);
+        for (var level = 1; level <= next; level++)
+        {
+            var l = level;
+            steps.Add(() => Dress(world, l));
+        }
+        steps.Add(() => Picture(world, next));
+        return steps;
+    }
+
+    /// <summary>
+    /// Hands every object of a freshly built scene to the renderer, hidden windows and grey twins included, and those
+    /// kept across scene loads (the bootstrap's windows).
+    /// </summary>
+    public static void PrepareScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.Concat(scene.World.Scenes.Persistent.Roots))
+        {
+            Prepare(scene.World, root);
+        }
+    }
+
+    static void Template(GameWorld world, string path)
+    {
+        if (world.Resources.Load<SceneObject>(path) is { } template)
+        {
+            Prepare(world, template);
+        }
+    }
+
+    static void Prepare(GameWorld world, SceneObject root)
+    {
+        var renderables = world.Renderables;
+        if (!renderables.Drawn)
+        {
+            return;
+        }
+        renderables.Prepare(root);
+        foreach (var grey in root.GetComponentsInChildren<GreyBody>(includeInactive: true))
+        {
+            foreach (var mesh in grey.greyMeshes)
+            {
+                renderables.Prepare(mesh);
+            }
+        }
+    }
+
+    static void Dress(GameWorld world, int level)
+    {
+        var dress = SoldierBody.Wardrobe(FighterLook.Soldier, level);
+        foreach (var mesh in new[] { dress.Torso, dress.Head, dress.TorsoGrey, dress.HeadGrey })
+        {
+            world.Renderables.Prepare(mesh);
+        }
+    }
+
+    static void Picture(GameWorld world, int level)
+    {
+        if (world.Resources.Load<Sprite>(PathDefine.GunUI + level.ToString(CultureInfo.InvariantCulture)) is { } sprite)
+        {
+            world.Renderables.Prepare(sprite.Texture);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Board;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Tests.Content;
+
+/// <summary>
+/// The loading screen makes behind its bar what a new player's first minute would make on first use, so that
+/// nothing stalls the window the first time it is needed.
+/// </summary>
+public sealed class FirstUseTests
+{
+    [Fact]
+    public void After_the_loading_screen_the_first_minute_makes_no_resource()
+    {
+        using var game = new GameTestHost(beforeBoot: w => w.Prefs.SetInt(Constants.Money, 100_000));
+        game.RunToGameScene();
+        var made = game.World.Resources.MadeCount;
+        var board = CreatGunPeopleManager.Instant;
+        var manager = GameManager.Instant;
+
+        for (var i = 0; i < 4; i++)
+        {
+            UiPoints.Click(game, board.buyUI.buyBtn);
+            game.RunSeconds(0.3);
+        }
+        Assert.Equal(4, board.allPlayers.Count);
+        new BoardDriver(game).Drag(0, 1, settleSeconds: 1f);
+        Assert.Equal(2, BoardDriver.LevelIn(1));
+        Assert.True(board.buyUI.newGunUI.ActiveSelf, "the first merge reveals the new soldier level");
+        UiPoints.Click(game, board.buyUI.GetBtn);
+        UiPoints.Click(game, manager.mainUI.startBtn);
+        Assert.True(game.RunUntil(() => manager.gameSucceeUI.GetWndState() || manager.gameFailUI.GetWndState(), 60 * 60));
+        game.RunSeconds(0.3);
+        var result = manager.gameSucceeUI.GetWndState() ? (ResultWindow)manager.gameSucceeUI : manager.gameFailUI;
+        UiPoints.Click(game, result.getButton);
+        Assert.True(game.RunUntil(() => manager.gameState == GameState.Merge, 60 * 5));
+        game.RunSeconds(1.5);
+        game.Input.Tap(Key.Escape);
+        game.RunFrames(2);
+        Assert.True(manager.pauseUI.IsOpen);
+
+        Assert.Equal(made, game.World.Resources.MadeCount);
+        Assert.Empty(game.Faults);
+    }
+
+    [Fact]
+    public void A_world_nobody_watches_leaves_the_work_to_first_use()
+    {
+        using var watched = new GameTestHost();
+        using var unwatched = new GameTestHost(watched: false);
+        watched.RunToGameScene();
+        unwatched.RunToGameScene();
+
+        Assert.True(watched.World.Resources.MadeCount > unwatched.World.Resources.MadeCount);
+    }
+
+    [Fact]
+    public void The_bar_waits_for_its_work_before_the_game_scene_loads()
+    {
+        using var game = new GameTestHost();
+        game.RunFrame();
+        var panel = game.World.Scenes.ActiveScene.Roots.Select(r => r.GetComponentInChildren<LoadingPanel>()).Single(p => p is not null)!;
+        var done = 0;
+        for (var i = 0; i < 150; i++)
+        {
+            panel.preparation.Enqueue(() => done++);
+        }
+
+        game.RunSeconds(LoadingPanel.LoadTime + 0.2);
+        Assert.False(game.InGameScene);
+
+        game.RunToGameScene();
+        Assert.Equal(150, done);
+    }
+}
