@@ -10,6 +10,8 @@ namespace Squadforge.Engine.Effects;
 /// (repeated when <see cref="Looping"/>), after <see cref="StartDelay"/>. The simulation runs headless; the renderer
 /// draws the live particles as soft camera-facing quads or small meshes.
 /// A system plays by itself each time its object becomes active (<see cref="PlayOnAwake"/>), and stops and clears when it goes inactive.
+/// In a world nobody watches no particle is made: the cycle runs on (so a system still ends when its cycle is
+/// over), and each system draws from its own generator, so skipping them changes nothing else.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -132,9 +134,13 @@ public sealed class ParticleSystem : Behaviour
         ForChildren(static c => c.Clear());
     }
 
-    /// <summary>Emits particles now, outside the cycle.</summary>
+    /// <summary>Emits particles now, outside the cycle (none where nobody watches).</summary>
     public void Emit(int n)
     {
+        if (n <= 0 || SceneObject.World is { Watched: false })
+        {
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             Spawn();

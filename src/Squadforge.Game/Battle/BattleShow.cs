@@ -10,7 +10,7 @@ namespace Squadforge.Game.Battle;
 /// <summary>
 /// How the battle's blows look and feel: the flash of a hit, the fall away from the killing shot, the nuke's
 /// blast, the shake and the hit-stop. Only the view changes; with <see cref="BattleMgr.showEffects"/> off a
-/// battle plays out the same, unseen.
+/// battle plays out the same, unseen. A world nobody watches shows none of it.
 /// </summary>
 public static class BattleShow
 {
@@ -20,7 +20,7 @@ public static class BattleShow
     public const float BlastShake = 0.45f;
     public const float LastEnemyShake = 0.6f;
 
-    static bool On => BattleMgr.Instant is { showEffects: true };
+    static bool On => BattleMgr.Instant is { showEffects: true } mgr && mgr.SceneObject.World is not { Watched: false };
 
     /// <summary>A fighter took damage.</summary>
     public static void Hit(EntiyBase victim)

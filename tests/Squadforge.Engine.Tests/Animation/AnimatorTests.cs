@@ -3,10 +3,12 @@ using Squadforge.Engine.Animation;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 using Squadforge.Game.Content.Fighters;
 
 namespace Squadforge.Engine.Tests.Animation;
 
+/// <summary>Most cases read the bones straight from the scene, so their worlds are watched ones.</summary>
 public sealed class AnimatorTests
 {
     static (SceneObject Man, Animator Animator) Fighter()
@@ -18,14 +20,10 @@ public sealed class AnimatorTests
 
     static Vector3 BoneAt(SceneObject man, string bone) => man.Node.FindDeep(bone)!.Position;
 
-    // The bones are read straight from the scene here, so the world is one a window would draw.
-    static HeadlessHost Watched(WorldOptions? options = null) =>
-        new((options ?? new WorldOptions { CaptureLog = true, LogToConsole = false }) with { Watched = true });
-
     [Fact]
     public void ParametersReadBackAndUnknownNamesAreTolerated()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (_, ani) = Fighter();
         Assert.Equal(-1, ani.GetInteger(Animator.ActionParameter));
         Assert.Equal(0f, ani.GetFloat(Animator.BlendParameter));
@@ -48,7 +46,7 @@ public sealed class AnimatorTests
     [Fact]
     public void FindsTheRigBonesBelowItsNode()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         host.RunFrame();
         Assert.Equal(7, ani.BoundBoneCount);
@@ -58,7 +56,7 @@ public sealed class AnimatorTests
     [Fact]
     public void DeadFallsOnItsBackOntoTheGroundAndStaysThere()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         host.RunSeconds(1);
         var idleHead = BoneAt(man, HumanoidRig.Head);
@@ -81,7 +79,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AttackRaisesTheArmsToHoldTheGunForward()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         host.RunSeconds(1);
         var idleHand = BoneAt(man, HumanoidRig.HandR);
@@ -102,7 +100,7 @@ public sealed class AnimatorTests
     [Fact]
     public void ShootTriggerKicksTheAimUpAndItSettlesBack()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         var (still, reference) = Fighter();
         ani.SetInteger("Action", Animator.ActionAttack);
@@ -124,7 +122,7 @@ public sealed class AnimatorTests
     [Fact]
     public void WalkSwingsTheLegsAndIdleKeepsThemStill()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         host.RunSeconds(0.5);
         Assert.InRange(FootSwing(host, man), 0f, 0.01f);
@@ -137,7 +135,7 @@ public sealed class AnimatorTests
     [Fact]
     public void VictoryHopsWithArmsUpOverAndOver()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         host.RunSeconds(0.5);
         var restHips = BoneAt(man, HumanoidRig.Hips).Y;
@@ -169,7 +167,7 @@ public sealed class AnimatorTests
     [InlineData(-1, 1)]
     public void NoneOrUnknownActionsIdleOrWalkByBlend(int action, float blend)
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (a, reference) = Fighter();
         var (b, ani) = Fighter();
         reference.SetFloat("Blend", blend);
@@ -190,7 +188,7 @@ public sealed class AnimatorTests
     [InlineData(0f, 0.3f, float.MaxValue)]
     public void TransitionsBetweenPosesAreContinuous(float transition, float minJump, float maxJump)
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var (man, ani) = Fighter();
         ani.TransitionDuration = transition;
         int[] actions = [Animator.ActionAttack, Animator.ActionNone, Animator.ActionVictory, Animator.ActionAttack, Animator.ActionDie, Animator.ActionVictory, Animator.ActionNone];
@@ -220,7 +218,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AClonedFighterAnimatesItsOwnBones()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var template = SceneObject.CreateDetached("Player1");
         var model = template.CreateChild("man");
         HumanoidRig.Build(model);
@@ -242,7 +240,7 @@ public sealed class AnimatorTests
     [Fact]
     public void ACloneStartsInThePoseItsTemplateAsksFor()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var template = SceneObject.CreateDetached("Enemy1");
         HumanoidRig.Build(template);
         template.AddComponent<Animator>().SetInteger("Action", Animator.ActionDie);
@@ -256,7 +254,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AnimatorWithoutARigRunsQuietly()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var obj = new SceneObject("dinosaur");
         var ani = obj.AddComponent<Animator>();
         ani.SetInteger("Action", Animator.ActionDie);
@@ -268,7 +266,7 @@ public sealed class AnimatorTests
     [Fact]
     public void PosingDoesNotAllocatePerFrame()
     {
-        using var host = Watched();
+        using var host = WatchedHost.New();
         var animators = new List<Animator>();
         for (var i = 0; i < 20; i++)
         {
@@ -317,7 +315,7 @@ public sealed class AnimatorTests
     [Fact]
     public void NobodyWatchingTheBonesArePosedOnDemandExactlyAsAWatchedWorldPosesThem()
     {
-        using var watched = Watched();
+        using var watched = WatchedHost.New();
         using var unwatched = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false });
         watched.World.MakeCurrent();
         var (seen, seenAni) = Fighter();

@@ -3,9 +3,11 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 
 namespace Squadforge.Engine.Tests.Effects;
 
+/// <summary>Particles are made only where someone watches, so these worlds are watched ones.</summary>
 public sealed class ParticleSystemTests
 {
     static ParticleSystem Make(HeadlessHost host, Action<ParticleSystem> setup)
@@ -22,7 +24,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void BurstAtStartEmitsOnPlayAndTheSystemEndsWithItsParticles()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Duration = 0.5f;
@@ -45,7 +47,7 @@ public sealed class ParticleSystemTests
     [InlineData(0.25f, true, 2.1, 4)]
     public void LaterBurstsFireOncePerCycle(float burstTime, bool looping, double seconds, int expectedBursts)
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Duration = 0.5f;
@@ -60,7 +62,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void StartDelayHoldsTheFirstBurst()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.StartDelay = 0.3f;
@@ -76,7 +78,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void EmissionRateGivesParticlesPerSecond()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Duration = 1f;
@@ -90,7 +92,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void ParticlesDieAtTheirLifetimeAndFallWithGravity()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Duration = 0.1f;
@@ -112,7 +114,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void ConeShapeEmitsWithinItsAngleAlongForward()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Shape = new ParticleShape { Kind = ParticleShapeKind.Cone, Angle = 20, Radius = 0 };
@@ -133,7 +135,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void StopLetsParticlesPlayOutAndClearRemovesThem()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Looping = true;
@@ -155,7 +157,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void ReactivationReplaysAndDeactivationClears()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.Duration = 0.2f;
@@ -171,7 +173,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void PlayReachesChildSystems()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var root = new SceneObject("fx");
         var main = root.AddComponent<ParticleSystem>();
         main.PlayOnAwake = false;
@@ -198,7 +200,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void ParticlesLiveInWorldSpaceByDefault()
     {
-        using var host = new HeadlessHost();
+        using var host = WatchedHost.New();
         var ps = Make(host, p =>
         {
             p.StartSpeed = 0f;
@@ -210,5 +212,24 @@ public sealed class ParticleSystemTests
         ps.Node.Position = new Vector3(-3, 0, 0);
         host.RunFrame();
         Assert.Equal(3f, ps.Particles[0].Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void NobodyWatchingNoParticlesAreMadeAndTheCycleStillEnds()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(host, p =>
+        {
+            p.Duration = 0.5f;
+            p.StartLifetime = 0.8f;
+            p.EmissionRate = 30f;
+            p.Bursts.Add(new ParticleBurst(0, 12));
+        });
+        ps.Emit(5);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsEmitting);
+        host.RunSeconds(0.6);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
     }
 }

@@ -83,8 +83,10 @@ public sealed class UnwatchedWorldTests
         s.Append(CultureInfo.InvariantCulture, $"{GameManager.Instant.gameState} money {CreatGunPeopleManager.Instant.money} battle {BattleMgr.Instant.battleMoney};");
         foreach (var e in BattleMgr.Instant.players.Cast<EntiyBase>().Concat(BattleMgr.Instant.monsers))
         {
-            // The gun's place in the hand follows the recoil, which moves it in world space under the posed arm.
-            s.Append(CultureInfo.InvariantCulture, $" {e.Name} {e.Hp} {e.Controll!.Node.Position} {e.Controll.Node.Rotation} gun {e.Controll.gunTrans?.LocalPosition};");
+            // The gun's place in the hand follows the recoil, which moves it in world space under the posed arm. A
+            // fallen fighter shoots no more, and its fall away from the blow only shows, so its gun is left out.
+            var gun = e.Hp > 0 ? e.Controll!.gunTrans?.LocalPosition : null;
+            s.Append(CultureInfo.InvariantCulture, $" {e.Name} {e.Hp} {e.Controll!.Node.Position} {e.Controll.Node.Rotation} gun {gun};");
         }
         foreach (var b in game.World.Scenes.FindAll<Bullet>())
         {

@@ -205,9 +205,10 @@ public class Bullet : Behaviour, ITriggerListener
         }
     }
 
+    // The hit's puff only shows, so a world nobody watches makes none.
     void ShowHitEffect()
     {
-        if (string.IsNullOrEmpty(effectPath))
+        if (string.IsNullOrEmpty(effectPath) || SceneObject.World is { Watched: false })
         {
             return;
         }
