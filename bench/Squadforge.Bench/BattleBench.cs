@@ -91,14 +91,15 @@ static class BattleBench
 
         // One more block with the profile attached (its own cost is left out of the figures above).
         var profile = new FrameProfile();
-        player.Play(battlesPerBlock, profile);
-        PrintProfile(name, profile);
+        var profiled = player.Play(battlesPerBlock, profile);
+        PrintProfile(name, profile, profiled, Spread.Of(measured.Select(m => m.MeanMs)).Median);
     }
 
-    static void PrintProfile(string name, FrameProfile profile)
+    static void PrintProfile(string name, FrameProfile profile, BattleBlock profiled, double unprofiledMs)
     {
         var total = profile.PerFrameMicroseconds(profile.Stages.Values.Sum());
-        Console.WriteLine(FormattableString.Invariant($"{name} profile, µs per battle frame over {profile.Frames} frames ({total:0.0} in all, the profile's own cost included):"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name} profile, µs per battle frame over {profile.Frames} frames ({total:0.0} in all, the profile's own cost included; {profiled.MeanMs * 1000:0.0} for the profiled block's whole frames against {unprofiledMs * 1000:0.0} unprofiled):"));
         foreach (var (stage, ticks) in profile.Stages.OrderByDescending(s => s.Value))
         {
             Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrameMicroseconds(ticks),7:0.0}  {stage}"));
@@ -107,6 +108,13 @@ static class BattleBench
         foreach (var (kind, ticks) in profile.Behaviours.OrderByDescending(b => b.Value).Take(12))
         {
             Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrameMicroseconds(ticks),7:0.0}  {kind.Name}"));
+        }
+        Console.WriteLine($"{name}   bytes allocated per battle frame, by stage and by kind of behaviour:");
+        var bytes = profile.StageBytes.Where(s => s.Value > 0).Select(s => (s.Key, s.Value))
+            .Concat(profile.BehaviourBytes.Where(b => b.Value > 0).Select(b => (b.Key.Name, b.Value)));
+        foreach (var (what, sum) in bytes.OrderByDescending(b => b.Value).Take(12))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrame(sum),7:0}  {what}"));
         }
     }
 

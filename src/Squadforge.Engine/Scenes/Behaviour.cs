@@ -26,6 +26,10 @@ public abstract class Behaviour : Component
     [field: NoClone]
     internal bool EnabledNotified { get; set; }
 
+    /// <summary>Its type's hooks, set when it joins the world's lists.</summary>
+    [field: NoClone]
+    internal BehaviourInfo? Info { get; set; }
+
     public bool Enabled
     {
         get => enabled;

@@ -7,6 +7,12 @@ namespace Squadforge.Engine.Scenes;
 sealed class BehaviourInfo
 {
     static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
+    static int kinds;
+
+    public required Type Type { get; init; }
+
+    /// <summary>A small number of its own per type, for tables indexed by kind (the frame profile's).</summary>
+    public required int Kind { get; init; }
 
     public bool HasUpdate { get; private init; }
 
@@ -14,6 +20,8 @@ sealed class BehaviourInfo
 
     public static BehaviourInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourInfo
     {
+        Type = t,
+        Kind = Interlocked.Increment(ref kinds) - 1,
         HasUpdate = Overrides(t, "OnUpdate"),
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
     });

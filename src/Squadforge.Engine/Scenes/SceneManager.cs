@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Scenes;
@@ -240,6 +239,7 @@ public sealed class SceneManager
     void Register(Behaviour b)
     {
         var info = BehaviourInfo.Of(b.GetType());
+        b.Info = info;
         b.InWorldLists = true;
         if (info.HasUpdate)
         {
@@ -280,6 +280,7 @@ public sealed class SceneManager
     {
         var paused = world.Time.Paused;
         var profile = world.Profile;
+        profile?.BeginBehaviours();
         // Behaviours registered during the walk wait for the next frame; the list only shrinks when a
         // scene is loaded at once from inside a frame.
         var n = list.Count;
@@ -290,7 +291,6 @@ public sealed class SceneManager
             {
                 continue;
             }
-            var start = profile is null ? 0 : Stopwatch.GetTimestamp();
             try
             {
                 if (late)
@@ -306,7 +306,7 @@ public sealed class SceneManager
             {
                 world.Faults.Report($"{b.GetType().Name} on '{b.SceneObject.Name}'", e);
             }
-            profile?.AddBehaviour(b.GetType(), Stopwatch.GetTimestamp() - start);
+            profile?.ChargeBehaviour(b.Info!);
         }
     }
 
