@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Squadforge.Engine.Scenes;
 
@@ -20,18 +21,33 @@ static class Cloner
         public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
     }
 
+    // Shots clone their bullet every few frames: the maps of a finished clone serve the next one on the thread.
+    [ThreadStatic] static Map? spareMap;
+
     public static SceneObject Clone(SceneObject original, Node? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
     {
-        var map = new Map();
+        // A clone made from inside OnCloned finds no spare and takes maps of its own.
+        var map = spareMap ?? new Map();
+        spareMap = null;
         var clone = CopyStructure(original, map);
         foreach (var (src, dst) in map.Components)
         {
-            FieldCopier.Of(src.GetType()).Copy(src, dst, map);
+            ComponentCopier.Of(src.GetType()).Copy(src, dst, map);
         }
         foreach (var (src, dst) in map.Components)
         {
-            SceneObject.Safe(dst, c => c.OnCloned(src));
+            try
+            {
+                dst.OnCloned(src);
+            }
+            catch (Exception e)
+            {
+                Core.Faults.Report($"{dst.GetType().Name} on '{dst.SceneObject.Name}'", e);
+            }
         }
+        map.Objects.Clear();
+        map.Components.Clear();
+        spareMap = map;
 
         var node = clone.Node;
         if (parent is not null)
@@ -81,18 +97,22 @@ static class Cloner
         dst.SetActiveSelfRaw(src.ActiveSelf);
         dst.Node.SetLocalRaw(src.Node.LocalPosition, src.Node.LocalRotation, src.Node.LocalScale);
         map.Objects[src] = dst;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
             {
                 continue;
             }
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = ComponentCopier.Of(c.GetType()).Create();
             dst.AddClonedComponent(copy);
             map.Components[c] = copy;
         }
-        foreach (var child in src.Node.Children)
+        var children = src.Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.IsDestroyed)
             {
                 continue;
@@ -103,14 +123,48 @@ static class Cloner
         return dst;
     }
 
-    sealed class FieldCopier
+    /// <summary>
+    /// Makes and fills the components of one type. Both are compiled once per type: value-type and string fields
+    /// are copied as they are (a remap never changes them), other fields go through <see cref="Remap"/>.
+    /// </summary>
+    sealed class ComponentCopier
     {
-        static readonly ConcurrentDictionary<Type, FieldCopier> Cache = new();
-        readonly FieldInfo[] fields;
+        static readonly ConcurrentDictionary<Type, ComponentCopier> Cache = new();
+        static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(RemapField), BindingFlags.NonPublic | BindingFlags.Static)!;
+        readonly Func<Component> create;
+        readonly Action<Component, Component, Map> copy;
 
-        FieldCopier(Type type)
+        ComponentCopier(Type type)
         {
-            var list = new List<FieldInfo>();
+            create = CompileCreate(type);
+            copy = CompileCopy(type);
+        }
+
+        public static ComponentCopier Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentCopier(x));
+
+        public Component Create() => create();
+
+        public void Copy(Component src, Component dst, Map map) => copy(src, dst, map);
+
+        static Func<Component> CompileCreate(Type type)
+        {
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (ctor is null || type.IsAbstract)
+            {
+                // Activator says what is wrong with the type.
+                return () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            }
+            var method = new DynamicMethod("Create" + type.Name, typeof(Component), Type.EmptyTypes, typeof(Cloner).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Newobj, ctor);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<Component>>();
+        }
+
+        static Action<Component, Component, Map> CompileCopy(Type type)
+        {
+            var method = new DynamicMethod("Copy" + type.Name, null, [typeof(Component), typeof(Component), typeof(Map)], typeof(Cloner).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -119,22 +173,26 @@ static class Cloner
                     {
                         continue;
                     }
-                    list.Add(f);
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldfld, f);
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    {
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Call, RemapMethod);
+                        il.Emit(OpCodes.Castclass, f.FieldType);
+                    }
+                    il.Emit(OpCodes.Stfld, f);
                 }
             }
-            fields = [.. list];
-        }
-
-        public static FieldCopier Of(Type t) => Cache.GetOrAdd(t, static x => new FieldCopier(x));
-
-        public void Copy(Component src, Component dst, Map map)
-        {
-            foreach (var f in fields)
-            {
-                f.SetValue(dst, Remap(f.GetValue(src), map));
-            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<Component, Component, Map>>();
         }
     }
+
+    static object? RemapField(object? value, Map map) => Remap(value, map);
 
     static object? Remap(object? value, Map map)
     {

@@ -163,9 +163,9 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Node.Children)
+        for (var i = 0; i < Node.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Node.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -181,9 +181,9 @@ public sealed class SceneObject
             return;
         }
         GetComponents(results);
-        foreach (var child in Node.Children)
+        for (var i = 0; i < Node.ChildCount; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            Node.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -288,9 +288,9 @@ public sealed class SceneObject
         {
             c.IsDestroyed = true;
         }
-        foreach (var child in Node.Children)
+        for (var i = 0; i < Node.ChildCount; i++)
         {
-            child.SceneObject.MarkDestroyed();
+            Node.GetChild(i).SceneObject.MarkDestroyed();
         }
     }
 
@@ -342,9 +342,9 @@ public sealed class SceneObject
                 Safe(c, static x => x.OnDestroyed());
             }
         }
-        foreach (var child in Node.Children)
+        for (var i = 0; i < Node.ChildCount; i++)
         {
-            child.SceneObject.RunDestroyCallbacks();
+            Node.GetChild(i).SceneObject.RunDestroyCallbacks();
         }
     }
 

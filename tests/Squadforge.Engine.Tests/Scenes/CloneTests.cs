@@ -35,6 +35,39 @@ public sealed class CloneTests
         protected internal override void OnCloned(Component original) => CopiedFrom = (Links)original;
     }
 
+    abstract class Held : Behaviour
+    {
+        static int made;
+        readonly List<int> kept = [];
+        readonly int serial = ++made;
+
+        public List<int> Kept => kept;
+
+        public int Serial => serial;
+    }
+
+    sealed class HeldPart : Held
+    {
+        readonly Part?[] slots = new Part?[1];
+
+        public Part?[] Slots => slots;
+    }
+
+    /// <summary>Clones another template when it is cloned itself.</summary>
+    sealed class Spawner : Behaviour
+    {
+        public SceneObject? Other;
+        public SceneObject? Spawned;
+
+        protected internal override void OnCloned(Component original)
+        {
+            if (Other is not null)
+            {
+                Spawned = SceneObject.Instantiate(Other);
+            }
+        }
+    }
+
     sealed class Handler : Behaviour
     {
         public int Calls;
@@ -119,6 +152,52 @@ public sealed class CloneTests
 
         Assert.Same(template, links.Self);
         Assert.Same(childPart, links.ChildPart);
+    }
+
+    [Fact]
+    public void ReadOnlyFieldsOfTheTypeAndItsBasesAreCopiedAndRemapped()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("root");
+        var part = template.AddComponent<Part>();
+        var held = template.AddComponent<HeldPart>();
+        held.Slots[0] = part;
+        held.Kept.Add(3);
+
+        var clone = SceneObject.Instantiate(template);
+        var c = clone.GetComponent<HeldPart>()!;
+
+        Assert.Equal(held.Serial, c.Serial);
+        Assert.Equal([3], c.Kept);
+        Assert.NotSame(held.Kept, c.Kept);
+        Assert.NotSame(held.Slots, c.Slots);
+        Assert.Same(clone.GetComponent<Part>(), c.Slots[0]);
+    }
+
+    [Fact]
+    public void ACloneMadeWhileCloningKeepsBothMapsApart()
+    {
+        using var host = new HeadlessHost();
+        var other = SceneObject.CreateDetached("other");
+        other.AddComponent<Part>().Value = 4;
+        var template = SceneObject.CreateDetached("spawner");
+        var spawner = template.AddComponent<Spawner>();
+        spawner.Other = other;
+        var links = template.CreateChild("links").AddComponent<Links>();
+        links.Self = template;
+
+        var clone = SceneObject.Instantiate(template);
+        var s = clone.GetComponent<Spawner>()!;
+        var l = clone.Node.Find("links")!.SceneObject.GetComponent<Links>()!;
+
+        Assert.Same(clone, l.Self);
+        Assert.NotNull(s.Spawned);
+        Assert.NotSame(other, s.Spawned);
+        Assert.Equal(4, s.Spawned!.GetComponent<Part>()!.Value);
+        Assert.Same(other, s.Other);
+        // Both maps were cleared afterwards: the next clone remaps from scratch.
+        var again = SceneObject.Instantiate(template);
+        Assert.Same(again, again.Node.Find("links")!.SceneObject.GetComponent<Links>()!.Self);
     }
 
     [Fact]
