@@ -5,13 +5,16 @@ namespace Squadforge.Game.Simulation;
 /// world of their own from their own seed (a greedy run; one level of a fixed board in one run), so the units can
 /// play on parallel worlds and the records are the same whatever the number of jobs.
 /// </summary>
-public sealed class BattleSimulator(SimulationSettings settings, Action<SimulationProgress>? progress = null)
+public sealed class BattleSimulator(SimulationSettings settings, Action<SimulationProgress>? progress = null, Func<TimeSpan>? realTime = null)
 {
     /// <summary>Units of work: greedy runs, or (run, level) pairs of a fixed board.</summary>
     public int Units => settings.Greedy ? settings.Runs : settings.Runs * (settings.LastLevel - settings.FirstLevel + 1);
 
     /// <summary>Runs that ran out of attempts, in run order.</summary>
     public List<string> Notes { get; } = [];
+
+    /// <summary>Where the worlds' wall time went (timed with the real clock given), summed over every unit of the last <see cref="Run"/>.</summary>
+    public PhaseTimes Times { get; } = new();
 
     public List<BattleRecord> Run(int jobs = 1)
     {
@@ -27,6 +30,7 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
             {
                 done++;
                 battles += result.Records.Count;
+                Times.Add(result.Times);
                 progress?.Invoke(new SimulationProgress(done, Units, battles));
             }
         });
@@ -36,21 +40,25 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
 
     int Levels => settings.LastLevel - settings.FirstLevel + 1;
 
-    sealed record UnitResult(List<BattleRecord> Records, string? Note);
+    sealed record UnitResult(List<BattleRecord> Records, string? Note, PhaseTimes Times);
 
     UnitResult RunGreedy(int run)
     {
         var records = new List<BattleRecord>();
-        using var game = SimulatedGame.Start(settings.Seed + run);
+        using var game = SimulatedGame.Start(settings.Seed + run, realTime: realTime);
         var player = new GreedyPlayer(game);
+        var mark = game.Mark();
         game.GoToLevel(settings.FirstLevel);
+        game.Charge(SimulationPhase.Level, mark);
         while (SimulatedGame.Level <= settings.LastLevel)
         {
             var level = SimulatedGame.Level;
             var attempt = 1;
             while (true)
             {
+                mark = game.Mark();
                 player.PrepareBoard();
+                game.Charge(SimulationPhase.Board, mark);
                 var board = Describe(game.CellLevels());
                 var outcome = game.Fight(settings.BattleTimeLimit);
                 records.Add(Record(run, level, attempt, outcome, board));
@@ -60,21 +68,23 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
                 }
                 if (++attempt > settings.MaxAttempts)
                 {
-                    return new UnitResult(records, $"run {run + 1}: stuck on level {level} after {settings.MaxAttempts} defeats");
+                    return new UnitResult(records, $"run {run + 1}: stuck on level {level} after {settings.MaxAttempts} defeats", game.Times);
                 }
             }
         }
-        return new UnitResult(records, null);
+        return new UnitResult(records, null, game.Times);
     }
 
     UnitResult RunFixedBoardLevel(int run, int level)
     {
         var presets = SimulatedGame.StoredBoard(settings.Board, level);
-        using var game = SimulatedGame.Start(LevelSeed(settings.Seed + run, level), presets);
+        using var game = SimulatedGame.Start(LevelSeed(settings.Seed + run, level), presets, realTime);
         var board = Describe(game.CellLevels());
+        var mark = game.Mark();
         game.GoToLevel(level);
+        game.Charge(SimulationPhase.Level, mark);
         var outcome = game.Fight(settings.BattleTimeLimit);
-        return new UnitResult([Record(run, level, 1, outcome, board)], null);
+        return new UnitResult([Record(run, level, 1, outcome, board)], null, game.Times);
     }
 
     // A seed of its own for each level of a run, the same on every machine.

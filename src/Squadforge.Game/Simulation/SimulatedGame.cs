@@ -19,7 +19,11 @@ namespace Squadforge.Game.Simulation;
 /// </summary>
 public sealed class SimulatedGame : IDisposable
 {
-    SimulatedGame(HeadlessHost host) => Host = host;
+    SimulatedGame(HeadlessHost host, Func<TimeSpan>? realTime)
+    {
+        Host = host;
+        Times = new PhaseTimes(realTime);
+    }
 
     public HeadlessHost Host { get; }
 
@@ -31,9 +35,23 @@ public sealed class SimulatedGame : IDisposable
 
     public static int Level => GameManager.Instant.nowSceneLevel;
 
-    /// <summary>Boots a fresh game; <paramref name="presets"/> writes the store first (a stored board, a level).</summary>
-    public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null)
+    /// <summary>Where this game's wall time went.</summary>
+    public PhaseTimes Times { get; }
+
+    /// <summary>A point to charge a phase's time and frames from (see <see cref="Charge"/>).</summary>
+    public (TimeSpan Real, double GameMs) Mark() => (Times.Now, Host.Clock.WallClockMs);
+
+    /// <summary>Charges the wall time and frames since <paramref name="from"/> to <paramref name="phase"/>.</summary>
+    public void Charge(SimulationPhase phase, (TimeSpan Real, double GameMs) from) =>
+        Times.Add(phase, Times.Now - from.Real, (long)Math.Round((Host.Clock.WallClockMs - from.GameMs) / (Host.Step * 1000.0)));
+
+    /// <summary>
+    /// Boots a fresh game; <paramref name="presets"/> writes the store first (a stored board, a level), and
+    /// <paramref name="realTime"/> times its phases.
+    /// </summary>
+    public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null, Func<TimeSpan>? realTime = null)
     {
+        var started = realTime?.Invoke() ?? TimeSpan.Zero;
         var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = seed }, beforeBoot: world =>
         {
             foreach (var (key, value) in presets ?? new Dictionary<string, int>())
@@ -41,7 +59,8 @@ public sealed class SimulatedGame : IDisposable
                 world.Prefs.SetInt(key, value);
             }
         });
-        var game = new SimulatedGame(host);
+        var game = new SimulatedGame(host, realTime);
+        var boot = (started, host.Clock.WallClockMs);
         try
         {
             GameBoot.RunToGameScene(host);
@@ -52,6 +71,7 @@ public sealed class SimulatedGame : IDisposable
             throw;
         }
         host.RunFrame();
+        game.Charge(SimulationPhase.Boot, boot);
         return game;
     }
 
@@ -148,7 +168,10 @@ public sealed class SimulatedGame : IDisposable
     public BattleOutcome Fight(double timeLimit)
     {
         var soldiers = Board.allPlayers.Count(p => p.IsAlive());
+        var mark = Mark();
         DismissReveal();
+        Charge(SimulationPhase.Board, mark);
+        mark = Mark();
         var moneyBefore = Board.money;
         var startMs = Host.Clock.WallClockMs;
         Flow.mainUI.startBtn.Press();
@@ -172,6 +195,8 @@ public sealed class SimulatedGame : IDisposable
             alive = 0;
         }
         var won = Flow.gameState == GameState.Succeed;
+        Charge(SimulationPhase.Battle, mark);
+        mark = Mark();
         if (!Host.RunUntil(ResultWindowOpen, 600))
         {
             throw new InvalidOperationException($"No result window opened after the battle of level {Level}.");
@@ -186,6 +211,7 @@ public sealed class SimulatedGame : IDisposable
         }
         // The coin flight ends and the rebuilt board pops in.
         Host.RunSeconds(1.2);
+        Charge(SimulationPhase.Result, mark);
         return new BattleOutcome(won, seconds, Board.money - moneyBefore, soldiers, soldiers - (won ? alive : 0));
     }
 

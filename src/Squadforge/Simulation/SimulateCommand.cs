@@ -19,9 +19,10 @@ public static class SimulateCommand
         var jobs = new Option<int>("--jobs") { Description = "Worlds played at once (default: the cores); the report is the same for any number", DefaultValueFactory = _ => Environment.ProcessorCount };
         var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file" };
         var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battles per run, first-try win rate, battle time per level) to this PNG file" };
+        var timings = new Option<bool>("--timings") { Description = "Print on stderr where the wall time went: boot, board, battle, result and level phases" };
         var command = new Command("simulate", "Play battles headless through the real game and report the difficulty curve.")
         {
-            levels, board, strategy, runs, seed, jobs, csv, plot,
+            levels, board, strategy, runs, seed, jobs, csv, plot, timings,
         };
         command.SetAction(parse =>
         {
@@ -36,19 +37,19 @@ public static class SimulateCommand
                 Console.Error.WriteLine(error);
                 return 2;
             }
-            return Run(settings!, jobCount, csvPath, plotPath);
+            return Run(settings!, jobCount, csvPath, plotPath, parse.GetValue(timings));
         });
         return command;
     }
 
-    static int Run(SimulationSettings settings, int jobs, string? csvPath, string? plotPath)
+    static int Run(SimulationSettings settings, int jobs, string? csvPath, string? plotPath, bool timings)
     {
         var wall = Stopwatch.StartNew();
         var bar = new ProgressLine(Console.Error, !Console.IsErrorRedirected, wall);
-        var simulator = new BattleSimulator(settings, bar.Report);
+        var simulator = new BattleSimulator(settings, bar.Report, () => wall.Elapsed);
         var records = simulator.Run(jobs);
         bar.Finish();
-        wall.Stop();
+        var simulated = wall.Elapsed;
         var mode = settings.Greedy ? "greedy player from a fresh save" : "board " + string.Join(',', settings.Board);
         Console.WriteLine($"Squadforge balance simulation: levels {settings.FirstLevel}-{settings.LastLevel}, {mode}, {settings.Runs} run(s) from seed {settings.Seed}");
         Console.WriteLine();
@@ -60,7 +61,6 @@ public static class SimulateCommand
         var gameSeconds = records.Sum(r => r.BattleSeconds);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} battles, {1:0} s of battle.", records.Count, gameSeconds));
         // The wall time changes from run to run, so it goes with the progress, not into the report.
-        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulate: {0:0.0} s of wall time on {1} job(s).", wall.Elapsed.TotalSeconds, jobs));
         if (csvPath is not null)
         {
             WriteFile(csvPath, path => File.WriteAllText(path, ResultTable.Csv(records)));
@@ -72,6 +72,11 @@ public static class SimulateCommand
             var title = $"Difficulty curve: {player}, levels {settings.FirstLevel}-{settings.LastLevel}, {runs} from seed {settings.Seed}";
             var footer = PlotFooter.For(AppInfo.Of(typeof(SimulateCommand).Assembly), new ResourceRegistry().AssetsFolder);
             WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title, footer));
+        }
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulate: {0:0.0} s of wall time on {1} job(s).", wall.Elapsed.TotalSeconds, jobs));
+        if (timings)
+        {
+            TimingsReport.Write(Console.Error, simulator.Times, simulated, wall.Elapsed - simulated, jobs);
         }
         return 0;
     }
