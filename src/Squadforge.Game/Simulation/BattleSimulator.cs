@@ -2,13 +2,13 @@ namespace Squadforge.Game.Simulation;
 
 /// <summary>
 /// Plays the requested levels and collects one record per battle. The work is cut into units that each play in a
-/// world of their own from their own seed (a greedy run; one level of a fixed board in one run), so the units can
+/// world of their own from their own seed (a run from a fresh save; one level of a fixed board in one run), so the units can
 /// play on parallel worlds and the records are the same whatever the number of jobs.
 /// </summary>
 public sealed class BattleSimulator(SimulationSettings settings, Action<SimulationProgress>? progress = null, Func<TimeSpan>? realTime = null)
 {
-    /// <summary>Units of work: greedy runs, or (run, level) pairs of a fixed board.</summary>
-    public int Units => settings.Greedy ? settings.Runs : settings.Runs * (settings.LastLevel - settings.FirstLevel + 1);
+    /// <summary>Units of work: runs from a fresh save, or (run, level) pairs of a fixed board.</summary>
+    public int Units => settings.FreshSave ? settings.Runs : settings.Runs * (settings.LastLevel - settings.FirstLevel + 1);
 
     /// <summary>Runs that ran out of attempts, in run order.</summary>
     public List<string> Notes { get; } = [];
@@ -24,7 +24,7 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
         var gate = new Lock();
         Parallel.For(0, Units, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, unit =>
         {
-            var result = settings.Greedy ? RunGreedy(unit) : RunFixedBoardLevel(unit / Levels, settings.FirstLevel + unit % Levels);
+            var result = settings.FreshSave ? RunFromFreshSave(unit) : RunFixedBoardLevel(unit / Levels, settings.FirstLevel + unit % Levels);
             results[unit] = result;
             lock (gate)
             {
@@ -42,11 +42,16 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
 
     sealed record UnitResult(List<BattleRecord> Records, string? Note, PhaseTimes Times);
 
-    UnitResult RunGreedy(int run)
+    UnitResult RunFromFreshSave(int run)
     {
         var records = new List<BattleRecord>();
-        using var game = SimulatedGame.Start(settings.Seed + run, realTime: realTime);
-        var player = new GreedyPlayer(game);
+        var seed = settings.Seed + run;
+        using var game = SimulatedGame.Start(seed, realTime: realTime);
+        ISimulatedPlayer player = settings.Strategy switch
+        {
+            PlayerStrategy.Varied => new VariedPlayer(game, PlayerSeed(seed)),
+            _ => new GreedyPlayer(game),
+        };
         var mark = game.Mark();
         game.GoToLevel(settings.FirstLevel);
         game.Charge(SimulationPhase.Level, mark);
@@ -86,6 +91,9 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
         var outcome = game.Fight(settings.BattleTimeLimit);
         return new UnitResult([Record(run, level, 1, outcome, board)], null, game.Times);
     }
+
+    // The player's choices are drawn apart from the world's generator, from a seed of their own made from the run's.
+    static int PlayerSeed(int runSeed) => unchecked((runSeed * 7_919) + 104_729);
 
     // A seed of its own for each level of a run, the same on every machine.
     static int LevelSeed(int runSeed, int level) => unchecked((runSeed * 1_000_003) + level);

@@ -6,7 +6,7 @@ namespace Squadforge.Game.Simulation;
 /// The simplest player who still makes progress: merges every equal pair it can, buys whenever money and a free
 /// cell allow, and fights when the board is full or nothing more can be bought. After a defeat it does the same.
 /// </summary>
-public sealed class GreedyPlayer(SimulatedGame game)
+public sealed class GreedyPlayer(SimulatedGame game) : ISimulatedPlayer
 {
     // A guard against a board that never settles (each pass either merges, buys or stops).
     const int MaxActionsPerTurn = 200;
@@ -45,13 +45,7 @@ public sealed class GreedyPlayer(SimulatedGame game)
                     first = i;
                     continue;
                 }
-                game.Drag(i, first);
-                var after = game.CellLevels();
-                if (after[first] != level + 1 || after[i] != 0)
-                {
-                    throw new InvalidOperationException(
-                        $"Dragging cell {i} onto cell {first} (both level {level}) did not merge them: board {string.Join(',', after)}.");
-                }
+                game.Merge(i, first);
                 return true;
             }
         }

@@ -145,6 +145,19 @@ public sealed class SimulatedGame : IDisposable
         Host.RunSeconds(0.3);
     }
 
+    /// <summary>Drags the soldier of cell <paramref name="from"/> onto its equal in cell <paramref name="to"/>; throws when they did not merge.</summary>
+    public void Merge(int from, int to)
+    {
+        var level = CellLevels()[from];
+        Drag(from, to);
+        var after = CellLevels();
+        if (after[to] != level + 1 || after[from] != 0)
+        {
+            throw new InvalidOperationException(
+                $"Dragging cell {from} onto cell {to} (both level {level}) did not merge them: board {string.Join(',', after)}.");
+        }
+    }
+
     /// <summary>Closes the new-soldier reveal with its button, as a player does before touching the board again.</summary>
     public void DismissReveal()
     {

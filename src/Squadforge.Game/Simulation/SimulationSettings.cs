@@ -2,27 +2,34 @@ using System.Globalization;
 
 namespace Squadforge.Game.Simulation;
 
-/// <summary>What to simulate: a level range, and either a fixed board of unit levels or the greedy player.</summary>
+/// <summary>What to simulate: a level range, and either a fixed board of unit levels or a player from a fresh save.</summary>
 public sealed record SimulationSettings
 {
     public int FirstLevel { get; init; } = 1;
 
     public int LastLevel { get; init; } = 30;
 
-    /// <summary>Unit levels placed in the first cells for every battle; empty for the greedy player.</summary>
+    /// <summary>Unit levels placed in the first cells for every battle; empty for a player from a fresh save.</summary>
     public IReadOnlyList<int> Board { get; init; } = [];
+
+    /// <summary>The player from a fresh save, when there is no fixed board.</summary>
+    public PlayerStrategy Strategy { get; init; } = PlayerStrategy.Greedy;
 
     public int Runs { get; init; } = 1;
 
     public int Seed { get; init; } = 1;
 
-    /// <summary>How often the greedy player may lose one level before the run is called stuck.</summary>
+    /// <summary>How often the player may lose one level before the run is called stuck.</summary>
     public int MaxAttempts { get; init; } = 12;
 
     /// <summary>Game seconds after which a battle that has not ended counts as lost.</summary>
     public double BattleTimeLimit { get; init; } = 180;
 
-    public bool Greedy => Board.Count == 0;
+    /// <summary>A player plays from a fresh save (no fixed board).</summary>
+    public bool FreshSave => Board.Count == 0;
+
+    /// <summary>Who plays, in words: "greedy player", "varied player" or "board 3,3,2,1".</summary>
+    public string PlayerName => FreshSave ? Strategy.ToString().ToLowerInvariant() + " player" : "board " + string.Join(',', Board);
 
     /// <summary>Reads the options; a message when they do not make a simulation.</summary>
     public static string? TryParse(string? levels, string? board, string? strategy, int runs, int seed, out SimulationSettings? settings)
@@ -36,9 +43,10 @@ public sealed record SimulationSettings
         {
             return "Give either --board or --strategy, not both.";
         }
-        if (strategy is not null && !strategy.Equals("greedy", StringComparison.OrdinalIgnoreCase))
+        var player = PlayerStrategy.Greedy;
+        if (strategy is not null && !Enum.GetValues<PlayerStrategy>().Any(p => (player = p).ToString().Equals(strategy, StringComparison.OrdinalIgnoreCase)))
         {
-            return $"--strategy '{strategy}' is unknown; the one strategy is greedy.";
+            return $"--strategy '{strategy}' is unknown; the strategies are greedy and varied.";
         }
         List<int> cells = [];
         if (board is not null)
@@ -60,7 +68,7 @@ public sealed record SimulationSettings
         {
             return "--runs must lie between 1 and 1000.";
         }
-        settings = new SimulationSettings { FirstLevel = first, LastLevel = last, Board = cells, Runs = runs, Seed = seed };
+        settings = new SimulationSettings { FirstLevel = first, LastLevel = last, Board = cells, Strategy = player, Runs = runs, Seed = seed };
         return null;
     }
 

@@ -13,7 +13,12 @@ public static class SimulateCommand
     {
         var levels = new Option<string>("--levels") { Description = "Levels to play, as A-B or a single level", DefaultValueFactory = _ => "1-30" };
         var board = new Option<string?>("--board") { Description = "A fixed board of unit levels for every battle, e.g. 3,3,2,1" };
-        var strategy = new Option<string?>("--strategy") { Description = "A simulated player from a fresh save: greedy" };
+        var strategy = new Option<string?>("--strategy")
+        {
+            Description = "A simulated player from a fresh save: greedy (the same choices every run) or varied (the greedy plan with the pair it "
+                + "merges, the cell each bought soldier stands in, a swap before a battle and now and then an early fight drawn from the run's "
+                + "seed, so runs differ)",
+        };
         var runs = new Option<int>("--runs") { Description = "Number of runs (each with the next seed)", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Random seed of the first run", DefaultValueFactory = _ => 1 };
         var jobs = new Option<int>("--jobs") { Description = "Worlds played at once (default: the cores); the report is the same for any number", DefaultValueFactory = _ => Environment.ProcessorCount };
@@ -50,7 +55,7 @@ public static class SimulateCommand
         var records = simulator.Run(jobs);
         bar.Finish();
         var simulated = wall.Elapsed;
-        var mode = settings.Greedy ? "greedy player from a fresh save" : "board " + string.Join(',', settings.Board);
+        var mode = settings.FreshSave ? settings.PlayerName + " from a fresh save" : settings.PlayerName;
         Console.WriteLine($"Squadforge balance simulation: levels {settings.FirstLevel}-{settings.LastLevel}, {mode}, {settings.Runs} run(s) from seed {settings.Seed}");
         Console.WriteLine();
         ResultTable.Print(Console.Out, records, settings.Runs > 1);
@@ -68,8 +73,7 @@ public static class SimulateCommand
         if (plotPath is not null)
         {
             var runs = settings.Runs == 1 ? "1 run" : $"{settings.Runs} runs";
-            var player = settings.Greedy ? "greedy player" : "board " + string.Join(',', settings.Board);
-            var title = $"Difficulty curve: {player}, levels {settings.FirstLevel}-{settings.LastLevel}, {runs} from seed {settings.Seed}";
+            var title = $"Difficulty curve: {settings.PlayerName}, levels {settings.FirstLevel}-{settings.LastLevel}, {runs} from seed {settings.Seed}";
             var footer = PlotFooter.For(AppInfo.Of(typeof(SimulateCommand).Assembly), new ResourceRegistry().AssetsFolder);
             WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title, footer));
         }

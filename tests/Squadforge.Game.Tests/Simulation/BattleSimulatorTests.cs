@@ -67,13 +67,17 @@ public sealed class BattleSimulatorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ParallelWorldsGiveTheRecordsOfOneJob(bool greedy)
+    [InlineData("board")]
+    [InlineData("greedy")]
+    [InlineData("varied")]
+    public void ParallelWorldsGiveTheRecordsOfOneJob(string player)
     {
-        var settings = greedy
-            ? new SimulationSettings { FirstLevel = 1, LastLevel = 4, Runs = 4, Seed = 3 }
-            : new SimulationSettings { FirstLevel = 1, LastLevel = 6, Board = [4, 2], Runs = 2, Seed = 3 };
+        var settings = player switch
+        {
+            "board" => new SimulationSettings { FirstLevel = 1, LastLevel = 6, Board = [4, 2], Runs = 2, Seed = 3 },
+            "greedy" => new SimulationSettings { FirstLevel = 1, LastLevel = 4, Runs = 4, Seed = 3 },
+            _ => new SimulationSettings { FirstLevel = 1, LastLevel = 4, Strategy = PlayerStrategy.Varied, Runs = 4, Seed = 3 },
+        };
         var alone = new BattleSimulator(settings).Run(jobs: 1);
         var progress = new List<SimulationProgress>();
         var parallel = new BattleSimulator(settings, progress.Add).Run(jobs: 4);
@@ -81,6 +85,35 @@ public sealed class BattleSimulatorTests
         Assert.Equal(Enumerable.Range(1, progress.Count), progress.Select(p => p.Done));
         Assert.Equal(progress[^1].Total, progress.Count);
         Assert.Equal(parallel.Count, progress[^1].Battles);
+    }
+
+    // Runs of the varied player differ in its choices (boards, battles), while a seed replays its run exactly.
+    [Fact]
+    public void TheVariedPlayersRunsDifferAndASeedReplaysThem()
+    {
+        var settings = new SimulationSettings { FirstLevel = 1, LastLevel = 6, Strategy = PlayerStrategy.Varied, Runs = 4, Seed = 11 };
+        var records = new BattleSimulator(settings).Run(jobs: 4);
+        var runs = records.GroupBy(r => r.Run).Select(g => string.Join(';', g.Select(r => r with { Run = 0 }))).ToList();
+        Assert.Equal(4, runs.Count);
+        Assert.True(runs.Distinct().Count() >= 3, "the runs are alike:\n" + string.Join('\n', runs));
+        Assert.All(records.GroupBy(r => r.Run), g => Assert.Equal(6, g.Last().Level));
+        var second = new BattleSimulator(settings with { Runs = 1, Seed = 12 }).Run();
+        Assert.Equal(records.Where(r => r.Run == 2).Select(r => r with { Run = 1 }), second);
+    }
+
+    // The phases' frames are the game's own: the battle frames are the battles' lengths, the rest is boot, board and results.
+    [Fact]
+    public void PhaseTimesChargeEveryFrameToItsPhase()
+    {
+        var ticks = 0L;
+        var simulator = new BattleSimulator(new SimulationSettings { FirstLevel = 1, LastLevel = 2 }, realTime: () => TimeSpan.FromTicks(++ticks));
+        var records = simulator.Run();
+        var times = simulator.Times;
+        Assert.Equal(records.Sum(r => r.BattleSeconds) * 60, times.Frames(SimulationPhase.Battle), 0.5 * records.Count);
+        Assert.All([SimulationPhase.Boot, SimulationPhase.Board, SimulationPhase.Result], p => Assert.True(times.Frames(p) > 0, $"no {p} frames"));
+        Assert.Equal(0, times.Frames(SimulationPhase.Level));
+        Assert.Equal(times.TotalFrames, Enum.GetValues<SimulationPhase>().Sum(times.Frames));
+        Assert.True(times.Total > TimeSpan.Zero && times.Time(SimulationPhase.Battle) > TimeSpan.Zero);
     }
 
     [Theory]

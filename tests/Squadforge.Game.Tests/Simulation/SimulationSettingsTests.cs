@@ -7,13 +7,15 @@ public sealed class SimulationSettingsTests
     [Theory]
     [InlineData("1-30", null, null, 1, 30, 0)]
     [InlineData("7", null, "greedy", 7, 7, 0)]
+    [InlineData("2-9", null, "Varied", 2, 9, 0)]
     [InlineData(" 4 - 8 ", "3,3,2,1", null, 4, 8, 4)]
     [InlineData("1-2", "20", null, 1, 2, 1)]
     public void GoodOptionsMakeASimulation(string levels, string? board, string? strategy, int first, int last, int cells)
     {
         Assert.Null(SimulationSettings.TryParse(levels, board, strategy, 2, 5, out var s));
         Assert.Equal((first, last, cells, 2, 5), (s!.FirstLevel, s.LastLevel, s.Board.Count, s.Runs, s.Seed));
-        Assert.Equal(cells == 0, s.Greedy);
+        Assert.Equal(cells == 0, s.FreshSave);
+        Assert.Equal(strategy == "Varied" ? PlayerStrategy.Varied : PlayerStrategy.Greedy, s.Strategy);
     }
 
     [Theory]
@@ -28,6 +30,7 @@ public sealed class SimulationSettingsTests
     [InlineData("1-3", "1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1", null, 1, "--board")]
     [InlineData("1-3", "1", "greedy", 1, "either")]
     [InlineData("1-3", null, "clever", 1, "--strategy")]
+    [InlineData("1-3", null, "1", 1, "--strategy")]
     [InlineData("1-3", null, null, 0, "--runs")]
     public void BadOptionsAreRefusedWithAMessageNamingThem(string levels, string? board, string? strategy, int runs, string named)
     {
