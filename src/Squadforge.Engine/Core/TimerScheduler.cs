@@ -10,7 +10,7 @@ namespace Squadforge.Engine.Core;
 /// pending tasks (in the order added) to the end of the active list, reads the clock once, fires every task
 /// due by then at most once, and only then applies the deletions asked for since the last update: a task
 /// that is due at that update still fires once. Callbacks run on the thread that calls <see cref="Update"/>;
-/// adding and deleting are safe from any thread.
+/// adding and deleting are safe from any thread. An update before the earliest due time looks at no task.
 /// </remarks>
 public sealed class TimerScheduler
 {
@@ -31,6 +31,9 @@ public sealed class TimerScheduler
     readonly List<int> deletions = [];
     readonly HashSet<int> liveIds = [];
     bool updating;
+
+    // At or before the earliest due time of the active tasks (deletions may leave it early, never late).
+    double earliestDue = double.PositiveInfinity;
 
     public TimerScheduler(Func<double> clockMs) => this.clockMs = clockMs ?? throw new ArgumentNullException(nameof(clockMs));
 
@@ -109,12 +112,19 @@ public sealed class TimerScheduler
             double now;
             lock (gate)
             {
+                foreach (var task in pending)
+                {
+                    earliestDue = Earlier(earliestDue, task.Due);
+                }
                 active.AddRange(pending);
                 pending.Clear();
                 now = clockMs();
                 CurrentTime = now;
             }
-            Fire(now);
+            if (!(now < earliestDue))
+            {
+                Fire(now);
+            }
             ApplyDeletions();
         }
         finally
@@ -123,14 +133,19 @@ public sealed class TimerScheduler
         }
     }
 
+    // A NaN due time compares as due, so it counts as the earliest.
+    static double Earlier(double earliest, double due) => double.IsNaN(due) ? double.NegativeInfinity : Math.Min(earliest, due);
+
     void Fire(double now)
     {
         var anyFinished = false;
+        var earliest = double.PositiveInfinity;
         for (var i = 0; i < active.Count; i++)
         {
             var task = active[i];
             if (task.Due > now)
             {
+                earliest = Earlier(earliest, task.Due);
                 continue;
             }
             try
@@ -154,8 +169,10 @@ public sealed class TimerScheduler
                     task.Count--;
                 }
                 task.Due += task.Delay;
+                earliest = Earlier(earliest, task.Due);
             }
         }
+        earliestDue = earliest;
         if (anyFinished)
         {
             lock (gate)

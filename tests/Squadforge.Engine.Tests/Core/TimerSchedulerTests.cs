@@ -233,4 +233,47 @@ public sealed class TimerSchedulerTests
         UpdateAt(42);
         Assert.Equal(42, scheduler.CurrentTime);
     }
+
+    // Many tasks whose due times interleave, some repeating, some deleted, on a clock that moves unevenly: each
+    // update fires, in the order added, exactly the live tasks due by then (the check an update before the
+    // earliest due time skips must never skip one).
+    [Fact]
+    public void ManyInterleavedTasksFireExactlyWhenDueInTheOrderAdded()
+    {
+        var random = new Random(7);
+        var model = new List<(int Id, double Due, double Delay, int Left)>();
+        var deleted = new HashSet<int>();
+        var expected = new List<string>();
+        for (var update = 0; update < 400; update++)
+        {
+            if (random.Next(3) == 0)
+            {
+                var delay = random.Next(0, 80) * 4.0;
+                var count = random.Next(0, 4);
+                var id = scheduler.AddTask(n => fired.Add($"{n}"), delay, count);
+                model.Add((id, now + delay, delay, count));
+            }
+            if (model.Count > 0 && random.Next(10) == 0)
+            {
+                var victim = model[random.Next(model.Count)].Id;
+                scheduler.DeleteTask(victim);
+                deleted.Add(victim);
+            }
+            now += random.Next(1, 30);
+            fired.Clear();
+            scheduler.Update();
+            var due = new List<string>();
+            for (var i = 0; i < model.Count; i++)
+            {
+                var t = model[i];
+                if (t.Due <= now)
+                {
+                    due.Add($"{t.Id}");
+                    model[i] = t with { Due = t.Due + t.Delay, Left = t.Left == 1 ? -1 : Math.Max(0, t.Left - 1) };
+                }
+            }
+            model.RemoveAll(t => t.Left == -1 || deleted.Contains(t.Id));
+            Assert.Equal(due, fired);
+        }
+    }
 }
