@@ -167,8 +167,17 @@ public sealed class NavAgent : Behaviour
             Velocity = Vector3.Zero;
             return;
         }
-        var next = nav.Clamp(pos + move, Height);
+        var wanted = pos + move;
+        var next = nav.Clamp(wanted, Height);
         Node.Position = next;
+        if (HasPath && (next.X != wanted.X || next.Z != wanted.Z))
+        {
+            // Pushed against an edge of the area, perhaps past a corner it was turning round: plan again from here,
+            // or it would keep walking into the edge toward the next corner.
+            nav.FindPath(next, Destination, corners);
+            cornerIndex = 0;
+            HasPath = corners.Count > 0;
+        }
         if (UpdateRotation)
         {
             Turn(dt);
@@ -180,7 +189,8 @@ public sealed class NavAgent : Behaviour
         var target = corners[cornerIndex];
         var toTarget = Flat(target - pos);
         var dist = toTarget.Length();
-        while (cornerIndex < corners.Count - 1 && dist < 1e-3f)
+        // A corner counts as passed within the agent's radius: agents crowding round one corner need not all stand on it.
+        while (cornerIndex < corners.Count - 1 && dist < MathF.Max(1e-3f, Radius))
         {
             cornerIndex++;
             target = corners[cornerIndex];

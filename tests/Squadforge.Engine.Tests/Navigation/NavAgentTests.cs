@@ -264,4 +264,34 @@ public sealed class NavAgentTests
             Assert.True(FlatDistance(a.Node.Position, goal) < 0.05f, $"{a.Name} ended at {a.Node.Position}, goal {goal}");
         }
     }
+
+    // A crowd squeezing through a gap pushes some against the wall beside it after they passed the gap's corner;
+    // they must find their way round again rather than walk into the wall toward the next corner for ever.
+    [Theory]
+    [InlineData(10, 1.6f)]
+    [InlineData(20, 1.6f)]
+    [InlineData(20, 3f)]
+    [InlineData(30, 3f)]
+    [InlineData(60, 3f)]
+    [InlineData(60, 4f)]
+    public void CrowdThroughAGapAllGetThrough(int count, float gap)
+    {
+        using var host = new HeadlessHost();
+        Ground(new NavRect(-7, -12, 7, -1), new NavRect(-gap / 2, -1.05f, gap / 2, 1.05f), new NavRect(-7, 1, 7, 12));
+        var walkers = new List<(NavAgent Agent, Vector3 Goal)>();
+        for (var i = 0; i < count; i++)
+        {
+            var a = Agent($"w{i}", new Vector3(-4.5f + i % 10, 0, -(3 + i / 10 * 1.2f)), speed: 1.5f, radius: 0.1f);
+            var goal = new Vector3(-4.5f + i % 10, 0, 3 + (count - 1 - i) / 10 * 1.2f);
+            a.SetDestination(goal);
+            walkers.Add((a, goal));
+        }
+
+        host.RunUntil(() => walkers.All(w => !w.Agent.HasPath), 60 * 60);
+
+        foreach (var (a, goal) in walkers)
+        {
+            Assert.True(FlatDistance(a.Node.Position, goal) < 0.05f, $"{a.Name} ended at {a.Node.Position}, goal {goal}, still to go {string.Join(" ", a.PathCorners)}");
+        }
+    }
 }
