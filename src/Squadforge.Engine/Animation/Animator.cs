@@ -31,7 +31,9 @@ public sealed class Animator : Behaviour
     static readonly string[] AnimatedBones =
         [HumanoidBones.Hips, HumanoidBones.Spine, HumanoidBones.Head, HumanoidBones.ArmL, HumanoidBones.ArmR, HumanoidBones.LegL, HumanoidBones.LegR];
 
-    readonly Dictionary<string, float> floats = new() { [BlendParameter] = 0f };
+    // Blend is read every frame, so it has a field of its own; other names live in the dictionary.
+    float blend;
+    readonly Dictionary<string, float> floats = [];
     readonly Dictionary<string, int> integers = new() { [ActionParameter] = ActionNone };
 
     [NoClone] readonly Node?[] bones = new Node?[AnimatedBones.Length];
@@ -100,9 +102,20 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public void SetFloat(string name, float value) => floats[name] = float.IsFinite(value) ? value : 0f;
+    public void SetFloat(string name, float value)
+    {
+        value = float.IsFinite(value) ? value : 0f;
+        if (name == BlendParameter)
+        {
+            blend = value;
+        }
+        else
+        {
+            floats[name] = value;
+        }
+    }
 
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => name == BlendParameter ? blend : floats.GetValueOrDefault(name);
 
     public void SetInteger(string name, int value)
     {
@@ -172,7 +185,7 @@ public sealed class Animator : Behaviour
         sinceKick = sinceKick < float.MaxValue ? sinceKick + dt : sinceKick;
         walkPhase = (walkPhase + 2f * MathF.PI * HumanoidPoses.WalkCyclesPerSecond * dt) % (2f * MathF.PI);
         var blendStep = TransitionDuration > 0f ? dt / TransitionDuration : 1f;
-        var targetBlend = Math.Clamp(GetFloat(BlendParameter), 0f, 1f);
+        var targetBlend = Math.Clamp(blend, 0f, 1f);
         smoothBlend = smoothBlend < targetBlend ? MathF.Min(targetBlend, smoothBlend + blendStep) : MathF.Max(targetBlend, smoothBlend - blendStep);
         // Nobody sees the bones: they are posed when something asks where one is.
         posed = SceneObject.World is not { Watched: false };
