@@ -262,7 +262,8 @@ public abstract class Controll : Behaviour
         Color trailColor, Action targetIsAttack)
     {
         AudioSvc.Instance?.PlayShot(bulletType);
-        if (shootEffect is not null)
+        // The flash only shows: where nobody watches it is never switched on, so it never runs.
+        if (shootEffect is not null && SceneObject.World is not { Watched: false })
         {
             shootEffect.SceneObject.SetActive(true);
             shootEffect.Play();
