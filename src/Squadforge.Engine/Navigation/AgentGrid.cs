@@ -147,6 +147,21 @@ internal sealed class AgentGrid
     /// </summary>
     public int Nearest(Vector3 p, float range, NavAgent? self, Span<int> found, Span<float> distSq)
     {
+        // Whether an agent is still on costs a look at its object, so it is asked only of those found; when one of
+        // them went off, the search runs again leaving out all that did. Either way the list is the same.
+        var count = Search(p, range, self, found, distSq, checkLive: false);
+        for (var k = 0; k < count; k++)
+        {
+            if (!agents[found[k]].IsActiveAndEnabled)
+            {
+                return Search(p, range, self, found, distSq, checkLive: true);
+            }
+        }
+        return count;
+    }
+
+    int Search(Vector3 p, float range, NavAgent? self, Span<int> found, Span<float> distSq, bool checkLive)
+    {
         var list = new NearestList(found, distSq, range * range);
         if (Count == 0 || list.Capacity == 0)
         {
@@ -158,7 +173,7 @@ internal sealed class AgentGrid
             Query(p, range, scratch);
             foreach (var i in scratch)
             {
-                Offer(ref list, i, p, self);
+                Offer(ref list, i, p, self, checkLive);
             }
             return list.Count;
         }
@@ -190,23 +205,23 @@ internal sealed class AgentGrid
                     // The ring's first and last columns are whole.
                     if (z0 <= z1)
                     {
-                        OfferRun(ref list, cellStart[column + z0], cellStart[column + z1 + 1], p, self);
+                        OfferRun(ref list, cellStart[column + z0], cellStart[column + z1 + 1], p, self, checkLive);
                     }
                     continue;
                 }
                 if (cz - d >= 0 && cz - d < depth)
                 {
-                    OfferRun(ref list, cellStart[column + (int)(cz - d)], cellStart[column + (int)(cz - d) + 1], p, self);
+                    OfferRun(ref list, cellStart[column + (int)(cz - d)], cellStart[column + (int)(cz - d) + 1], p, self, checkLive);
                 }
                 if (d > 0 && cz + d >= 0 && cz + d < depth)
                 {
-                    OfferRun(ref list, cellStart[column + (int)(cz + d)], cellStart[column + (int)(cz + d) + 1], p, self);
+                    OfferRun(ref list, cellStart[column + (int)(cz + d)], cellStart[column + (int)(cz + d) + 1], p, self, checkLive);
                 }
             }
         }
     }
 
-    void OfferRun(ref NearestList list, int from, int to, Vector3 p, NavAgent? self)
+    void OfferRun(ref NearestList list, int from, int to, Vector3 p, NavAgent? self, bool checkLive)
     {
         for (var j = from; j < to; j++)
         {
@@ -216,7 +231,7 @@ internal sealed class AgentGrid
             if (list.Takes(d2))
             {
                 var other = agents[sorted[j]];
-                if (other != self && other.IsActiveAndEnabled)
+                if (other != self && (!checkLive || other.IsActiveAndEnabled))
                 {
                     list.Add(sorted[j], d2);
                 }
@@ -224,12 +239,12 @@ internal sealed class AgentGrid
         }
     }
 
-    void Offer(ref NearestList list, int i, Vector3 p, NavAgent? self)
+    void Offer(ref NearestList list, int i, Vector3 p, NavAgent? self, bool checkLive)
     {
         var dx = positions[i].X - p.X;
         var dz = positions[i].Z - p.Z;
         var d2 = dx * dx + dz * dz;
-        if (list.Takes(d2) && agents[i] != self && agents[i].IsActiveAndEnabled)
+        if (list.Takes(d2) && agents[i] != self && (!checkLive || agents[i].IsActiveAndEnabled))
         {
             list.Add(i, d2);
         }
