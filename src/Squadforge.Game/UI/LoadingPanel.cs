@@ -7,7 +7,7 @@ namespace Squadforge.Game.UI;
 
 /// <summary>
 /// The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time while it does the work of
-/// <see cref="preparation"/> one piece a frame, then, with the work done, loads the game scene once.
+/// <see cref="preparation"/> one piece a frame from its second frame on, then, with the work done, loads the game scene once.
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
@@ -27,6 +27,7 @@ public sealed class LoadingPanel : Behaviour
     /// <summary>Work done behind the bar so that the game does not stall the first time it needs it.</summary>
     public Queue<Action> preparation = new();
     bool _isSceneLoading;
+    bool _shown;
     float _timer;
 
     public bool IsSceneLoading => _isSceneLoading;
@@ -54,10 +55,12 @@ public sealed class LoadingPanel : Behaviour
         {
             return;
         }
-        if (preparation.TryDequeue(out var step))
+        // Nothing on the first frame: the bar shows as soon as the window can show it.
+        if (_shown && preparation.TryDequeue(out var step))
         {
             step();
         }
+        _shown = true;
         _timer += Time.DeltaTime;
         loadingProgressBar.FillAmount = _timer / LoadTime;
         var handle = loadingHandle.RectTransform;

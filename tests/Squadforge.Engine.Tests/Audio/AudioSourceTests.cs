@@ -9,6 +9,7 @@ public sealed class AudioSourceTests
     sealed class FakeDevice : IAudioDevice
     {
         public readonly List<FakeVoice> Voices = [];
+        public readonly List<AudioClip> Prepared = [];
         public bool Disposed;
 
         public string Name => "fake";
@@ -19,6 +20,8 @@ public sealed class AudioSourceTests
             Voices.Add(v);
             return v;
         }
+
+        public void Prepare(AudioClip clip) => Prepared.Add(clip);
 
         public void Dispose() => Disposed = true;
     }
@@ -164,5 +167,21 @@ public sealed class AudioSourceTests
         Assert.True(source.IsPlaying);
         obj.SetActive(false);
         Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void APreparedClipIsLoadedOnTheDeviceWithoutSounding()
+    {
+        using var host = new HeadlessHost();
+        var clip = Clip("buy", 0.2f);
+        host.World.Audio.Prepare(clip);
+        var device = new FakeDevice();
+        host.World.Audio.AttachDevice(device);
+
+        host.World.Audio.Prepare(clip);
+        host.World.Audio.Prepare(null);
+
+        Assert.Equal([clip], device.Prepared);
+        Assert.Empty(device.Voices);
     }
 }

@@ -180,4 +180,30 @@ public sealed class RenderRegistryTests
         Assert.All(queue.Items, i => Assert.Null(i.Outline));
         Assert.Equal(0, host.World.Renderables.OutlineCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PreparationsAreKeptForTheRendererOnlyInADrawnWorld(bool watched)
+    {
+        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = watched });
+        var registry = host.World.Renderables;
+        var template = SceneObject.CreateDetached("Template");
+        var mesh = Mesh.Box(1, 1, 1);
+        var texture = new Engine.UI.Texture(2, 2);
+        registry.Prepare(template);
+        registry.Prepare(mesh);
+        registry.Prepare(texture);
+
+        List<SceneObject> objects = [];
+        List<Mesh> meshes = [];
+        List<Engine.UI.Texture> textures = [];
+        registry.TakePreparations(objects, meshes, textures);
+        Assert.Equal(watched ? [template] : [], objects);
+        Assert.Equal(watched ? [mesh] : [], meshes);
+        Assert.Equal(watched ? [texture] : [], textures);
+
+        registry.TakePreparations(objects, meshes, textures);
+        Assert.Equal(watched ? 1 : 0, objects.Count);
+    }
 }
