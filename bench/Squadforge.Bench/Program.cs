@@ -11,7 +11,7 @@ static class Program
         ("frame", "the battle in the real window for 600 frames, crowd of 56 fighters then the largest line-up: draw calls, update and render CPU time (needs a display)", FrameBench.Run),
         ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
-        ("purchase", "the first purchases of a run in the real window: the longest frame around each purchase (needs a display)", PurchaseBench.Run),
+        ("purchase", "a new player's first minute in the real window, clicked with xdotool: act to shown frame, longest frame and what was made on first use, over fresh starts (needs a display)", PurchaseBench.Run),
         ("render", "56 fighters, bullets with trails and effects in a real window: draw calls and renderer CPU time per frame", RenderBench.Run),
     ];
 

@@ -8,9 +8,10 @@ namespace Squadforge.Bench;
 /// The first minute of a new player in the real window, as the player sees it: the game's executable is started on
 /// a fresh data folder (with money enough for the purchases), and xdotool clicks the buy button as a hand does
 /// (pressed, held 100 ms, let go), merges two soldiers, starts the first battle, collects its reward and opens and
-/// closes the pause panel. For each step: the milliseconds from the act (the release of the button, the press of the
+/// closes the pause panel. The loading bar is measured first (its longest frame, the one that builds the game scene
+/// included). For each step: the milliseconds from the act (the release of the button, the press of the
 /// key) to the first shown frame in which its result shows, the longest frame from the act to a quarter second after
-/// that, and what the renderer and the resources made on first use in that time (GPU meshes, canvas textures, font
+/// that, the most CPU (update and render) one of those frames took, and what the renderer and the resources made on first use in that time (GPU meshes, canvas textures, font
 /// atlases, resources made by their factories). Each figure as min / median / max over fresh starts, several
 /// executables alternating start by start, with the machine's load beside. Needs a display and xdotool.
 /// Arguments: [starts] (5) [executable ...] (the build beside the benchmarks).
@@ -21,7 +22,7 @@ static class PurchaseBench
     const double Settle = 250;
     const double Quiet = 500;
 
-    sealed record StepResult(string Name, double Latency, double Longest, string Made);
+    sealed record StepResult(string Name, double Latency, double Longest, double Cpu, string Made);
 
     public static int Run(string[] args)
     {
@@ -48,7 +49,7 @@ static class PurchaseBench
                 Console.WriteLine($"purchase start {run + 1} of {exe}: {MachineLoad.Describe()}");
                 foreach (var step in steps)
                 {
-                    Console.WriteLine(FormattableString.Invariant($"  {step.Name,-14} shown after {step.Latency,6:0.0} ms, longest frame {step.Longest,6:0.0} ms, made {step.Made}"));
+                    Console.WriteLine(FormattableString.Invariant($"  {step.Name,-14} shown after {step.Latency,6:0.0} ms, longest frame {step.Longest,6:0.0} ms, most CPU in a frame {step.Cpu,6:0.0} ms, made {step.Made}"));
                 }
             }
         }
@@ -60,7 +61,8 @@ static class PurchaseBench
             {
                 var latency = Spread.Of(runs.Select(r => r.First(x => x.Name == name).Latency));
                 var longest = Spread.Of(runs.Select(r => r.First(x => x.Name == name).Longest));
-                Console.WriteLine($"  {name,-14} act to shown frame {latency.Format("0.0"),-20} longest frame {longest.Format("0.0")}");
+                var cpu = Spread.Of(runs.Select(r => r.First(x => x.Name == name).Cpu));
+                Console.WriteLine($"  {name,-14} act to shown frame {latency.Format("0.0"),-22} longest frame {longest.Format("0.0"),-22} most CPU in a frame (update + render) {cpu.Format("0.0")}");
             }
         }
         Console.WriteLine($"purchase machine after: {MachineLoad.Describe()}");
@@ -77,7 +79,11 @@ static class PurchaseBench
             using var game = new ProbedGame(exe, data);
             game.WaitUntilReady();
             Thread.Sleep(1000);
-            var steps = new List<StepResult>();
+            var frames = game.Frames();
+            var loading = frames.First(f => f.Text("scene") == "0");
+            var board = frames.First(f => f.Text("scene") == "1");
+            // The bar: from its first shown frame to the board's first, the frame that builds the game scene included.
+            var steps = new List<StepResult> { Measure(game, "loading bar", loading.ShownAt, board, loading, settle: 0) };
             for (var i = 1; i <= Purchases; i++)
             {
                 steps.Add(Step(game, $"purchase {i}", () => game.Click("buy"), (before, f) => f.Count("soldiers") > before.Count("soldiers")));
@@ -99,6 +105,8 @@ static class PurchaseBench
             steps.Add(Step(game, "reward", () => game.Click(get), (_, f) => f.Text("state") == "Merge"));
             steps.Add(Step(game, "pause", () => game.Key("Escape"), (_, f) => f.Text("windows").Contains('P', StringComparison.Ordinal)));
             steps.Add(Step(game, "resume", () => game.Key("Escape"), (_, f) => !f.Text("windows").Contains('P', StringComparison.Ordinal)));
+            steps.Add(Step(game, "codex", () => game.Click("codex"), (_, f) => f.Text("windows").Contains('C', StringComparison.Ordinal)));
+            steps.Add(Step(game, "codex closed", () => game.Click("codex-close"), (_, f) => !f.Text("windows").Contains('C', StringComparison.Ordinal)));
             return steps;
         }
         finally
@@ -127,15 +135,16 @@ static class PurchaseBench
     }
 
     // The longest frame shown from the act to a quarter second after the result showed, and what was made meanwhile.
-    static StepResult Measure(ProbedGame game, string name, double at, ShownFrame shown, ShownFrame? before)
+    static StepResult Measure(ProbedGame game, string name, double at, ShownFrame shown, ShownFrame? before, double settle = Settle)
     {
         var frames = game.Frames();
         var start = before ?? frames.LastOrDefault(f => f.ShownAt <= at) ?? frames[0];
-        var span = frames.Where(f => f.ShownAt > at && f.ShownAt <= shown.ShownAt + Settle).ToList();
+        var span = frames.Where(f => f.ShownAt > at && f.ShownAt <= shown.ShownAt + settle).ToList();
         var end = span.Count > 0 ? span[^1] : shown;
         var longest = span.Count > 0 ? span.Max(f => f.Wall) : 0;
+        var cpu = span.Count > 0 ? span.Max(f => f.Update + f.Render) : 0;
         string[] counters = ["meshes", "textures", "atlases", "resources"];
         var made = string.Join(", ", counters.Select(c => $"{c} {end.Count(c) - start.Count(c)}"));
-        return new StepResult(name, shown.ShownAt - at, longest, made);
+        return new StepResult(name, shown.ShownAt - at, longest, cpu, made);
     }
 }

@@ -64,7 +64,7 @@ static class FrameProbe
             }
         }
         var windows = (game.gameSucceeUI.SceneObject.ActiveInHierarchy ? "V" : "") + (game.gameFailUI.SceneObject.ActiveInHierarchy ? "D" : "")
-            + (game.pauseUI.IsOpen ? "P" : "") + (board.buyUI.newGunUI.ActiveInHierarchy ? "R" : "");
+            + (game.pauseUI.IsOpen ? "P" : "") + (board.buyUI.newGunUI.ActiveInHierarchy ? "R" : "") + (game.mainUI.codexUI.SceneObject.ActiveInHierarchy ? "C" : "");
         return string.Create(CultureInfo.InvariantCulture, $"soldiers={soldiers} levels={levels} state={game.gameState} windows={(windows.Length == 0 ? "-" : windows)}");
     }
 
@@ -79,6 +79,8 @@ static class FrameProbe
         Target(announced, "defeat", game.gameFailUI.getButton);
         Target(announced, "reveal", board.buyUI.GetBtn);
         Target(announced, "resume", game.pauseUI.resumeBtn);
+        Target(announced, "codex", game.mainUI.codexBtn);
+        Target(announced, "codex-close", game.mainUI.codexUI.closeBtn);
         if (announced.Add("cells") && Camera.Main is { } camera)
         {
             for (var i = 0; i < board.BoxAreaList.Count; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Squadforge.Engine;
 using Squadforge.Engine.Audio;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
@@ -13,9 +14,9 @@ namespace Squadforge.Game.Content;
 
 /// <summary>
 /// What a player's first minute would otherwise make on first use (the soldier and enemy templates, the shot and
-/// hit effects, the coin, every sound, the dress and picture of the next soldier level) and what the renderer and
-/// the audio device would upload on first show or play. The loading screen makes it, one piece a frame, while its
-/// bar fills; the game scene's own objects are handed to the renderer as the scene is built.
+/// hit effects, the coin, every sound, the dress of the next soldier level, every level's picture for the reveal and
+/// the codex) and what the renderer and the audio device would upload on first show or play. The loading screen
+/// makes it while its bar fills; the game scene's own objects are handed to the renderer as the scene is built.
 /// </summary>
 public static class FirstUse
 {
@@ -37,14 +38,24 @@ public static class FirstUse
         {
             steps.Add(() => world.Audio.Prepare(world.Resources.Load<AudioClip>(GameSounds.Folder + name)));
         }
-        // The next level a merge can reveal: its dress on the board and its picture in the reveal window.
+        // Up to the next level a merge can reveal: the dress on the board.
         var next = Math.Clamp(world.Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) + 1, 1, Constants.MaxLevel);
         for (var level = 1; level <= next; level++)
         {
             var l = level;
             steps.Add(() => Dress(world, l));
         }
+        // The reveal shows the next level's picture; the codex every level's, owned or not, when it first opens. Without
+        // a GL context the pictures are drawn art, cheap enough to leave to first use, but for the reveal's.
         steps.Add(() => Picture(world, next));
+        if (Snapshot.IsAvailable(world))
+        {
+            for (var level = 1; level <= Constants.MaxLevel; level++)
+            {
+                var l = level;
+                steps.Add(() => Picture(world, l));
+            }
+        }
         return steps;
     }
 

@@ -7,13 +7,16 @@ namespace Squadforge.Game.UI;
 
 /// <summary>
 /// The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time while it does the work of
-/// <see cref="preparation"/> one piece a frame from its second frame on, then, with the work done, loads the game scene once.
+/// <see cref="preparation"/> from its second frame on, a few milliseconds a frame, then, with the work done, loads the game scene once.
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
     public const float LoadTime = 1.5f;
     public const float HandleTrack = 640f;
     public const int GameSceneIndex = 1;
+
+    /// <summary>Milliseconds of a frame the loading screen gives to its work: about half of a frame at 60 fps.</summary>
+    public const int WorkMillisecondsPerFrame = 8;
 
     public Image bg = null!;
     public Sprite? iPadBg;
@@ -55,10 +58,19 @@ public sealed class LoadingPanel : Behaviour
         {
             return;
         }
-        // Nothing on the first frame: the bar shows as soon as the window can show it.
-        if (_shown && preparation.TryDequeue(out var step))
+        // Nothing on the first frame: the bar shows as soon as the window can show it. Then pieces of work until
+        // the frame has spent its share, at least one a frame.
+        if (_shown)
         {
-            step();
+            var start = Clock.TickCount;
+            while (preparation.TryDequeue(out var step))
+            {
+                step();
+                if (Clock.TickCount - start >= WorkMillisecondsPerFrame)
+                {
+                    break;
+                }
+            }
         }
         _shown = true;
         _timer += Time.DeltaTime;

@@ -65,13 +65,19 @@ public sealed class FirstUseTests
         game.RunFrame();
         var panel = game.World.Scenes.ActiveScene.Roots.Select(r => r.GetComponentInChildren<LoadingPanel>()).Single(p => p is not null)!;
         var done = 0;
+        // Pieces that each take a frame's share of work: one a frame, for longer than the bar lasts.
         for (var i = 0; i < 150; i++)
         {
-            panel.preparation.Enqueue(() => done++);
+            panel.preparation.Enqueue(() =>
+            {
+                game.Host.Clock.Advance(LoadingPanel.WorkMillisecondsPerFrame);
+                done++;
+            });
         }
 
         game.RunSeconds(LoadingPanel.LoadTime + 0.2);
         Assert.False(game.InGameScene);
+        Assert.InRange(done, 1, 149);
 
         game.RunToGameScene();
         Assert.Equal(150, done);
