@@ -11,21 +11,18 @@ namespace Squadforge.Game.Tests.Reliability;
 /// <summary>
 /// Three hundred battles in a row on one level: after every preparation of the level what the world holds (live
 /// scene objects, updating behaviours, colliders, agents, tweens, timer tasks, delayed calls) comes back to where
-/// it stood after the first, within 5% (or 3, for the small counts); and the managed heap, measured after a full
-/// collection every few battles, shows no trend: its fitted slope stays under 1 KB a battle. The heap is the
-/// process's, so this suite runs alone, after the tests that run side by side.
+/// it stood after the first, within 5% (or 3, for the small counts); and the managed memory the world holds,
+/// measured every few battles, shows no trend: its fitted slope stays under 256 bytes a battle. Only its own world is
+/// counted, never the process's heap, so the suite runs beside the other tests.
 /// </summary>
-[Collection(Alone)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    public const string Alone = "alone in the process";
-
     const int Battles = 300;
     const int Level = 10;
     const double Tolerance = 0.05;
     const int HeapEvery = 5;
     const int WarmUp = 20;
-    const double LeakPerBattle = 1024;
+    const double LeakPerBattle = 256;
 
     [Fact]
     public void ThreeHundredBattlesLeaveNothingBehind()
@@ -43,7 +40,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             won += Fight(game) ? 1 : 0;
             if (battle > WarmUp && battle % HeapEvery == 0)
             {
-                heap.Add((battle, GC.GetTotalMemory(forceFullCollection: true)));
+                heap.Add((battle, WorldHeap.Of(game.Host)));
             }
             var thrown = GameChecks.Thrown(game);
             Assert.True(thrown.Count == 0, $"battle {battle}:\n{string.Join('\n', thrown.Take(3))}");
@@ -59,8 +56,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
         output.WriteLine($"{Battles} battles ({won} won); after the first / at most: " + string.Join(", ", first!.Counts.Select(c => $"{c.Key} {c.Value} / {most[c.Key]}")));
         var slope = Slope(heap);
-        output.WriteLine($"heap after a full collection: {heap[0].Bytes / 1024:0} KB at battle {heap[0].Battle}, {heap[^1].Bytes / 1024:0} KB at battle {heap[^1].Battle}; fitted slope {slope:0} bytes a battle");
-        Assert.True(slope < LeakPerBattle, $"the heap grows by {slope:0} bytes a battle");
+        output.WriteLine($"memory the world holds: {heap[0].Bytes / 1024:0} KB at battle {heap[0].Battle}, {heap[^1].Bytes / 1024:0} KB at battle {heap[^1].Battle}; fitted slope {slope:0} bytes a battle");
+        Assert.True(slope < LeakPerBattle, $"the world's memory grows by {slope:0} bytes a battle");
     }
 
     // Least-squares slope of bytes over battles.
