@@ -3,11 +3,13 @@ using Squadforge.Engine.Core;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Simulation;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;
 
+[LongRunning]
 public sealed class StalemateTests
 {
     const string Line = "The battle of level 1 cannot end (no fighter has hurt another for 60 s); it counts as a defeat";

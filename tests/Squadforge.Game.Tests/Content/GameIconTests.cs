@@ -2,10 +2,12 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Squadforge.Game.Content;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Icons;
 
 namespace Squadforge.Game.Tests.Content;
 
+[LongRunning]
 public sealed class GameIconTests
 {
     // Painting every size up to 1024 pixels takes a while; the tests share one set.

@@ -5,6 +5,7 @@ using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Squadforge.Session;
 using Xunit.Abstractions;
@@ -17,6 +18,7 @@ namespace Squadforge.Game.Tests.Reliability;
 /// each cell stores what it shows (in memory and in the file on disk), no soldier stands in two cells, the money is
 /// never negative and the level never falls.
 /// </summary>
+[LongRunning]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     const int Runs = 8;

@@ -5,6 +5,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Squadforge.Session;
 using Xunit.Abstractions;
@@ -17,6 +18,7 @@ namespace Squadforge.Game.Tests.Reliability;
 /// complete save equal to one the game had written, never a corrupt or partial one, and plays on from it, and the
 /// backup beside it is such a save too. A second copy on the same folder is turned away.
 /// </summary>
+[LongRunning]
 public sealed class SaveCrashTests(ITestOutputHelper output)
 {
     const int Trials = 56;

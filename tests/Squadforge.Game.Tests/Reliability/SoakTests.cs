@@ -3,6 +3,7 @@ using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Xunit.Abstractions;
 
@@ -15,6 +16,7 @@ namespace Squadforge.Game.Tests.Reliability;
 /// measured every few battles, shows no trend: its fitted slope stays under 256 bytes a battle. Only its own world is
 /// counted, never the process's heap, so the suite runs beside the other tests.
 /// </summary>
+[LongRunning]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     const int Battles = 300;

@@ -1,6 +1,7 @@
 using Squadforge.Engine.Core;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Xunit.Abstractions;
 
@@ -11,6 +12,7 @@ namespace Squadforge.Game.Tests.Reliability;
 /// the game starts, reports what it could not read, and plays a battle on them to its end without an exception. The variants
 /// play side by side, one world per thread.
 /// </summary>
+[LongRunning]
 public sealed class TableFuzzTests(ITestOutputHelper output)
 {
     const int Variants = 500;
