@@ -10,7 +10,11 @@ public sealed class ObjectPoolTests : IDisposable
 {
     sealed class Hooks : Behaviour, IPoolObjectBase
     {
-        public static readonly List<string> Calls = [];
+        // Per thread: the tests of this class run side by side, each on its own thread.
+        [ThreadStatic]
+        static List<string>? calls;
+
+        public static List<string> Calls => calls ??= [];
 
         public void OnInstant() => Calls.Add("instant:" + (GetComponent<ObjectLabel>() is null ? "unlabelled" : "labelled"));
 
