@@ -53,15 +53,15 @@ public class ItemShowUI : WindowRoot
         startRotion = Node.Rotation;
         hpBg?.SceneObject.SetActive(false);
         FaceCamera();
+        // Turning to the camera, its only work each frame, only shows: where nobody watches it needs no updates.
+        if (SceneObject.World is { Watched: false })
+        {
+            Enabled = false;
+        }
     }
 
     protected override void OnUpdate()
     {
-        // Turning to the camera only shows.
-        if (SceneObject.World is { Watched: false })
-        {
-            return;
-        }
         FaceCamera();
         Node.Rotation = startRotion;
     }

@@ -4,7 +4,10 @@ using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Battle.Controllers;
 
-/// <summary>The short white flash of a fighter that is hit: the body glows white and fades back in a tenth of a second.</summary>
+/// <summary>
+/// The short white flash of a fighter that is hit: the body glows white and fades back in a tenth of a second.
+/// It runs only while it flashes: idle it switches itself off, so a crowd's idle flashes cost no frame time.
+/// </summary>
 public sealed class HitFlash : Behaviour
 {
     public BodyRenderer? body;
@@ -23,16 +26,16 @@ public sealed class HitFlash : Behaviour
         }
         left = Duration;
         Apply();
+        Enabled = true;
     }
+
+    protected override void OnStart() => Enabled = IsFlashing;
 
     protected override void OnLateUpdate()
     {
-        if (left <= 0f)
-        {
-            return;
-        }
         left = MathF.Max(0f, left - Time.DeltaTime);
         Apply();
+        Enabled = IsFlashing;
     }
 
     void Apply()
