@@ -28,4 +28,14 @@ static class GameExecutable
         info.UseShellExecute = false;
         return info;
     }
+
+    /// <summary>Runs the executable to its end (failing the test after <paramref name="timeoutMs"/>) and gives its exit code and output.</summary>
+    public static (int Exit, string Out, string Error) Run(ProcessStartInfo info, int timeoutMs = 60_000)
+    {
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(timeoutMs), "the game did not end");
+        return (game.ExitCode, output.Result, error.Result);
+    }
 }

@@ -38,12 +38,13 @@ public sealed class SimulatedGame : IDisposable
     /// <summary>Where this game's wall time went.</summary>
     public PhaseTimes Times { get; }
 
-    /// <summary>A point to charge a phase's time and frames from (see <see cref="Charge"/>).</summary>
-    public (TimeSpan Real, double GameMs) Mark() => (Times.Now, Host.Clock.WallClockMs);
+    /// <summary>A point to charge a phase's time, frames and allocations from (see <see cref="Charge"/>).</summary>
+    public PhaseMark Mark() => new(Times.Now, Host.Clock.WallClockMs, GC.GetAllocatedBytesForCurrentThread());
 
-    /// <summary>Charges the wall time and frames since <paramref name="from"/> to <paramref name="phase"/>.</summary>
-    public void Charge(SimulationPhase phase, (TimeSpan Real, double GameMs) from) =>
-        Times.Add(phase, Times.Now - from.Real, (long)Math.Round((Host.Clock.WallClockMs - from.GameMs) / (Host.Step * 1000.0)));
+    /// <summary>Charges the wall time, frames and allocations since <paramref name="from"/> to <paramref name="phase"/>.</summary>
+    public void Charge(SimulationPhase phase, PhaseMark from) =>
+        Times.Add(phase, Times.Now - from.Real, (long)Math.Round((Host.Clock.WallClockMs - from.GameMs) / (Host.Step * 1000.0)),
+            GC.GetAllocatedBytesForCurrentThread() - from.Bytes);
 
     /// <summary>
     /// Boots a fresh game; <paramref name="presets"/> writes the store first (a stored board, a level), and
@@ -52,6 +53,7 @@ public sealed class SimulatedGame : IDisposable
     public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null, Func<TimeSpan>? realTime = null)
     {
         var started = realTime?.Invoke() ?? TimeSpan.Zero;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = seed }, beforeBoot: world =>
         {
             foreach (var (key, value) in presets ?? new Dictionary<string, int>())
@@ -60,7 +62,7 @@ public sealed class SimulatedGame : IDisposable
             }
         });
         var game = new SimulatedGame(host, realTime);
-        var boot = (started, host.Clock.WallClockMs);
+        var boot = new PhaseMark(started, host.Clock.WallClockMs, allocated);
         try
         {
             GameBoot.RunToGameScene(host);

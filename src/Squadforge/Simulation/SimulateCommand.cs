@@ -42,6 +42,10 @@ public static class SimulateCommand
                 Console.Error.WriteLine(error);
                 return 2;
             }
+            if (!TunedRuntime.IsTuned && TunedRuntime.RunChild() is { } exitCode)
+            {
+                return exitCode;
+            }
             return Run(settings!, jobCount, csvPath, plotPath, parse.GetValue(timings));
         });
         return command;

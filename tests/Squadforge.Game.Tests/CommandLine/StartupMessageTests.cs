@@ -10,14 +10,7 @@ public sealed class StartupMessageTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static (int Exit, string Out, string Error) Run(ProcessStartInfo info)
-    {
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000), "the game did not end");
-        return (game.ExitCode, output.Result, error.Result);
-    }
+    static (int Exit, string Out, string Error) Run(ProcessStartInfo info) => GameExecutable.Run(info);
 
     string LogText => File.ReadAllText(Path.Combine(folder, "Player.log"));
 
