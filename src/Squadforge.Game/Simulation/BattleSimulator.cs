@@ -16,22 +16,24 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
     /// <summary>Where the worlds' wall time went (timed with the real clock given), summed over every unit of the last <see cref="Run"/>.</summary>
     public PhaseTimes Times { get; } = new();
 
+    readonly Lock gate = new();
+    int levelsDone;
+    int battles;
+
+    /// <summary>Levels to finish over all runs: every level of the range in every run.</summary>
+    public int TotalLevels => settings.Runs * Levels;
+
     public List<BattleRecord> Run(int jobs = 1)
     {
         var results = new UnitResult[Units];
-        var done = 0;
-        var battles = 0;
-        var gate = new Lock();
+        levelsDone = battles = 0;
         Parallel.For(0, Units, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, unit =>
         {
             var result = settings.FreshSave ? RunFromFreshSave(unit) : RunFixedBoardLevel(unit / Levels, settings.FirstLevel + unit % Levels);
             results[unit] = result;
             lock (gate)
             {
-                done++;
-                battles += result.Records.Count;
                 Times.Add(result.Times);
-                progress?.Invoke(new SimulationProgress(done, Units, battles));
             }
         });
         Notes.AddRange(results.Where(r => r.Note is not null).Select(r => r.Note!));
@@ -41,6 +43,17 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
     int Levels => settings.LastLevel - settings.FirstLevel + 1;
 
     sealed record UnitResult(List<BattleRecord> Records, string? Note, PhaseTimes Times);
+
+    // After each battle: the levels it finished (one when won; a stuck run's rest when it gives up).
+    void Battled(int levelsFinished)
+    {
+        lock (gate)
+        {
+            levelsDone += levelsFinished;
+            battles++;
+            progress?.Invoke(new SimulationProgress(levelsDone, TotalLevels, battles));
+        }
+    }
 
     UnitResult RunFromFreshSave(int run)
     {
@@ -69,12 +82,15 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
                 records.Add(Record(run, level, attempt, outcome, board));
                 if (outcome.Won)
                 {
+                    Battled(1);
                     break;
                 }
                 if (++attempt > settings.MaxAttempts)
                 {
+                    Battled(settings.LastLevel - level + 1);
                     return new UnitResult(records, $"run {run + 1}: stuck on level {level} after {settings.MaxAttempts} defeats", game.Times);
                 }
+                Battled(0);
             }
         }
         return new UnitResult(records, null, game.Times);
@@ -89,6 +105,7 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
         game.GoToLevel(level);
         game.Charge(SimulationPhase.Level, mark);
         var outcome = game.Fight(settings.BattleTimeLimit);
+        Battled(1);
         return new UnitResult([Record(run, level, 1, outcome, board)], null, game.Times);
     }
 

@@ -82,9 +82,11 @@ public sealed class BattleSimulatorTests
         var progress = new List<SimulationProgress>();
         var parallel = new BattleSimulator(settings, progress.Add).Run(jobs: 4);
         Assert.Equal(alone, parallel);
-        Assert.Equal(Enumerable.Range(1, progress.Count), progress.Select(p => p.Done));
-        Assert.Equal(progress[^1].Total, progress.Count);
-        Assert.Equal(parallel.Count, progress[^1].Battles);
+        // One report a battle; the levels finished climb to all levels of all runs.
+        Assert.Equal(Enumerable.Range(1, parallel.Count), progress.Select(p => p.Battles));
+        Assert.Equal(progress.Select(p => p.Done).Order(), progress.Select(p => p.Done));
+        Assert.Equal(settings.Runs * (settings.LastLevel - settings.FirstLevel + 1), progress[^1].Done);
+        Assert.All(progress, p => Assert.Equal(progress[^1].Done, p.Total));
     }
 
     // Runs of the varied player differ in its choices (boards, battles), while a seed replays its run exactly.
