@@ -96,15 +96,23 @@ static class PhysicsBench
             }
         }
 
+        // Means of blocks of frames, so a burst of load beside the benchmark shows as one block, not in every figure.
+        const int BlockFrames = 500;
+        var blocks = Enumerable.Range(0, Math.Max(1, frames / BlockFrames))
+            .Select(b => times.Skip(b * BlockFrames).Take(BlockFrames).Average());
+        var blockSpread = Spread.Of(blocks);
         Array.Sort(times);
         var mean = times.Average();
         var p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
         Console.WriteLine(FormattableString.Invariant($"physics frames: {frames} ({FightersPerSide * 2} fighters, {BulletCount} bullets)"));
         Console.WriteLine(FormattableString.Invariant($"physics mean ms/frame: {mean:0.0000}"));
+        Console.WriteLine($"physics mean ms/frame of blocks of {BlockFrames} frames, min / median / max: {blockSpread.Format("0.0000")}");
+        Console.WriteLine(FormattableString.Invariant($"physics median ms/frame: {times[frames / 2]:0.0000}"));
         Console.WriteLine(FormattableString.Invariant($"physics p99 ms/frame: {p99:0.0000}"));
         Console.WriteLine(FormattableString.Invariant($"physics max ms/frame: {times[^1]:0.0000}"));
         Console.WriteLine(FormattableString.Invariant($"physics bytes allocated/frame: {allocated / (double)frames:0.0}"));
         Console.WriteLine(FormattableString.Invariant($"physics trigger enters/frame: {HitCounter.Hits / (double)(frames + warmup):0.00}"));
+        Console.WriteLine($"physics machine: {MachineLoad.Describe()}");
         return 0;
     }
 

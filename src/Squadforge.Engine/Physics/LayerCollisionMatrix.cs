@@ -33,6 +33,9 @@ public sealed class LayerCollisionMatrix
     /// <summary>Layers outside 0–31 meet nothing.</summary>
     public bool Meets(int a, int b) => Valid(a) && Valid(b) && (rows[a] & (1u << b)) != 0;
 
+    /// <summary>The layers <paramref name="layer"/> meets, one bit each; none outside 0–31.</summary>
+    public uint Row(int layer) => Valid(layer) ? rows[layer] : 0;
+
     /// <summary>True when the layer meets at least one layer.</summary>
     public bool MeetsAny(int layer) => Valid(layer) && rows[layer] != 0;
 

@@ -22,6 +22,17 @@ internal sealed class TriggerContacts
         public bool IsTrigger;
     }
 
+    /// <summary>What the sweep's inner loop reads of a proxy, packed and laid out in sweep order.</summary>
+    struct SweepEntry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public uint Meets;
+        public uint LayerBit;
+        public bool IsTrigger;
+        public bool HasBody;
+    }
+
     readonly struct Contact(Collider a, Collider b, float order)
     {
         public readonly Collider A = a;
@@ -34,6 +45,7 @@ internal sealed class TriggerContacts
     Proxy[] proxies = new Proxy[256];
     float[] keys = new float[256];
     int[] order = new int[256];
+    SweepEntry[] sorted = new SweepEntry[256];
     HashSet<long> touching = new(1024);
     HashSet<long> touchingBefore = new(1024);
     int count;
@@ -64,6 +76,7 @@ internal sealed class TriggerContacts
             proxies = new Proxy[size];
             keys = new float[size];
             order = new int[size];
+            sorted = new SweepEntry[size];
         }
         foreach (var c in colliders)
         {
@@ -110,18 +123,39 @@ internal sealed class TriggerContacts
         Array.Sort(keys, order, 0, count);
         for (var i = 0; i < count; i++)
         {
-            ref var a = ref proxies[order[i]];
-            var end = a.Swept.Max[axis];
+            ref readonly var p = ref proxies[order[i]];
+            ref var e = ref sorted[i];
+            e.Min = p.Swept.Min;
+            e.Max = p.Swept.Max;
+            e.Meets = matrix.Row(p.Layer);
+            e.LayerBit = 1u << p.Layer;
+            e.IsTrigger = p.IsTrigger;
+            e.HasBody = p.Body is not null;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var ea = ref sorted[i];
+            var end = ea.Max[axis];
             for (var j = i + 1; j < count && keys[j] <= end; j++)
             {
+                ref readonly var eb = ref sorted[j];
+                // Layers, then the kinds of the two, then their boxes: the cheap tests first; a pair passes all or none.
+                if ((ea.Meets & eb.LayerBit) == 0 || !(ea.IsTrigger || eb.IsTrigger) || !(ea.HasBody || eb.HasBody) || !Overlap(ea, eb))
+                {
+                    continue;
+                }
+                ref var a = ref proxies[order[i]];
                 ref var b = ref proxies[order[j]];
-                if (a.Swept.Intersects(b.Swept) && CanMeet(a, b))
+                if (a.Body != b.Body && a.Collider.SceneObject != b.Collider.SceneObject)
                 {
                     Test(ref a, ref b);
                 }
             }
         }
     }
+
+    static bool Overlap(in SweepEntry a, in SweepEntry b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     int WidestAxis()
     {
@@ -135,13 +169,6 @@ internal sealed class TriggerContacts
         var variance = sumSq / count - sum * sum / (count * (float)count);
         return variance.X >= variance.Z ? (variance.X >= variance.Y ? 0 : 1) : (variance.Z >= variance.Y ? 2 : 1);
     }
-
-    bool CanMeet(in Proxy a, in Proxy b) =>
-        (a.IsTrigger || b.IsTrigger)
-        && (a.Body is not null || b.Body is not null)
-        && a.Body != b.Body
-        && a.Collider.SceneObject != b.Collider.SceneObject
-        && matrix.Meets(a.Layer, b.Layer);
 
     void Test(ref Proxy a, ref Proxy b)
     {
@@ -195,9 +222,11 @@ internal sealed class TriggerContacts
             Notify(c.B, c.A);
         }
         began.Clear();
+        // Only the references need letting go of; the next gather writes every field.
         for (var i = 0; i < count; i++)
         {
-            proxies[i] = default;
+            proxies[i].Collider = null!;
+            proxies[i].Body = null;
         }
     }
 
