@@ -23,6 +23,8 @@ public sealed class LookAtTween : Tween
 
     public Vector3 Point { get; }
 
+    internal Node Node => node;
+
     protected override void OnStart()
     {
         start = node.Rotation;

@@ -198,18 +198,32 @@ public abstract class Tween
         OnStart();
     }
 
-    void ApplyAt(double time)
+    void ApplyAt(double time) => Apply(Duration <= 0f ? 1f : EasedAt(time));
+
+    float EasedAt(double time)
     {
-        if (Duration <= 0f)
-        {
-            Apply(1f);
-            return;
-        }
         var loop = Math.Floor(time / Duration);
         var local = (float)((time - loop * Duration) / Duration);
         var forward = LoopType == LoopType.Restart || ((long)loop & 1) == 0;
-        Apply(Easing.Evaluate(Ease, forward ? local : 1f - local));
+        return Easing.Evaluate(Ease, forward ? local : 1f - local);
     }
+
+    /// <summary>
+    /// True when a step of <paramref name="deltaTime"/> would only write a new value: the tween already started,
+    /// plays, waits for no delay and does not reach its end (so no start values are read and no callback runs).
+    /// </summary>
+    internal bool StepsPlainly(float deltaTime) =>
+        started && !IsKilled && !IsComplete && !IsPaused && delayLeft <= 0f && Duration > 0f && !TargetGone
+        && !(Loops >= 0 && elapsed + deltaTime + EndTolerance >= (double)Duration * Loops);
+
+    /// <summary>A plain step without its write: returns the eased progress the write takes (<see cref="ApplyProgress"/>).</summary>
+    internal float StepWithoutApply(float deltaTime)
+    {
+        elapsed += deltaTime;
+        return EasedAt(elapsed);
+    }
+
+    internal void ApplyProgress(float easedProgress) => Apply(easedProgress);
 
     void Finish()
     {

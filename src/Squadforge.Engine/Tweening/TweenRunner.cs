@@ -1,4 +1,5 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Tweening;
 
@@ -6,11 +7,22 @@ namespace Squadforge.Engine.Tweening;
 /// Runs every live tween of one world on game time, after the per-frame behaviours.
 /// A tween made during a runner update (from a completion callback, say) plays from the next update;
 /// one made before it in the frame plays in the same update. Killed tweens leave the lists at the end of an update.
+/// <para>
+/// A fighter that turns to a new target every frame stacks turns on its node, each overwriting the last. A turn's
+/// write waits, so one that a later turn of the same node overwrites before anything could see it is never made:
+/// plain turns of nodes at one depth (none above another: each writes only its node and reads only above it) wait together; anything
+/// else the update does first makes the waiting writes, in their order, so every node ends as it would have.
+/// </para>
 /// </summary>
 public sealed class TweenRunner
 {
     readonly List<Tween> active = new(64);
     readonly List<Tween> pending = new(16);
+    readonly List<(LookAtTween Turn, float Progress)> waitingTurns = new(32);
+    int waitingDepth;
+
+    /// <summary>Writes every turn as it steps, skipping none: the plain path that tests hold the skipping to.</summary>
+    internal bool WritesEveryTurn { get; set; }
 
     /// <summary>Tweens alive and not finished.</summary>
     public int ActiveCount
@@ -52,16 +64,23 @@ public sealed class TweenRunner
             {
                 continue;
             }
+            var dt = t.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
+            if (!WritesEveryTurn && t is LookAtTween turn && turn.StepsPlainly(dt))
+            {
+                Wait(turn, turn.StepWithoutApply(dt));
+                continue;
+            }
+            WriteWaitingTurns();
             try
             {
-                t.Step(t.UsesUnscaledTime ? unscaledDeltaTime : deltaTime);
+                t.Step(dt);
             }
             catch (Exception e)
             {
-                Faults.Report($"Tween on {t.Target ?? "no target"} (stopped)", e);
-                t.Kill();
+                Report(t, e);
             }
         }
+        WriteWaitingTurns();
 
         var keep = 0;
         for (var i = 0; i < active.Count; i++)
@@ -72,6 +91,54 @@ public sealed class TweenRunner
             }
         }
         active.RemoveRange(keep, active.Count - keep);
+    }
+
+    static void Report(Tween t, Exception e)
+    {
+        Faults.Report($"Tween on {t.Target ?? "no target"} (stopped)", e);
+        t.Kill();
+    }
+
+    // One depth only: a node's write reads the rotations above it, so a waiting write above or below it would change it.
+    void Wait(LookAtTween turn, float progress)
+    {
+        var node = turn.Node;
+        var depth = 0;
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            depth++;
+        }
+        if (waitingTurns.Count > 0 && depth != waitingDepth)
+        {
+            WriteWaitingTurns();
+        }
+        waitingDepth = depth;
+        for (var i = 0; i < waitingTurns.Count; i++)
+        {
+            if (waitingTurns[i].Turn.Node == node)
+            {
+                waitingTurns[i] = (turn, progress);
+                return;
+            }
+        }
+        waitingTurns.Add((turn, progress));
+    }
+
+    void WriteWaitingTurns()
+    {
+        for (var i = 0; i < waitingTurns.Count; i++)
+        {
+            var (turn, progress) = waitingTurns[i];
+            try
+            {
+                turn.ApplyProgress(progress);
+            }
+            catch (Exception e)
+            {
+                Report(turn, e);
+            }
+        }
+        waitingTurns.Clear();
     }
 
     /// <summary>
