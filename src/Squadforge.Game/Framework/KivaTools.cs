@@ -31,8 +31,10 @@ public static class KivaTools
     public static Node? FindChild(Node parent, string name)
     {
         Node? found = null;
-        foreach (var child in parent.Children)
+        // By index: a shot looks up its trail here, and an enumerator per node would be garbage per shot.
+        for (var i = 0; i < parent.ChildCount; i++)
         {
+            var child = parent.GetChild(i);
             if (child.Name == name)
             {
                 return child;

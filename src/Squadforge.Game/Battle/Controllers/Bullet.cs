@@ -26,7 +26,7 @@ public class Bullet : Behaviour, ITriggerListener
     [NoClone] float rangePos;
     public string? effectPath;
     public BulletType bulletType;
-    [NoClone] List<RaycastHit> hits = [];
+    [NoClone] List<RaycastHit>? hits;
     [NoClone] Collider? _other;
     [NoClone] bool blasted;
 
@@ -129,6 +129,8 @@ public class Bullet : Behaviour, ITriggerListener
     /// <summary>The sniper takes the nearest fighter of the other side on its line of fire; with none it keeps its target.</summary>
     void Retarget()
     {
+        // Only snipers cast, so only they keep a list of hits.
+        hits ??= [];
         Physics.RaycastAll(new Ray(Node.Position, Node.Forward), hits, float.PositiveInfinity, Layers.GetMask("People"));
         Log.Error("tartgetNumber:" + hits.Count);
         var otherSide = isPlayer ? "Enemy" : "Player";

@@ -35,6 +35,7 @@ public abstract class Controll : Behaviour
     public ParticleSystem? shootEffect;
     protected Vector3 startGunLocalPos;
     HitFlash? hitFlash;
+    [NoClone] Action? resetRotation;
 
     /// <summary>The way the last blow travelled (flat); the fallen topple along it.</summary>
     public Vector3 LastHitDir { get; set; }
@@ -216,7 +217,7 @@ public abstract class Controll : Behaviour
         {
             return;
         }
-        Node.TweenLookAt(targetEntity.GetPosition(), 0.5f).OnComplete(ResetRotation);
+        Node.TweenLookAt(targetEntity.GetPosition(), 0.5f).OnComplete(resetRotation ??= ResetRotation);
     }
 
     public void ResetLookTarget()

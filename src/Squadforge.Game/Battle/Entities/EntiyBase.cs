@@ -39,6 +39,7 @@ public class EntiyBase
     protected int nextSkillID;
     protected int sklEndCB = -1;
     int maxHp;
+    Action<int>? endRotation;
 
     public int Hp
     {
@@ -245,7 +246,8 @@ public class EntiyBase
         }
         isRotation = true;
         controll.LookTarget();
-        TimeSvc.Instance.AddTimeTask(_ => EndRotation(), 500, TimerUnit.Millisecond, 1);
+        // A fighter re-aiming at a falling target does this every frame: one callback serves all its locks.
+        TimeSvc.Instance.AddTimeTask(endRotation ??= _ => EndRotation(), 500, TimerUnit.Millisecond, 1);
     }
 
     /// <summary>The shot cadence of both sides: true on the frame the timer passes <see cref="AtkTime"/>.</summary>
