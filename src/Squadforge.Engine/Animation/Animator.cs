@@ -50,6 +50,7 @@ public sealed class Animator : Behaviour
     [NoClone] HumanoidPose transitionFrom;
     [NoClone] HumanoidPose pose;
     [NoClone] bool posed = true;
+    [NoClone] bool watched = true;
 
     enum PoseKind
     {
@@ -166,6 +167,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnStart()
     {
+        watched = SceneObject.World is not { Watched: false };
         if (!bound)
         {
             Rebind();
@@ -183,12 +185,14 @@ public sealed class Animator : Behaviour
         kindTime += dt;
         transitionTime += dt;
         sinceKick = sinceKick < float.MaxValue ? sinceKick + dt : sinceKick;
-        walkPhase = (walkPhase + 2f * MathF.PI * HumanoidPoses.WalkCyclesPerSecond * dt) % (2f * MathF.PI);
+        // The remainder only when the phase wraps: below the period it is the phase itself.
+        var phase = walkPhase + 2f * MathF.PI * HumanoidPoses.WalkCyclesPerSecond * dt;
+        walkPhase = phase < 2f * MathF.PI ? phase : phase % (2f * MathF.PI);
         var blendStep = TransitionDuration > 0f ? dt / TransitionDuration : 1f;
         var targetBlend = Math.Clamp(blend, 0f, 1f);
         smoothBlend = smoothBlend < targetBlend ? MathF.Min(targetBlend, smoothBlend + blendStep) : MathF.Max(targetBlend, smoothBlend - blendStep);
         // Nobody sees the bones: they are posed when something asks where one is.
-        posed = SceneObject.World is not { Watched: false };
+        posed = watched;
         if (posed)
         {
             ApplyTargetPose();
