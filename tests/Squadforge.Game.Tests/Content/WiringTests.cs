@@ -62,7 +62,11 @@ public sealed class WiringTests
         public object Required = null!;
     }
 
-    static readonly NullabilityInfoContext Nullability = new();
+    // Per thread: a context is not safe to share, and the tests of this class run side by side.
+    [ThreadStatic]
+    static NullabilityInfoContext? nullability;
+
+    static NullabilityInfoContext Nullability => nullability ??= new();
 
     // Left unset on purpose: the battle manager copies the resource and audio services only.
     static readonly HashSet<string> Deliberate = ["BattleMgr.timeSvc"];
