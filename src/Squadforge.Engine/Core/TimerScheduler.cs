@@ -7,33 +7,35 @@ namespace Squadforge.Engine.Core;
 /// <remarks>
 /// A new task waits on a pending list until the next update, so a callback never runs inside
 /// <see cref="AddTask"/> and a task added from a callback waits at least one update. Each update moves the
-/// pending tasks (in the order added) to the end of the active list, reads the clock once, fires every task
-/// due by then at most once, and only then applies the deletions asked for since the last update: a task
+/// pending tasks to the active ones, reads the clock once, fires every task due by then at most once, in the
+/// order the tasks were added, and only then applies the deletions asked for since the last update: a task
 /// that is due at that update still fires once. Callbacks run on the thread that calls <see cref="Update"/>;
-/// adding and deleting are safe from any thread. An update before the earliest due time looks at no task.
+/// adding and deleting are safe from any thread. The active tasks wait in order of due time, so an update
+/// looks only at those due.
 /// </remarks>
 public sealed class TimerScheduler
 {
-    sealed class TimerTask(int id, Action<int> callback, double due, double delay, int count)
+    sealed class TimerTask(int id, long order, Action<int> callback, double due, double delay, int count)
     {
         public readonly int Id = id;
+        public readonly long Order = order;
         public readonly Action<int> Callback = callback;
         public readonly double Delay = delay;
         public double Due = due;
         public int Count = count;
-        public bool Finished;
+        public bool Gone;
     }
 
     readonly Func<double> clockMs;
     readonly object gate = new();
     readonly List<TimerTask> pending = [];
-    readonly List<TimerTask> active = [];
+    readonly PriorityQueue<TimerTask, double> waiting = new();
+    readonly List<TimerTask> due = [];
     readonly List<int> deletions = [];
-    readonly HashSet<int> liveIds = [];
+    readonly Dictionary<int, TimerTask> live = [];
+    long added;
+    int stale;
     bool updating;
-
-    // At or before the earliest due time of the active tasks (deletions may leave it early, never late).
-    double earliestDue = double.PositiveInfinity;
 
     public TimerScheduler(Func<double> clockMs) => this.clockMs = clockMs ?? throw new ArgumentNullException(nameof(clockMs));
 
@@ -47,10 +49,13 @@ public sealed class TimerScheduler
         {
             lock (gate)
             {
-                return liveIds.Count;
+                return live.Count;
             }
         }
     }
+
+    /// <summary>Tasks in the due-time queue, deleted ones not yet dropped included.</summary>
+    internal int QueuedCount => waiting.Count;
 
     /// <summary>The last id handed out; the next id is this plus one (2147483647 becomes 0).</summary>
     internal int IdCounter { get; set; }
@@ -60,7 +65,7 @@ public sealed class TimerScheduler
     {
         lock (gate)
         {
-            return liveIds.Contains(id);
+            return live.ContainsKey(id);
         }
     }
 
@@ -85,7 +90,9 @@ public sealed class TimerScheduler
             var id = NextId();
             var now = clockMs();
             CurrentTime = now;
-            pending.Add(new TimerTask(id, callback, now + delayMs, delayMs, count));
+            var task = new TimerTask(id, added++, callback, now + delayMs, delayMs, count);
+            live[id] = task;
+            pending.Add(task);
             return id;
         }
     }
@@ -114,17 +121,13 @@ public sealed class TimerScheduler
             {
                 foreach (var task in pending)
                 {
-                    earliestDue = Earlier(earliestDue, task.Due);
+                    Wait(task);
                 }
-                active.AddRange(pending);
                 pending.Clear();
                 now = clockMs();
                 CurrentTime = now;
             }
-            if (!(now < earliestDue))
-            {
-                Fire(now);
-            }
+            Fire(now);
             ApplyDeletions();
         }
         finally
@@ -133,21 +136,31 @@ public sealed class TimerScheduler
         }
     }
 
-    // A NaN due time compares as due, so it counts as the earliest.
-    static double Earlier(double earliest, double due) => double.IsNaN(due) ? double.NegativeInfinity : Math.Min(earliest, due);
+    // A NaN due time compares as due at every update, so it waits first.
+    void Wait(TimerTask task) => waiting.Enqueue(task, double.IsNaN(task.Due) ? double.NegativeInfinity : task.Due);
 
     void Fire(double now)
     {
-        var anyFinished = false;
-        var earliest = double.PositiveInfinity;
-        for (var i = 0; i < active.Count; i++)
+        // Deleted tasks leave the queue when they come up; the rest that are due fire in the order added.
+        while (waiting.TryPeek(out var task, out _) && (task.Gone || !(task.Due > now)))
         {
-            var task = active[i];
-            if (task.Due > now)
+            waiting.Dequeue();
+            if (task.Gone)
             {
-                earliest = Earlier(earliest, task.Due);
-                continue;
+                stale--;
             }
+            else
+            {
+                due.Add(task);
+            }
+        }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        due.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var task in due)
+        {
             try
             {
                 task.Callback(task.Id);
@@ -157,36 +170,26 @@ public sealed class TimerScheduler
                 // A failing callback must not stop the other tasks; it still counts as fired, and says why.
                 Faults.Report($"Timer task {task.Id}", e);
             }
-            if (task.Count == 1)
+        }
+        lock (gate)
+        {
+            foreach (var task in due)
             {
-                task.Finished = true;
-                anyFinished = true;
-            }
-            else
-            {
+                if (task.Count == 1)
+                {
+                    task.Gone = true;
+                    live.Remove(task.Id);
+                    continue;
+                }
                 if (task.Count > 1)
                 {
                     task.Count--;
                 }
                 task.Due += task.Delay;
-                earliest = Earlier(earliest, task.Due);
+                Wait(task);
             }
         }
-        earliestDue = earliest;
-        if (anyFinished)
-        {
-            lock (gate)
-            {
-                foreach (var task in active)
-                {
-                    if (task.Finished)
-                    {
-                        liveIds.Remove(task.Id);
-                    }
-                }
-                active.RemoveAll(static t => t.Finished);
-            }
-        }
+        due.Clear();
     }
 
     void ApplyDeletions()
@@ -195,26 +198,40 @@ public sealed class TimerScheduler
         {
             foreach (var id in deletions)
             {
-                if (RemoveById(active, id) || RemoveById(pending, id))
+                if (!live.Remove(id, out var task))
                 {
-                    liveIds.Remove(id);
+                    continue;
+                }
+                task.Gone = true;
+                if (!pending.Remove(task))
+                {
+                    stale++;
                 }
             }
             deletions.Clear();
+            if (stale > 32 && stale * 2 > waiting.Count)
+            {
+                Prune();
+            }
         }
     }
 
-    static bool RemoveById(List<TimerTask> list, int id)
+    // Deleted tasks far from due would otherwise stay queued until their time came.
+    void Prune()
     {
-        for (var i = 0; i < list.Count; i++)
+        while (waiting.TryDequeue(out var task, out _))
         {
-            if (list[i].Id == id)
+            if (!task.Gone)
             {
-                list.RemoveAt(i);
-                return true;
+                due.Add(task);
             }
         }
-        return false;
+        foreach (var task in due)
+        {
+            Wait(task);
+        }
+        due.Clear();
+        stale = 0;
     }
 
     // Counter plus one, 2147483647 replaced by 0, skipping ids that live tasks still hold.
@@ -224,7 +241,7 @@ public sealed class TimerScheduler
         {
             var id = IdCounter == int.MaxValue - 1 || IdCounter == int.MaxValue ? 0 : IdCounter + 1;
             IdCounter = id;
-            if (liveIds.Add(id))
+            if (!live.ContainsKey(id))
             {
                 return id;
             }

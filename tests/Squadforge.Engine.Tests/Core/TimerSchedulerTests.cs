@@ -276,4 +276,22 @@ public sealed class TimerSchedulerTests
             Assert.Equal(due, fired);
         }
     }
+
+    [Fact]
+    public void DeletedTasksFarFromDueDoNotPileUp()
+    {
+        var keep = scheduler.AddTask(Record("keep"), 50);
+        for (var round = 0; round < 20; round++)
+        {
+            var ids = Enumerable.Range(0, 100).Select(_ => scheduler.AddTask(Record("never"), 1e12, 0)).ToList();
+            scheduler.Update();
+            ids.ForEach(scheduler.DeleteTask);
+            scheduler.Update();
+        }
+        Assert.Equal(1, scheduler.Count);
+        Assert.True(scheduler.IsLive(keep));
+        Assert.InRange(scheduler.QueuedCount, 1, 101);
+        UpdateAt(now + 50);
+        Assert.Equal(["keep@50"], fired);
+    }
 }
