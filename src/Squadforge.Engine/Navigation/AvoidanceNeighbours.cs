@@ -8,7 +8,9 @@ namespace Squadforge.Engine.Navigation;
 /// </summary>
 internal sealed class AvoidanceNeighbours
 {
-    public const int Capacity = 12;
+    // The nearest eight surround an agent on every side (six discs of its size already close a ring round it), and
+    // those beyond are mostly behind them, while each one more costs every candidate another test.
+    public const int Capacity = 8;
 
     public readonly float[] OffsetX = new float[Capacity];
     public readonly float[] OffsetZ = new float[Capacity];
