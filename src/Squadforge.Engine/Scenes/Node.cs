@@ -20,6 +20,9 @@ public sealed class Node
 
     internal Node(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Where this node's turn waits in its world's tween runner during an update, or -1.</summary>
+    internal int WaitingTurn { get; set; } = -1;
+
     public SceneObject SceneObject { get; }
 
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }

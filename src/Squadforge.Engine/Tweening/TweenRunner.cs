@@ -113,14 +113,12 @@ public sealed class TweenRunner
             WriteWaitingTurns();
         }
         waitingDepth = depth;
-        for (var i = 0; i < waitingTurns.Count; i++)
+        if (node.WaitingTurn >= 0)
         {
-            if (waitingTurns[i].Turn.Node == node)
-            {
-                waitingTurns[i] = (turn, progress);
-                return;
-            }
+            waitingTurns[node.WaitingTurn] = (turn, progress);
+            return;
         }
+        node.WaitingTurn = waitingTurns.Count;
         waitingTurns.Add((turn, progress));
     }
 
@@ -129,6 +127,7 @@ public sealed class TweenRunner
         for (var i = 0; i < waitingTurns.Count; i++)
         {
             var (turn, progress) = waitingTurns[i];
+            turn.Node.WaitingTurn = -1;
             try
             {
                 turn.ApplyProgress(progress);
