@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Scenes;
@@ -58,22 +59,46 @@ public sealed class Node
         }
     }
 
+    // Writing what a node already holds (bit for bit) leaves it and its subtree as they are: fighters set the same
+    // aim every frame while they stand and shoot, and their whole skeleton would be worked out again.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!Same(localPosition, value))
+            {
+                localPosition = value;
+                MarkDirty();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (!Same(localRotation, q))
+            {
+                localRotation = q;
+                MarkDirty();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (!Same(localScale, value))
+            {
+                localScale = value;
+                MarkDirty();
+            }
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -286,6 +311,10 @@ public sealed class Node
         MarkDirty();
         SceneObject.OnParentChanged(wasRoot);
     }
+
+    static bool Same(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    static bool Same(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

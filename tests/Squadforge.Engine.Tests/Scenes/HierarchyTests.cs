@@ -97,6 +97,34 @@ public sealed class HierarchyTests
     }
 
     [Fact]
+    public void WritingWhatANodeHoldsRecomputesNothingBelowIt()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = parent.CreateChild("child");
+        parent.Node.LocalPosition = new Vector3(1, 2, 3);
+        parent.Node.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.1f, 0f);
+        parent.Node.LocalScale = new Vector3(2, 2, 2);
+        var seen = child.Node.Version;
+
+        parent.Node.LocalPosition = parent.Node.LocalPosition;
+        parent.Node.LocalRotation = parent.Node.LocalRotation;
+        parent.Node.LocalScale = parent.Node.LocalScale;
+        parent.Node.Rotation = parent.Node.Rotation;
+        Assert.Equal(seen, child.Node.Version);
+
+        // Equal is not enough: a zero of the other sign is another value.
+        parent.Node.LocalPosition = new Vector3(1, 2, 3) * new Vector3(1, 1, 1);
+        Assert.Equal(seen, child.Node.Version);
+        var zero = new SceneObject("zero");
+        var below = zero.CreateChild("below");
+        seen = below.Node.Version;
+        zero.Node.LocalPosition = new Vector3(-0f, 0, 0);
+        Assert.NotEqual(seen, below.Node.Version);
+        Assert.True(float.IsNegative(zero.Node.LocalPosition.X));
+    }
+
+    [Fact]
     public void ParentingUnderItsOwnDescendantIsRefused()
     {
         using var host = new HeadlessHost();
