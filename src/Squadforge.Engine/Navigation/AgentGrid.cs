@@ -32,6 +32,9 @@ internal sealed class AgentGrid
 
     public int Count { get; private set; }
 
+    /// <summary>How many agents the last <see cref="Nearest"/> measured the distance to.</summary>
+    public int Examined { get; private set; }
+
     public NavAgent Agent(int i) => agents[i];
 
     public Vector3 Position(int i) => positions[i];
@@ -149,6 +152,7 @@ internal sealed class AgentGrid
     {
         // Whether an agent is still on costs a look at its object, so it is asked only of those found; when one of
         // them went off, the search runs again leaving out all that did. Either way the list is the same.
+        Examined = 0;
         var count = Search(p, range, self, found, distSq, checkLive: false);
         for (var k = 0; k < count; k++)
         {
@@ -223,6 +227,7 @@ internal sealed class AgentGrid
 
     void OfferRun(ref NearestList list, int from, int to, Vector3 p, NavAgent? self, bool checkLive)
     {
+        Examined += to - from;
         for (var j = from; j < to; j++)
         {
             var dx = sortedX[j] - p.X;
@@ -241,6 +246,7 @@ internal sealed class AgentGrid
 
     void Offer(ref NearestList list, int i, Vector3 p, NavAgent? self, bool checkLive)
     {
+        Examined++;
         var dx = positions[i].X - p.X;
         var dz = positions[i].Z - p.Z;
         var d2 = dx * dx + dz * dz;

@@ -88,6 +88,32 @@ public sealed class AgentGridTests
         }
     }
 
+    // A square crowd at 4 agents per m² around a point: however big the crowd (up to 90 agents within the range),
+    // the search measures about the same few dozen before it stops.
+    [Theory]
+    [InlineData(6)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void NearestReadsAboutTheSameFewAgentsWhateverTheCrowd(int side)
+    {
+        using var host = new HeadlessHost();
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < side * side; i++)
+        {
+            var o = new SceneObject("a");
+            o.Node.Position = new Vector3((i % side - side / 2) * 0.5f + 0.01f * (i % 3), 0, (i / side - side / 2) * 0.5f);
+            agents.Add(o.AddComponent<NavAgent>());
+        }
+        var grid = new AgentGrid();
+        grid.EnsureBuilt(agents, 1);
+        var centre = agents[side / 2 * side + side / 2];
+
+        var count = grid.Nearest(centre.Node.Position, 2.7f, centre, new int[AvoidanceNeighbours.Capacity], new float[AvoidanceNeighbours.Capacity]);
+
+        Assert.Equal(AvoidanceNeighbours.Capacity, count);
+        Assert.InRange(grid.Examined, count, 40);
+    }
+
     [Fact]
     public void NearestInAnEmptyGridFindsNobody()
     {
