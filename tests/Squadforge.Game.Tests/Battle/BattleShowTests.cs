@@ -121,6 +121,25 @@ public sealed class BattleShowTests
         _ = soldier;
     }
 
+    // The flash switches itself off when idle and on when hit, so no body may stay lit after its tenth of a second.
+    [Fact]
+    public void ThroughAWholeBattleABodyGlowsOnlyWhileItsFlashRuns()
+    {
+        var flashes = 0;
+        Play(effects: true, check: game =>
+        {
+            foreach (var flash in game.World.Scenes.FindAll<HitFlash>())
+            {
+                if (flash.body is { } body && body.Material.Emission.R > 0f)
+                {
+                    Assert.True(flash.IsFlashing && flash.Enabled, "a body stays lit after its flash");
+                    flashes++;
+                }
+            }
+        });
+        Assert.True(flashes > 0, "no fighter flashed");
+    }
+
     [Fact]
     public void AHitFlashesTheFighterWhiteForATenthOfASecond()
     {
