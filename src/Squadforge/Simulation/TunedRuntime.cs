@@ -9,7 +9,7 @@ namespace Squadforge.Simulation;
 /// for its collections, and hot code is compiled three times (quickly, then instrumented for profile-guided
 /// optimisation, then fully) after each pause in new code, so the worlds spend much of a short run in slow code
 /// and in the instrumentation's shared counters. The command therefore plays in a child process of the same
-/// executable started with the server collector (a heap per core), without the profiling tier and with hot methods
+/// executable started with the server collector (a heap per core from the start), without the profiling tier and with hot methods
 /// recompiled as soon as they are hot; the game itself keeps the defaults. Runs and report are the same either way.
 /// </summary>
 static class TunedRuntime
@@ -19,6 +19,9 @@ static class TunedRuntime
     static readonly (string Name, string Value)[] Settings =
     [
         ("DOTNET_gcServer", "1"),
+        // Without the collector's adaptation to small heaps, which starts with one heap and small budgets and
+        // then collects every world's garbage three to five times as often.
+        ("DOTNET_GCDynamicAdaptationMode", "0"),
         ("DOTNET_TieredPGO", "0"),
         ("DOTNET_TC_CallCountingDelayMs", "0"),
     ];
