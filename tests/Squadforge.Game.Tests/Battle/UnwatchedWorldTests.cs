@@ -18,6 +18,8 @@ public sealed class UnwatchedWorldTests
     [InlineData("#a|1,2|2,2|3,3", 1, 2, 3)]
     [InlineData("#a|5,6|7,6|9,7|11,8|13,8|2,9|4,9", 5, 6, 7, 8, 9, 10, 11, 12)]
     [InlineData("#a|1,12|2,12|3,12", 1, 1, 2)]
+    // Shotguns' pellets and nukes' blasts on both sides.
+    [InlineData("#a|14,6|16,7|18,8|20,9|17,10", 13, 14, 16, 17, 18, 20)]
     public void ABattleEndsTheSameWayWatchedAndUnwatchedFrameForFrame(string lineUp, params int[] soldiers)
     {
         var board = soldiers.Select((level, cell) => (cell, level)).ToArray();
