@@ -27,7 +27,7 @@ static class FrameProbe
     {
         var renderer = host.Renderer as RaylibRenderer;
         var last = Stopwatch.GetTimestamp();
-        var announced = new HashSet<string>();
+        var announced = new Dictionary<string, Vector2>();
         host.FramePresented += () =>
         {
             var now = Stopwatch.GetTimestamp();
@@ -68,8 +68,8 @@ static class FrameProbe
         return string.Create(CultureInfo.InvariantCulture, $"soldiers={soldiers} levels={levels} state={game.gameState} windows={(windows.Length == 0 ? "-" : windows)}");
     }
 
-    // Each button once it is first on screen; the cells with the first frame of the game scene, then the ready line.
-    static void Announce(HashSet<string> announced)
+    // Each button once it is on screen and whenever it moves; the cells with the first frame of the game scene, then the ready line.
+    static void Announce(Dictionary<string, Vector2> announced)
     {
         var board = CreatGunPeopleManager.Instant;
         var game = GameManager.Instant;
@@ -81,7 +81,7 @@ static class FrameProbe
         Target(announced, "resume", game.pauseUI.resumeBtn);
         Target(announced, "codex", game.mainUI.codexBtn);
         Target(announced, "codex-close", game.mainUI.codexUI.closeBtn);
-        if (announced.Add("cells") && Camera.Main is { } camera)
+        if (announced.TryAdd("cells", default) && Camera.Main is { } camera)
         {
             for (var i = 0; i < board.BoxAreaList.Count; i++)
             {
@@ -92,16 +92,18 @@ static class FrameProbe
         }
     }
 
-    static void Target(HashSet<string> announced, string name, Button button)
+    // Printed again whenever it moves (a window popping in with a tween), so a click aims where it is now.
+    static void Target(Dictionary<string, Vector2> announced, string name, Button button)
     {
-        if (!button.SceneObject.ActiveInHierarchy || announced.Contains(name))
+        if (!button.SceneObject.ActiveInHierarchy)
         {
             return;
         }
         var rect = RectTransform.Of(button.SceneObject);
-        if (RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Center, null, out var p))
+        if (RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Center, null, out var p)
+            && (!announced.TryGetValue(name, out var was) || Vector2.DistanceSquared(was, p) > 1f))
         {
-            announced.Add(name);
+            announced[name] = p;
             Print(name, p);
         }
     }

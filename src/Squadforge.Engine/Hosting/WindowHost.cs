@@ -44,6 +44,9 @@ public sealed class WindowHost : IDisposable
         {
             throw Failed(e.Message);
         }
+        // The default font's atlases bake on worker threads while the window and its GL context open.
+        var fonts = new RaylibFontBaker();
+        fonts.Start(Path.Combine(World.Resources.AssetsFolder, UI.Font.DefaultRelativePath), RaylibUiRenderer.AtlasPixelSizes);
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         // Raylib's own warnings (no audio device, say) reach the console only when every log line does.
@@ -87,7 +90,7 @@ public sealed class WindowHost : IDisposable
         }
         World.Input.Source = new RaylibInputSource();
         World.Haptics.Backend ??= new GamepadRumbleBackend();
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(fonts);
         Snapshot.Attach(World, renderer);
         World.Capture.Writer = Screenshot;
     }

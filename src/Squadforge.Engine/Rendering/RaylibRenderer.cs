@@ -21,7 +21,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     readonly RaylibLitPass lit = new();
     readonly RaylibSoftPass softPass = new();
     readonly RaylibSky sky = new();
-    readonly RaylibUiRenderer ui = new();
+    readonly RaylibUiRenderer ui;
     readonly List<Camera> cameras = [];
     readonly List<SceneObject> preparedObjects = [];
     readonly List<Mesh> preparedMeshes = [];
@@ -34,8 +34,10 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     int triangles;
     bool disposed;
 
-    public RaylibRenderer()
+    /// <param name="fonts">Font atlases already baking (started before the window opened), if any.</param>
+    public RaylibRenderer(RaylibFontBaker? fonts = null)
     {
+        ui = new RaylibUiRenderer(fonts);
         if (!lit.IsValid)
         {
             Log.Error("The lit shader did not compile (this GPU or driver lacks GLSL 3.30); 3D surfaces will not draw.");

@@ -22,6 +22,7 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly Dictionary<UiTexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<UiTexture> stale = [];
     readonly Dictionary<string, Raylib_cs.Font?[]> fonts = [];
+    readonly RaylibFontBaker baker;
     byte[] utf8 = new byte[256];
     long frame;
 
@@ -45,6 +46,12 @@ public sealed class RaylibUiRenderer : IDisposable
     public int AtlasesMade { get; private set; }
 
     uint batchTexture;
+
+    /// <param name="baker">Where the font atlases are baked; one started before the window opened has them ready.</param>
+    public RaylibUiRenderer(RaylibFontBaker? baker = null) => this.baker = baker ?? new RaylibFontBaker();
+
+    /// <summary>The pixel sizes the atlases of a font are made at; text is drawn from the nearest.</summary>
+    public static IReadOnlyList<int> AtlasPixelSizes => AtlasSizes;
 
     public void Draw(GameWorld world)
     {
@@ -230,25 +237,30 @@ public sealed class RaylibUiRenderer : IDisposable
         return set[i]!.Value;
     }
 
-    static Raylib_cs.Font LoadAtlas(string path, int size)
+    // The atlas comes baked on the CPU (by a worker thread started with the window, or now); only the upload is here.
+    unsafe Raylib_cs.Font LoadAtlas(string path, int size)
     {
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
+        if (baker.Take(path, size) is not { } baked)
         {
-            codepoints.Add(c);
+            return Raylib.GetFontDefault();
         }
-        for (var c = 160; c < 256; c++)
+        var levels = MipChain.Levels(baked.Width, baked.Height);
+        Texture2D texture;
+        fixed (byte* data = baked.MipChain)
         {
-            codepoints.Add(c);
+            var image = new Raylib_cs.Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2713, 0x00D7]);
-        var f = Raylib.LoadFontEx(path, size, [.. codepoints], codepoints.Count);
-        var atlas = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.UnloadTexture(f.Texture);
-        f.Texture = UploadWithMipmaps(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return f;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Raylib_cs.Font
+        {
+            BaseSize = size,
+            GlyphCount = baked.GlyphCount,
+            GlyphPadding = RaylibFontBaker.BakedAtlas.GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)baked.Recs,
+            Glyphs = (GlyphInfo*)baked.Glyphs,
+        };
     }
 
     /// <summary>Uploads a picture before it is first drawn.</summary>
