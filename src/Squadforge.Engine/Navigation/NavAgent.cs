@@ -243,14 +243,15 @@ public sealed class NavAgent : Behaviour
         foreach (var i in near)
         {
             var other = grid.Agent(i);
-            if (other == this || !other.IsActiveAndEnabled)
+            if (other == this)
             {
                 continue;
             }
             var p = Flat(pos - grid.Position(i));
             var dist = p.Length();
             var clearance = Radius + other.Radius;
-            if (dist >= clearance)
+            // Whether it is still on is asked last: it looks into its object, and most near agents do not overlap.
+            if (dist >= clearance || !other.IsActiveAndEnabled)
             {
                 continue;
             }
