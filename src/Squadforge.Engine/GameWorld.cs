@@ -86,6 +86,9 @@ public sealed class GameWorld : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The model of the device this world runs on (<see cref="SystemInfo.DeviceModel"/>); a test may play another device's.</summary>
+    public string DeviceModel { get; set; } = SystemInfo.Desktop;
+
     /// <summary>Full screen and quit, as the game asks for them; the window host carries them out.</summary>
     public WindowControl Window { get; } = new();
 

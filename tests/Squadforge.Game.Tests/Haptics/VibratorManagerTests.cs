@@ -61,19 +61,12 @@ public sealed class VibratorManagerTests
     [Fact]
     public void TabletsAndMusicPlayersHaveNoTapticEngine()
     {
-        var saved = SystemInfo.DeviceModel;
-        try
-        {
-            SystemInfo.DeviceModel = "iPad11,3";
-            Assert.True(VibratorManager.IsiPadOriPod());
-            Assert.False(VibratorManager.IsTapticEngine());
-            SystemInfo.DeviceModel = "iPod9,1";
-            Assert.True(VibratorManager.IsiPadOriPod());
-        }
-        finally
-        {
-            SystemInfo.DeviceModel = saved;
-        }
+        using var host = new HeadlessHost();
+        host.World.DeviceModel = "iPad11,3";
+        Assert.True(VibratorManager.IsiPadOriPod());
+        Assert.False(VibratorManager.IsTapticEngine());
+        host.World.DeviceModel = "iPod9,1";
+        Assert.True(VibratorManager.IsiPadOriPod());
     }
 
     [Fact]
@@ -182,18 +175,10 @@ public sealed class VibratorManagerTests
     [Fact]
     public void TheReadyMadeButtonHidesOnATablet()
     {
-        var saved = SystemInfo.DeviceModel;
-        try
-        {
-            SystemInfo.DeviceModel = "iPad8,1";
-            using var host = new HeadlessHost();
-            var btn = MakeButton(Sprite.Create(new Texture(2, 2)), Sprite.Create(new Texture(2, 2)));
-            host.RunFrame();
-            Assert.False(btn.SceneObject.ActiveSelf);
-        }
-        finally
-        {
-            SystemInfo.DeviceModel = saved;
-        }
+        using var host = new HeadlessHost();
+        host.World.DeviceModel = "iPad8,1";
+        var btn = MakeButton(Sprite.Create(new Texture(2, 2)), Sprite.Create(new Texture(2, 2)));
+        host.RunFrame();
+        Assert.False(btn.SceneObject.ActiveSelf);
     }
 }
