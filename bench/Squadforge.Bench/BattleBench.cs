@@ -99,7 +99,7 @@ static class BattleBench
     {
         var total = profile.PerFrameMicroseconds(profile.Stages.Values.Sum());
         Console.WriteLine(FormattableString.Invariant(
-            $"{name} profile, µs per battle frame over {profile.Frames} frames ({total:0.0} in all, the profile's own cost included; {profiled.MeanMs * 1000:0.0} for the profiled block's whole frames against {unprofiledMs * 1000:0.0} unprofiled):"));
+            $"{name} profile, µs per battle frame over {profile.Frames} frames ({total:0.0} in all, less the profile's {profile.PerFrameMicroseconds(profile.OwnTicks):0.0} of readings after each behaviour; {profiled.MeanMs * 1000:0.0} for the profiled block's whole frames against {unprofiledMs * 1000:0.0} unprofiled):"));
         foreach (var (stage, ticks) in profile.Stages.OrderByDescending(s => s.Value))
         {
             Console.WriteLine(FormattableString.Invariant($"{name}   {profile.PerFrameMicroseconds(ticks),7:0.0}  {stage}"));

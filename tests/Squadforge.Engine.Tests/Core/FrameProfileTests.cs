@@ -1,0 +1,46 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Scenes;
+
+namespace Squadforge.Engine.Tests.Core;
+
+public sealed class FrameProfileTests
+{
+    sealed class Allocating : Behaviour
+    {
+        public byte[]? Last;
+
+        protected internal override void OnUpdate() => Last = new byte[1000];
+    }
+
+    sealed class Quiet : Behaviour
+    {
+        public int Frames;
+
+        protected internal override void OnLateUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void BehavioursAreChargedTheirOwnBytesAndTheKindsAddUpToTheirStages()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("profiled");
+        o.AddComponent<Allocating>();
+        o.AddComponent<Quiet>();
+        host.RunFrame();
+        var profile = new FrameProfile();
+        host.World.Profile = profile;
+        host.RunFrames(10);
+        host.World.Profile = null;
+
+        Assert.Equal(10, profile.Frames);
+        Assert.InRange(profile.BehaviourBytes[typeof(Allocating)], 10 * 1000, 10 * 1100);
+        Assert.Equal(0, profile.BehaviourBytes[typeof(Quiet)]);
+        Assert.InRange(profile.StageBytes["behaviour updates"], 10 * 1000, 10 * 1100);
+        var kinds = profile.Behaviours.Values.Sum();
+        var stages = profile.Stages["behaviour updates"] + profile.Stages["behaviour late updates"];
+        // Each stage loses at most a tick of rounding per lap for the readings taken out of it.
+        Assert.InRange(kinds, 0, stages + 2 * 10);
+        Assert.True(profile.OwnTicks > 0);
+    }
+}
