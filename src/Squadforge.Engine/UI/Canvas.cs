@@ -111,7 +111,8 @@ public sealed class Canvas : Behaviour
             HoldAtOrigin();
             FitRectToWindow();
         }
-        SyncSubtree(Node);
+        var element = SceneObject.GetComponent<RectTransform>();
+        SyncSubtree(Node, element, element?.Size ?? Vector2.Zero);
     }
 
     void HoldAtOrigin()
@@ -154,14 +155,21 @@ public sealed class Canvas : Behaviour
 
     static float Inverse(float v) => MathF.Abs(v) < 1e-12f ? 1f : 1f / v;
 
-    static void SyncSubtree(Node node)
+    // Each element's size comes from its parent's, worked out once on the way down; syncing moves nodes, never sizes.
+    static void SyncSubtree(Node node, RectTransform? element, Vector2 size)
     {
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            child.SceneObject.GetComponent<RectTransform>()?.Sync();
-            SyncSubtree(child);
+            var rt = child.SceneObject.GetComponent<RectTransform>();
+            var childSize = Vector2.Zero;
+            if (rt is not null)
+            {
+                rt.Sync(element, size);
+                childSize = rt.SizeIn(size);
+            }
+            SyncSubtree(child, rt, childSize);
         }
     }
 

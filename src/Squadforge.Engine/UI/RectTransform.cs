@@ -108,17 +108,15 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the node's local space (its origin is the pivot).</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectOfSize(Size);
+
+    Rect RectOfSize(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
     /// <summary>Width and height in UI units.</summary>
-    public Vector2 Size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 Size => SizeIn(ParentSize());
+
+    /// <summary>The size within a parent element of <paramref name="parentSize"/> (zero when the parent is no element).</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (anchorMax - anchorMin) + sizeDelta;
 
     /// <summary>The parent element's rectangle, or none when the parent is no UI element.</summary>
     public RectTransform? ParentRect => Node.Parent?.SceneObject.GetComponent<RectTransform>();
@@ -174,9 +172,19 @@ public sealed class RectTransform : Component
     /// </summary>
     public void Sync()
     {
+        var parent = ParentRect;
+        Sync(parent, parent?.Size ?? Vector2.Zero);
+    }
+
+    /// <summary>
+    /// <see cref="Sync()"/> with the parent element and its size already known: a layout walking down a canvas
+    /// works each size out once from its parent's, instead of climbing to the canvas for every element.
+    /// </summary>
+    internal void Sync(RectTransform? parent, Vector2 parentSize)
+    {
         var local = Node.LocalPosition;
         var current = new Vector2(local.X, local.Y);
-        var reference = AnchorReference();
+        var reference = AnchorReference(parent, parentSize);
         if (!synced || current != writtenLocal)
         {
             anchoredPosition = current - reference;
@@ -219,11 +227,16 @@ public sealed class RectTransform : Component
     Vector2 AnchorReference()
     {
         var parent = ParentRect;
+        return AnchorReference(parent, parent?.Size ?? Vector2.Zero);
+    }
+
+    Vector2 AnchorReference(RectTransform? parent, Vector2 parentSize)
+    {
         if (parent is null)
         {
             return Vector2.Zero;
         }
-        var r = parent.Rect;
+        var r = parent.RectOfSize(parentSize);
         var at = anchorMin + (anchorMax - anchorMin) * pivot;
         return new Vector2(r.X + r.Width * at.X, r.Y + r.Height * at.Y);
     }

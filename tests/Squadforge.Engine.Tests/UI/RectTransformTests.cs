@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 
@@ -21,6 +22,83 @@ public sealed class RectTransformTests
 
         child.Node.Position = new Vector3(0, 100, 0);
         Assert.Equal(new Vector2(200, 150), child.RectTransform.AnchoredPosition);
+    }
+
+    // The canvas lays its elements out in one walk down, each size worked out once from its parent's; every node
+    // must land exactly where syncing each element on its own (climbing to the canvas for its sizes) puts it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OneWalkDownLaysOutExactlyAsEachElementOnItsOwn(int seed)
+    {
+        using var ui = new UiTestScene();
+        var walked = Tree(seed);
+        var alone = Tree(seed);
+        Disturb(walked.Nodes, seed);
+        Disturb(alone.Nodes, seed);
+
+        walked.Canvas.UpdateLayout();
+        foreach (var node in alone.Nodes)
+        {
+            node.SceneObject.GetComponent<RectTransform>()?.Sync();
+        }
+
+        for (var i = 0; i < walked.Nodes.Count; i++)
+        {
+            Assert.Equal(alone.Nodes[i].LocalPosition, walked.Nodes[i].LocalPosition);
+            Assert.Equal(alone.Nodes[i].SceneObject.GetComponent<RectTransform>()?.AnchoredPosition, walked.Nodes[i].SceneObject.GetComponent<RectTransform>()?.AnchoredPosition);
+        }
+    }
+
+    // A world-space canvas with elements five deep, odd anchors, pivots and sizes, and some plain nodes between them.
+    static (Canvas Canvas, List<Node> Nodes) Tree(int seed)
+    {
+        var random = new Random(seed);
+        float F(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var root = new SceneObject("WorldCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        RectTransform.Of(root).SizeDelta = new Vector2(F(100, 900), F(100, 900));
+        var nodes = new List<Node>();
+        void Grow(SceneObject parent, int depth)
+        {
+            for (var i = 0; i < 3 && depth < 5; i++)
+            {
+                var child = parent.CreateChild($"e{depth}.{i}");
+                if (random.Next(5) > 0)
+                {
+                    var rt = RectTransform.Of(child);
+                    var min = new Vector2(F(0, 1), F(0, 1));
+                    rt.SetAnchors(min, min + new Vector2(F(0, 1 - min.X), F(0, 1 - min.Y)));
+                    rt.Pivot = new Vector2(F(-0.5f, 1.5f), F(0, 1));
+                    rt.SizeDelta = new Vector2(F(-50, 200), F(-50, 200));
+                    rt.AnchoredPosition = new Vector2(F(-300, 300), F(-300, 300));
+                }
+                nodes.Add(child.Node);
+                Grow(child, depth + 1);
+            }
+        }
+        Grow(root, 0);
+        return (canvas, nodes);
+    }
+
+    // Some nodes moved from outside, some parents resized: the next layout has both kinds of work.
+    static void Disturb(List<Node> nodes, int seed)
+    {
+        var random = new Random(seed * 31);
+        foreach (var node in nodes)
+        {
+            switch (random.Next(4))
+            {
+                case 0:
+                    node.LocalPosition += new Vector3((float)random.NextDouble() * 40 - 20, (float)random.NextDouble() * 40 - 20, 0);
+                    break;
+                case 1 when node.SceneObject.GetComponent<RectTransform>() is { } rt:
+                    rt.SizeDelta += new Vector2((float)random.NextDouble() * 30, (float)random.NextDouble() * 30);
+                    break;
+            }
+        }
     }
 
     [Fact]
