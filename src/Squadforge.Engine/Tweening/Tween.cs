@@ -216,14 +216,11 @@ public abstract class Tween
         started && !IsKilled && !IsComplete && !IsPaused && delayLeft <= 0f && Duration > 0f && !TargetGone
         && !(Loops >= 0 && elapsed + deltaTime + EndTolerance >= (double)Duration * Loops);
 
-    /// <summary>A plain step without its write: returns the eased progress the write takes (<see cref="ApplyProgress"/>).</summary>
-    internal float StepWithoutApply(float deltaTime)
-    {
-        elapsed += deltaTime;
-        return EasedAt(elapsed);
-    }
+    /// <summary>A plain step without its write; <see cref="ApplyElapsed"/> makes the write later in the same update.</summary>
+    internal void StepWithoutApply(float deltaTime) => elapsed += deltaTime;
 
-    internal void ApplyProgress(float easedProgress) => Apply(easedProgress);
+    /// <summary>The write of the last plain step.</summary>
+    internal void ApplyElapsed() => ApplyAt(elapsed);
 
     void Finish()
     {

@@ -18,7 +18,7 @@ public sealed class TweenRunner
 {
     readonly List<Tween> active = new(64);
     readonly List<Tween> pending = new(16);
-    readonly List<(LookAtTween Turn, float Progress)> waitingTurns = new(32);
+    readonly List<LookAtTween> waitingTurns = new(32);
     int waitingDepth;
 
     /// <summary>Writes every turn as it steps, skipping none: the plain path that tests hold the skipping to.</summary>
@@ -67,7 +67,8 @@ public sealed class TweenRunner
             var dt = t.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
             if (!WritesEveryTurn && t is LookAtTween turn && turn.StepsPlainly(dt))
             {
-                Wait(turn, turn.StepWithoutApply(dt));
+                turn.StepWithoutApply(dt);
+                Wait(turn);
                 continue;
             }
             WriteWaitingTurns();
@@ -100,7 +101,7 @@ public sealed class TweenRunner
     }
 
     // One depth only: a node's write reads the rotations above it, so a waiting write above or below it would change it.
-    void Wait(LookAtTween turn, float progress)
+    void Wait(LookAtTween turn)
     {
         var node = turn.Node;
         var depth = 0;
@@ -115,22 +116,22 @@ public sealed class TweenRunner
         waitingDepth = depth;
         if (node.WaitingTurn >= 0)
         {
-            waitingTurns[node.WaitingTurn] = (turn, progress);
+            waitingTurns[node.WaitingTurn] = turn;
             return;
         }
         node.WaitingTurn = waitingTurns.Count;
-        waitingTurns.Add((turn, progress));
+        waitingTurns.Add(turn);
     }
 
     void WriteWaitingTurns()
     {
         for (var i = 0; i < waitingTurns.Count; i++)
         {
-            var (turn, progress) = waitingTurns[i];
+            var turn = waitingTurns[i];
             turn.Node.WaitingTurn = -1;
             try
             {
-                turn.ApplyProgress(progress);
+                turn.ApplyElapsed();
             }
             catch (Exception e)
             {
