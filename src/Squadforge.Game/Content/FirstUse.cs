@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Squadforge.Engine;
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Rendering;
@@ -8,15 +9,17 @@ using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Content.Effects;
 using Squadforge.Game.Content.Fighters;
 using Squadforge.Game.Content.Sounds;
+using Squadforge.Game.Content.Windows;
 using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 
 /// <summary>
 /// What a player's first minute would otherwise make on first use (the soldier and enemy templates, the shot and
-/// hit effects, the coin, every sound, the dress of the next soldier level, every level's picture for the reveal and
-/// the codex) and what the renderer and the audio device would upload on first show or play. The loading screen
-/// makes it while its bar fills; the game scene's own objects are handed to the renderer as the scene is built.
+/// hit effects, the coin, the board's painted art, every sound, the dress of the next soldier level, every level's
+/// picture for the reveal and the codex) and what the renderer and the audio device would upload on first show or
+/// play. The loading screen makes it while its bar fills; the game scene's own objects are handed to the renderer
+/// as the scene is built.
 /// </summary>
 public static class FirstUse
 {
@@ -33,6 +36,18 @@ public static class FirstUse
         foreach (var path in BattleEffects.HitEffects.Keys)
         {
             steps.Add(() => Template(world, path));
+        }
+        // The board's and the windows' painted art is made once a process, where first used: in the game scene's building.
+        foreach (var art in new[] { typeof(BoardArt), typeof(UiArt) })
+        {
+            foreach (var property in art.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.PropertyType == typeof(Sprite)))
+            {
+                steps.Add(() => property.GetValue(null));
+            }
+        }
+        foreach (var path in new[] { PathDefine.Shake_On, PathDefine.Shake_Off, SoundToggleBuilder.SoundOn, SoundToggleBuilder.SoundOff })
+        {
+            steps.Add(() => world.Resources.Load<Sprite>(path));
         }
         foreach (var name in GameSounds.Names)
         {
