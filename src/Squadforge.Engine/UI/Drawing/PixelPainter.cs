@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Squadforge.Engine.Core;
 
@@ -137,10 +138,11 @@ public sealed class PixelPainter
     public Texture Finish()
     {
         var px = Target.Pixels;
-        var copy = (byte[])px.Clone();
+        // Each pass reads the pixels as they were before it, from one borrowed copy (a boot paints many textures).
+        var source = ArrayPool<byte>.Shared.Rent(px.Length);
         for (var pass = 0; pass < 2; pass++)
         {
-            var source = pass == 0 ? copy : (byte[])px.Clone();
+            px.CopyTo(source, 0);
             for (var y = 0; y < Height; y++)
             {
                 for (var x = 0; x < Width; x++)
@@ -179,6 +181,7 @@ public sealed class PixelPainter
                 }
             }
         }
+        ArrayPool<byte>.Shared.Return(source);
         Target.MarkChanged();
         return Target;
     }
