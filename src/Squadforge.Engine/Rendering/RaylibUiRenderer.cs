@@ -31,6 +31,7 @@ public sealed class RaylibUiRenderer : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
+        public bool Kept;
     }
 
     /// <summary>Quads and text lines drawn by the last <see cref="Draw"/>.</summary>
@@ -263,8 +264,15 @@ public sealed class RaylibUiRenderer : IDisposable
         };
     }
 
-    /// <summary>Uploads a picture before it is first drawn.</summary>
-    public void Prepare(UiTexture texture) => TextureOf(texture);
+    /// <summary>
+    /// Uploads a picture before it is first drawn and keeps it while the renderer lives: it was prepared for a window
+    /// that may open long after, and unloading it unused would bring back the upload it was prepared to avoid.
+    /// </summary>
+    public void Prepare(UiTexture texture)
+    {
+        TextureOf(texture);
+        textures[texture].Kept = true;
+    }
 
     Texture2D TextureOf(UiTexture texture)
     {
@@ -339,7 +347,7 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    // Textures of sprites no longer drawn (a closed window, a replaced snapshot) leave the GPU after a while.
+    // Textures of sprites no longer drawn (a closed window, a replaced snapshot) leave the GPU after a while; prepared ones stay.
     void EvictUnused()
     {
         if (frame % 120 != 0)
@@ -349,7 +357,7 @@ public sealed class RaylibUiRenderer : IDisposable
         stale.Clear();
         foreach (var (texture, up) in textures)
         {
-            if (frame - up.LastUsed > UnusedFramesBeforeUnload)
+            if (!up.Kept && frame - up.LastUsed > UnusedFramesBeforeUnload)
             {
                 stale.Add(texture);
             }
