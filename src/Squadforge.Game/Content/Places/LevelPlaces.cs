@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
@@ -19,6 +20,12 @@ public static class LevelPlaces
     const float GroundMinX = -10f, GroundMaxX = 10f, GroundMinZ = -6f, GroundMaxZ = 18f, Tile = 0.6f;
 
     public static readonly string[] Names = ["Meadow", "Desert", "Snowfield", "CityYard", "VolcanicRock", "NightBase"];
+
+    // A place's meshes are the same in every game (its props come from a generator seeded by its name) and never
+    // change, so a process makes them once for all its worlds, as it does the primitive shapes.
+    static readonly ConcurrentDictionary<string, Lazy<PlaceMeshes>> Made = new();
+
+    sealed record PlaceMeshes(Mesh Ground, Mesh? Props, Mesh? Glow);
 
     /// <summary>Builds the six environments in level-band order, every one hidden.</summary>
     public static List<SceneObject> BuildAll()
@@ -43,33 +50,35 @@ public static class LevelPlaces
 
     static SceneObject Build(string name, Color ground, Color field, Action<MeshBuilder, MeshBuilder, Random> dress)
     {
+        var meshes = Made.GetOrAdd(name, _ => new Lazy<PlaceMeshes>(() => MakeMeshes(name, ground, field, dress))).Value;
         var root = new SceneObject(name);
         var groundObject = root.CreateChild("Ground");
         var g = groundObject.AddComponent<MeshRenderer>();
-        g.Mesh = Ground(name, ground, field);
+        g.Mesh = meshes.Ground;
         g.SharedMaterial = new Material(Color.White, name + " ground");
         g.CastShadows = false;
-
-        var props = new MeshBuilder(name + " props");
-        var glow = new MeshBuilder(name + " glow");
-        dress(props, glow, new Random(name.Length * 7919 + name[0]));
-        AddMesh(root, "Props", props, new Material(Color.White, name + " props"));
-        if (glow.VertexCount > 0)
-        {
-            AddMesh(root, "Glow", glow, new Material(Color.White, name + " glow") { Unlit = true });
-        }
+        AddMesh(root, "Props", meshes.Props, new Material(Color.White, name + " props"));
+        AddMesh(root, "Glow", meshes.Glow, new Material(Color.White, name + " glow") { Unlit = true });
         return root;
     }
 
-    static void AddMesh(SceneObject root, string name, MeshBuilder b, Material material)
+    static PlaceMeshes MakeMeshes(string name, Color ground, Color field, Action<MeshBuilder, MeshBuilder, Random> dress)
     {
-        if (b.VertexCount == 0)
+        var props = new MeshBuilder(name + " props");
+        var glow = new MeshBuilder(name + " glow");
+        dress(props, glow, new Random(name.Length * 7919 + name[0]));
+        return new PlaceMeshes(Ground(name, ground, field), props.VertexCount > 0 ? props.ToMesh() : null, glow.VertexCount > 0 ? glow.ToMesh() : null);
+    }
+
+    static void AddMesh(SceneObject root, string name, Mesh? mesh, Material material)
+    {
+        if (mesh is null)
         {
             return;
         }
         var child = root.CreateChild(name);
         var r = child.AddComponent<MeshRenderer>();
-        r.Mesh = b.ToMesh();
+        r.Mesh = mesh;
         r.SharedMaterial = material;
         r.CastShadows = false;
     }
