@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Squadforge.Game.Simulation;
 
@@ -8,7 +7,7 @@ namespace Squadforge.Simulation;
 /// The simulation's progress on stderr: a bar redrawn in place (at most ten times a second) when stderr is a
 /// terminal, else a line at most every two seconds and at the end; with the time left once it can be guessed.
 /// </summary>
-sealed class ProgressLine(TextWriter error, bool live, Stopwatch wall)
+public sealed class ProgressLine(TextWriter error, bool live, Func<TimeSpan> elapsed)
 {
     const int BarWidth = 16;
 
@@ -19,7 +18,7 @@ sealed class ProgressLine(TextWriter error, bool live, Stopwatch wall)
 
     public void Report(SimulationProgress p)
     {
-        var seconds = wall.Elapsed.TotalSeconds;
+        var seconds = elapsed().TotalSeconds;
         var finished = p.Done == p.Total;
         if (!finished && seconds - lastShown < (live ? 0.1 : 2))
         {

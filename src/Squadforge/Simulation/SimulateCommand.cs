@@ -54,7 +54,7 @@ public static class SimulateCommand
     static int Run(SimulationSettings settings, int jobs, string? csvPath, string? plotPath, bool timings)
     {
         var wall = Stopwatch.StartNew();
-        var bar = new ProgressLine(Console.Error, !Console.IsErrorRedirected, wall);
+        var bar = new ProgressLine(Console.Error, !Console.IsErrorRedirected, () => wall.Elapsed);
         var simulator = new BattleSimulator(settings, bar.Report, () => wall.Elapsed);
         var records = simulator.Run(jobs);
         bar.Finish();
