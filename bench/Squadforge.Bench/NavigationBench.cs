@@ -12,7 +12,8 @@ namespace Squadforge.Bench;
 /// head-on through each other (60 and 120 agents, each sent back when it arrives) and a crowd going through a gap in
 /// a wall to the other room and back once all are there (3 m wide for 60 agents, 1.6 m for 30). Times whole
 /// headless frames (agent updates are all that runs) and reports how well they cross: the closest approach of any
-/// two, trip times, and agents stuck (still on a trip after four times its straight walk plus 5 s). Arguments: [frames].
+/// two, how often and how deep pairs overlapped, trip times, and agents stuck (still on a trip after four times its
+/// straight walk plus 5 s). Arguments: [frames].
 /// </summary>
 static class NavigationBench
 {
@@ -86,6 +87,7 @@ static class NavigationBench
         var times = new double[frames];
         long allocated = 0;
         var closest = float.MaxValue;
+        var overlap = new Overlap();
         for (var frame = -Warmup; frame < frames; frame++)
         {
             var allThere = agents.All(a => !a.HasPath);
@@ -120,7 +122,7 @@ static class NavigationBench
             {
                 times[frame] = (end - start) * 1000.0 / Stopwatch.Frequency;
                 allocated += after - before;
-                closest = MathF.Min(closest, ClosestPair(agents));
+                closest = MathF.Min(closest, ClosestPair(agents, ref overlap));
             }
         }
 
@@ -138,10 +140,19 @@ static class NavigationBench
         }
         Console.WriteLine(FormattableString.Invariant($"{prefix} stuck agents: {stuck.Count(s => s)}"));
         Console.WriteLine(FormattableString.Invariant($"{prefix} closest approach: {closest:0.000} (radii sum {2 * Radius:0.00})"));
+        Console.WriteLine(FormattableString.Invariant($"{prefix} pair-frames in overlap: {overlap.PairFrames}, summed depth {overlap.Depth:0.000}"));
         Console.WriteLine(FormattableString.Invariant($"{prefix} bytes allocated/frame: {allocated / (double)frames:0.0}"));
     }
 
-    static float ClosestPair(List<NavAgent> agents)
+    // The closest approach is a single moment; how many pairs overlapped and how deep, summed over the frames, says
+    // more steadily how a crowd keeps apart.
+    struct Overlap
+    {
+        public long PairFrames;
+        public double Depth;
+    }
+
+    static float ClosestPair(List<NavAgent> agents, ref Overlap overlap)
     {
         var best = float.MaxValue;
         for (var i = 0; i < agents.Count; i++)
@@ -149,7 +160,13 @@ static class NavigationBench
             for (var j = i + 1; j < agents.Count; j++)
             {
                 var d = agents[i].Node.Position - agents[j].Node.Position;
-                best = MathF.Min(best, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+                var dist = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                best = MathF.Min(best, dist);
+                if (dist < 2 * Radius)
+                {
+                    overlap.PairFrames++;
+                    overlap.Depth += 2 * Radius - dist;
+                }
             }
         }
         return best;

@@ -8,9 +8,9 @@ namespace Squadforge.Engine.Navigation;
 /// </summary>
 internal sealed class AvoidanceNeighbours
 {
-    // The nearest eight surround an agent on every side (six discs of its size already close a ring round it), and
-    // those beyond are mostly behind them, while each one more costs every candidate another test.
-    public const int Capacity = 8;
+    // Twelve: with fewer (five to eleven were tried) some crowd of the navigation benchmark came closer than with
+    // twelve, for no saving a battle could measure (see docs/performance.md, "How many neighbours").
+    public const int Capacity = 12;
 
     public readonly float[] OffsetX = new float[Capacity];
     public readonly float[] OffsetZ = new float[Capacity];

@@ -88,13 +88,15 @@ public sealed class AgentGridTests
         }
     }
 
-    // A square crowd at 4 agents per m² around a point: however big the crowd (up to 90 agents within the range),
-    // the search measures about the same few dozen before it stops.
+    // A square crowd at 4 agents per m² around a point: however big the crowd and the range (up to 450 agents
+    // within it), the search measures no more than the 5 × 5 cells round the point hold (100) before it stops.
     [Theory]
-    [InlineData(6)]
-    [InlineData(10)]
-    [InlineData(20)]
-    public void NearestReadsAboutTheSameFewAgentsWhateverTheCrowd(int side)
+    [InlineData(6, 2.7f)]
+    [InlineData(10, 2.7f)]
+    [InlineData(20, 2.7f)]
+    [InlineData(20, 6f)]
+    [InlineData(30, 6f)]
+    public void NearestReadsAboutTheSameFewAgentsWhateverTheCrowd(int side, float range)
     {
         using var host = new HeadlessHost();
         var agents = new List<NavAgent>();
@@ -108,10 +110,10 @@ public sealed class AgentGridTests
         grid.EnsureBuilt(agents, 1);
         var centre = agents[side / 2 * side + side / 2];
 
-        var count = grid.Nearest(centre.Node.Position, 2.7f, centre, new int[AvoidanceNeighbours.Capacity], new float[AvoidanceNeighbours.Capacity]);
+        var count = grid.Nearest(centre.Node.Position, range, centre, new int[AvoidanceNeighbours.Capacity], new float[AvoidanceNeighbours.Capacity]);
 
         Assert.Equal(AvoidanceNeighbours.Capacity, count);
-        Assert.InRange(grid.Examined, count, 40);
+        Assert.InRange(grid.Examined, count, 100);
     }
 
     [Fact]
