@@ -12,11 +12,6 @@ public sealed class InvokeQueue
         public double Due;
         public float Period;
         public bool Cancelled;
-
-        // The target's life when the call was asked for: a reused clone's new life takes no call of an earlier one.
-        public int Life;
-
-        public readonly bool OfEarlierLife => Target.SceneObject.Life != Life;
     }
 
     readonly List<Entry> entries = [];
@@ -33,7 +28,7 @@ public sealed class InvokeQueue
             Log.Warning($"{target.GetType().Name} on '{target.SceneObject.Name}' has no method '{method}' to invoke.");
             return;
         }
-        entries.Add(new Entry { Target = target, Method = method, Due = time.Time + (float.IsNaN(delay) ? 0 : Math.Max(0, delay)), Period = period, Life = target.SceneObject.Life });
+        entries.Add(new Entry { Target = target, Method = method, Due = time.Time + (float.IsNaN(delay) ? 0 : Math.Max(0, delay)), Period = period });
     }
 
     internal void Cancel(Behaviour target, string? method)
@@ -53,7 +48,7 @@ public sealed class InvokeQueue
     {
         foreach (var e in entries)
         {
-            if (!e.Cancelled && e.Target == target && e.Method == method && !e.OfEarlierLife)
+            if (!e.Cancelled && e.Target == target && e.Method == method)
             {
                 return true;
             }
@@ -73,7 +68,7 @@ public sealed class InvokeQueue
             {
                 continue;
             }
-            if (e.Target.IsDestroyed || e.OfEarlierLife)
+            if (e.Target.IsDestroyed)
             {
                 e.Cancelled = true;
                 entries[i] = e;

@@ -376,15 +376,34 @@ public sealed class SceneManager
         }
     }
 
-    // Out of every list now, as a destroyed object is. Tweens, delayed calls and listeners that kept it from this
-    // life tell by its life count that it is gone, whatever it is made into next.
+    // Out of every list now, as a destroyed object is; delayed calls of its last life are dropped before it
+    // can live again (tweens and listeners of it tell by its life count).
     void Retire()
     {
         foreach (var o in retiring)
         {
+            if (world.Invokes.Count > 0)
+            {
+                CancelInvokes(o);
+            }
             o.Reuse!.Items.Add(o);
         }
         retiring.Clear();
+    }
+
+    void CancelInvokes(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b)
+            {
+                world.Invokes.Cancel(b, null);
+            }
+        }
+        for (var i = 0; i < o.Node.ChildCount; i++)
+        {
+            CancelInvokes(o.Node.GetChild(i).SceneObject);
+        }
     }
 
     // A destroy hook may load a scene and so commit again from inside this loop: each level takes its own buffer.
