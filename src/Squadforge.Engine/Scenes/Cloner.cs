@@ -29,10 +29,7 @@ static class Cloner
         // A clone made from inside OnCloned finds no spare and takes maps of its own.
         var map = spareMap ?? new Map();
         spareMap = null;
-        var spares = original.Reuse;
-        var clone = (spares is null ? null : TakeSpare(spares, original, map)) ?? CopyStructure(original, map);
-        // A clone of a template that reuses its clones is one of them, not a template of its own.
-        clone.Reuse = spares;
+        var clone = CopyStructure(original, map);
         foreach (var (src, dst) in map.Components)
         {
             ComponentCopier.Of(src.GetType()).Copy(src, dst, map);
@@ -92,108 +89,12 @@ static class Cloner
         return cloneRoot.Components[index];
     }
 
-    /// <summary>A spare of the template refilled from <paramref name="original"/>, or none when none fits.</summary>
-    static SceneObject? TakeSpare(CloneSpares spares, SceneObject original, Map map)
-    {
-        var items = spares.Items;
-        if (items.Count == 0 || spares.Owner.World != GameWorld.CurrentOrNull)
-        {
-            return null;
-        }
-        while (items.Count > 0)
-        {
-            var spare = items[^1];
-            items.RemoveAt(items.Count - 1);
-            if (SameShape(original, spare))
-            {
-                Refill(original, spare, map);
-                return spare;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Whether the spare has the objects and components a copy of <paramref name="src"/> would have, in the same order.</summary>
-    static bool SameShape(SceneObject src, SceneObject spare)
-    {
-        var components = src.Components;
-        var spareComponents = spare.Components;
-        var j = 0;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            if (j >= spareComponents.Count || spareComponents[j].GetType() != c.GetType() || !ComponentCopier.Of(c.GetType()).CanReset)
-            {
-                return false;
-            }
-            j++;
-        }
-        if (j != spareComponents.Count)
-        {
-            return false;
-        }
-        var children = src.Node.Children;
-        var spareChildren = spare.Node.Children;
-        j = 0;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (child.IsDestroyed)
-            {
-                continue;
-            }
-            if (j >= spareChildren.Count || !SameShape(child, spareChildren[j].SceneObject))
-            {
-                return false;
-            }
-            j++;
-        }
-        return j == spareChildren.Count;
-    }
-
-    /// <summary>What <see cref="CopyStructure"/> does, on a spare of the same shape: the same objects in the map, in the same order.</summary>
-    static void Refill(SceneObject src, SceneObject spare, Map map)
-    {
-        spare.Revive(src);
-        spare.Node.Revive(src.Node.LocalPosition, src.Node.LocalRotation, src.Node.LocalScale);
-        map.Objects[src] = spare;
-        var components = src.Components;
-        var j = 0;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            var copy = spare.Components[j++];
-            ComponentCopier.Of(c.GetType()).Reset(copy);
-            map.Components[c] = copy;
-        }
-        var children = src.Node.Children;
-        j = 0;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.SceneObject.IsDestroyed)
-            {
-                continue;
-            }
-            Refill(child.SceneObject, spare.Node.GetChild(j++).SceneObject, map);
-        }
-    }
-
     static SceneObject CopyStructure(SceneObject src, Map map)
     {
         var dst = SceneObject.CreateDetached(src.Name);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         dst.SetActiveSelfRaw(src.ActiveSelf);
-        dst.CopyReuse(src);
         dst.Node.SetLocalRaw(src.Node.LocalPosition, src.Node.LocalRotation, src.Node.LocalScale);
         map.Objects[src] = dst;
         var components = src.Components;
@@ -230,18 +131,13 @@ static class Cloner
     {
         static readonly ConcurrentDictionary<Type, ComponentCopier> Cache = new();
         static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(RemapField), BindingFlags.NonPublic | BindingFlags.Static)!;
-        static readonly FieldInfo Attachment = typeof(Component).GetField("sceneObject", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        static readonly MethodInfo ClearMethod = typeof(IList).GetMethod(nameof(IList.Clear))!;
         readonly Func<Component> create;
         readonly Action<Component, Component, Map> copy;
-        // Made on first use: only the types of reused clones need a new component to read the fresh values from.
-        readonly Lazy<(Component? Pristine, Action<Component, Component>? Reset)> resetter;
 
         ComponentCopier(Type type)
         {
             create = CompileCreate(type);
             copy = CompileCopy(type);
-            resetter = new(() => MakeResetter(type, create));
         }
 
         public static ComponentCopier Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentCopier(x));
@@ -249,67 +145,6 @@ static class Cloner
         public Component Create() => create();
 
         public void Copy(Component src, Component dst, Map map) => copy(src, dst, map);
-
-        /// <summary>Whether a spare of this type can be made new again: every field a clone does not copy is known.</summary>
-        public bool CanReset => resetter.Value.Reset is not null;
-
-        /// <summary>Gives every field a clone does not copy the value a new component has (its attachment stays).</summary>
-        public void Reset(Component c)
-        {
-            var (pristine, reset) = resetter.Value;
-            reset!(c, pristine!);
-        }
-
-        static (Component?, Action<Component, Component>?) MakeResetter(Type type, Func<Component> create)
-        {
-            if (type.IsAbstract || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
-            {
-                return (null, null);
-            }
-            var pristine = create();
-            return (pristine, CompileReset(type, pristine));
-        }
-
-        // A field the constructor fills with a list of its own is emptied; any other such object cannot be remade.
-        static Action<Component, Component>? CompileReset(Type type, Component pristine)
-        {
-            var method = new DynamicMethod("Reset" + type.Name, null, [typeof(Component), typeof(Component)], typeof(Cloner).Module, skipVisibility: true);
-            var il = method.GetILGenerator();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.GetCustomAttribute<NoCloneAttribute>() is null || f == Attachment)
-                    {
-                        continue;
-                    }
-                    var fresh = f.FieldType.IsValueType ? null : f.GetValue(pristine);
-                    if (fresh is null || fresh is string)
-                    {
-                        il.Emit(OpCodes.Ldarg_0);
-                        il.Emit(OpCodes.Castclass, type);
-                        il.Emit(OpCodes.Ldarg_1);
-                        il.Emit(OpCodes.Castclass, type);
-                        il.Emit(OpCodes.Ldfld, f);
-                        il.Emit(OpCodes.Stfld, f);
-                    }
-                    else if (fresh is IList { Count: 0, IsFixedSize: false, IsReadOnly: false } && f.IsInitOnly)
-                    {
-                        il.Emit(OpCodes.Ldarg_0);
-                        il.Emit(OpCodes.Castclass, type);
-                        il.Emit(OpCodes.Ldfld, f);
-                        il.Emit(OpCodes.Castclass, typeof(IList));
-                        il.Emit(OpCodes.Callvirt, ClearMethod);
-                    }
-                    else
-                    {
-                        return null;
-                    }
-                }
-            }
-            il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Action<Component, Component>>();
-        }
 
         static Func<Component> CompileCreate(Type type)
         {

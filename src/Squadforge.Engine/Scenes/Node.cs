@@ -340,21 +340,6 @@ public sealed class Node
         MarkDirty();
     }
 
-    /// <summary>
-    /// A spare's node starts a new life with the given local values, as a new node would. Its version goes on
-    /// counting, so a cache that kept a version of its earlier life sees a change.
-    /// </summary>
-    internal void Revive(Vector3 p, Quaternion r, Vector3 s)
-    {
-        localPosition = p;
-        localRotation = r;
-        localScale = s;
-        worldMatrix = Matrix4x4.Identity;
-        worldRotation = Quaternion.Identity;
-        worldDirty = true;
-        WaitingTurn = -1;
-    }
-
     // A dirty node's descendants are always dirty too (a child cleans itself only after its parent), so marking can stop early.
     void MarkDirty()
     {

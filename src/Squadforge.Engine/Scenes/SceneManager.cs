@@ -19,7 +19,6 @@ public sealed class SceneManager
     readonly List<Component> componentDestroyQueue = [];
     readonly Stack<List<SceneObject>> objectBuffers = new();
     readonly Stack<List<Component>> componentBuffers = new();
-    readonly List<SceneObject> retiring = [];
     int? pendingLoad;
     bool anyRemoved;
 
@@ -354,10 +353,6 @@ public sealed class SceneManager
                 foreach (var o in objs)
                 {
                     o.FinishDestroy();
-                    if (o.Retires(world))
-                    {
-                        retiring.Add(o);
-                    }
                 }
                 Return(objectBuffers, objs);
                 anyRemoved = true;
@@ -369,40 +364,6 @@ public sealed class SceneManager
             updating.RemoveAll(static b => b.IsDestroyed);
             lateUpdating.RemoveAll(static b => b.IsDestroyed);
             starting.RemoveAll(static b => b.IsDestroyed);
-        }
-        if (retiring.Count > 0)
-        {
-            Retire();
-        }
-    }
-
-    // Out of every list now, as a destroyed object is; delayed calls of its last life are dropped before it
-    // can live again (tweens and listeners of it tell by its life count).
-    void Retire()
-    {
-        foreach (var o in retiring)
-        {
-            if (world.Invokes.Count > 0)
-            {
-                CancelInvokes(o);
-            }
-            o.Reuse!.Items.Add(o);
-        }
-        retiring.Clear();
-    }
-
-    void CancelInvokes(SceneObject o)
-    {
-        foreach (var c in o.Components)
-        {
-            if (c is Behaviour b)
-            {
-                world.Invokes.Cancel(b, null);
-            }
-        }
-        for (var i = 0; i < o.Node.ChildCount; i++)
-        {
-            CancelInvokes(o.Node.GetChild(i).SceneObject);
         }
     }
 

@@ -15,7 +15,6 @@ public sealed class SceneObject
     bool destroyFinished;
     SceneManager? aliveIn;
     Scene? rootScene;
-    CloneSpares? reuse;
 
     public SceneObject(string name = "SceneObject")
         : this(name, GameWorld.CurrentOrNull?.Scenes.ActiveScene)
@@ -68,31 +67,6 @@ public sealed class SceneObject
     public GameWorld? World => Scene?.World;
 
     public IReadOnlyList<Component> Components => components;
-
-    /// <summary>
-    /// On a template in a scene: its clones, once destroyed and finished at the end of a frame, are kept and made
-    /// into its next clones instead of new objects. Such a clone is refilled from what is cloned and joins every
-    /// list afresh, as a new one would; nothing it did before shows. For templates cloned often whose clones hold
-    /// no more than their fields (a gun's shots).
-    /// </summary>
-    public bool ReusesClones
-    {
-        get => reuse?.Owner == this;
-        set => reuse = value ? (ReusesClones ? reuse : new CloneSpares(this)) : null;
-    }
-
-    /// <summary>Counts the lives of a reused object, so whoever kept it from an earlier one can tell it is gone.</summary>
-    internal int Life { get; private set; }
-
-    /// <summary>A copy of a template that reuses its clones does so too, with spares of its own.</summary>
-    internal void CopyReuse(SceneObject src) => reuse = src.ReusesClones ? new CloneSpares(this) : null;
-
-    /// <summary>The spares this object's clones come from and go back to, or none.</summary>
-    internal CloneSpares? Reuse
-    {
-        get => reuse;
-        set => reuse = value;
-    }
 
     internal int RootIndex => rootScene?.IndexOfRoot(this) ?? -1;
 
@@ -420,26 +394,6 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSelfRaw(bool value) => activeSelf = value;
-
-    /// <summary>True when this object, destroyed and finished, goes back to the spares its template keeps.</summary>
-    internal bool Retires(GameWorld world) =>
-        reuse is { } spares && spares.Owner.reuse == spares && !spares.Owner.IsDestroyed && spares.Owner.World == world && destroyFinished;
-
-    /// <summary>A spare starts a new life: what a new object made by the cloner would hold.</summary>
-    internal void Revive(SceneObject from)
-    {
-        Name = from.Name;
-        Tag = from.Tag;
-        Layer = from.Layer;
-        activeSelf = from.activeSelf;
-        IsDestroyed = false;
-        destroyFinished = false;
-        activeCached = false;
-        aliveIn = null;
-        rootScene = null;
-        CopyReuse(from);
-        Life++;
-    }
 
     /// <summary>Re-evaluates active-in-hierarchy for this subtree and runs the resulting lifecycle calls.</summary>
     internal void Refresh()

@@ -16,9 +16,6 @@ public abstract class Tween
     const double EndTolerance = 1e-5;
 
     Action? onComplete;
-    object? target;
-    SceneObject? targetObject;
-    int targetLife;
     double elapsed;
     float delayLeft;
     bool started;
@@ -26,22 +23,7 @@ public abstract class Tween
     protected Tween(float duration) => Duration = MathF.Max(0f, float.IsFinite(duration) ? duration : 0f);
 
     /// <summary>The key that <see cref="Tweens.Kill"/> and <see cref="Tweens.IsTweening"/> match (by reference).</summary>
-    public object? Target
-    {
-        get => target;
-        internal set
-        {
-            target = value;
-            targetObject = value switch
-            {
-                Node n => n.SceneObject,
-                SceneObject o => o,
-                Component { IsAttached: true } c => c.SceneObject,
-                _ => null,
-            };
-            targetLife = targetObject?.Life ?? 0;
-        }
-    }
+    public object? Target { get; internal set; }
 
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; }
@@ -150,15 +132,13 @@ public abstract class Tween
 
     internal void SetCompletion(Action? callback) => onComplete = callback;
 
-    /// <summary>
-    /// True when the target is a scene object, node or component that was destroyed, or whose object was destroyed
-    /// and lives again as a reused clone.
-    /// </summary>
-    internal bool TargetGone => target switch
+    /// <summary>True when the target is a scene object, node or component that was destroyed.</summary>
+    internal bool TargetGone => Target switch
     {
-        Component c => c.IsDestroyed || (targetObject is not null && targetObject.Life != targetLife),
-        null => false,
-        _ => targetObject is not null && (targetObject.IsDestroyed || targetObject.Life != targetLife),
+        Node n => n.SceneObject.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        _ => false,
     };
 
     internal void Step(float deltaTime)

@@ -17,7 +17,7 @@ public sealed class BulletTests
     const float Speed = 10f;
 
     /// <summary>A soldier at the origin facing +z, its target A at z = 3 and enemy B in the line of fire at z = 1.5.</summary>
-    internal static (GameTestHost Game, GunPlayerEntity Shooter, GunEnemyEntity A, GunEnemyEntity B) LineOfFire()
+    static (GameTestHost Game, GunPlayerEntity Shooter, GunEnemyEntity A, GunEnemyEntity B) LineOfFire()
     {
         var game = Start("#a|1,1|2,1");
         var soldier = Soldier(1);
@@ -32,7 +32,7 @@ public sealed class BulletTests
         return (game, shooter, Enemy(0), Enemy(1));
     }
 
-    internal static void Fire(EntiyBase shooter, BulletType type, float atkDis = 0.02f) =>
+    static void Fire(EntiyBase shooter, BulletType type, float atkDis = 0.02f) =>
         shooter.Controll!.Shoot(Speed, 1f, Damage, atkDis, "Prefabs/Effect/HitPistol", type, Color.White, shooter.TargetIsAttack);
 
     [Fact]

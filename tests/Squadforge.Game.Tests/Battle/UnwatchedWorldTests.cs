@@ -51,26 +51,26 @@ public sealed class UnwatchedWorldTests
         }
     }
 
-    internal static GameTestHost Boot(string lineUp, (int, int)[] board, bool watched) =>
+    static GameTestHost Boot(string lineUp, (int, int)[] board, bool watched) =>
         GameTestHost.StartGame(watched: watched, beforeBoot: w =>
         {
             w.Resources.Register(PathDefine.MapCfg, new Engine.Core.TextAsset(PathDefine.MapCfg, BattleKit.MapXml(lineUp)));
             BoardDriver.Seed(board)(w);
         });
 
-    internal static void Start(GameTestHost game)
+    static void Start(GameTestHost game)
     {
         game.World.MakeCurrent();
         GameManager.Instant.StartGame();
     }
 
-    internal static List<Controll> Fighters(GameTestHost game)
+    static List<Controll> Fighters(GameTestHost game)
     {
         game.World.MakeCurrent();
         return [.. BattleMgr.Instant.players.Cast<EntiyBase>().Concat(BattleMgr.Instant.monsers).Select(e => e.Controll!)];
     }
 
-    internal static bool Ended(GameTestHost game)
+    static bool Ended(GameTestHost game)
     {
         game.World.MakeCurrent();
         return GameManager.Instant.gameState is GameState.Succeed or GameState.Fail;
@@ -78,7 +78,7 @@ public sealed class UnwatchedWorldTests
 
     // Everything a battle's result depends on: every fighter's place, turn, health and gun, every bullet (from
     // the muzzle it left on), the money. Nothing here reads a bone, which would pose the skeleton it hangs under.
-    internal static string State(GameTestHost game)
+    static string State(GameTestHost game)
     {
         game.World.MakeCurrent();
         var s = new StringBuilder();

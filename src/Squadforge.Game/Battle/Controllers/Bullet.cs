@@ -29,7 +29,6 @@ public class Bullet : Behaviour, ITriggerListener
     [NoClone] List<RaycastHit>? hits;
     [NoClone] Collider? _other;
     [NoClone] bool blasted;
-    [NoClone] int lifeTask = -1;
 
     /// <summary>Lifetime of every bullet and pellet, in milliseconds.</summary>
     public const double LifeTimeMs = 3000;
@@ -76,7 +75,7 @@ public class Bullet : Behaviour, ITriggerListener
     public void Fly()
     {
         var self = SceneObject;
-        EndLifeIn(LifeTimeMs);
+        TimeSvc.Instance.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
         if (!target.IsAlive())
         {
             SceneObject.Destroy(self);
@@ -150,19 +149,10 @@ public class Bullet : Behaviour, ITriggerListener
     public void ChildFly()
     {
         var self = SceneObject;
-        EndLifeIn(LifeTimeMs);
+        TimeSvc.Instance.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
         Node.TweenPosition(PelletRange * Node.Forward, PelletRange / flySpeed).SetRelative()
             .OnComplete(() => SceneObject.Destroy(self));
     }
-
-    // A spent bullet's objects serve a later shot, so the task ends only the shot that set it.
-    void EndLifeIn(double ms) => lifeTask = TimeSvc.Instance.AddTimeTask(id =>
-    {
-        if (lifeTask == id)
-        {
-            SceneObject.Destroy(SceneObject);
-        }
-    }, ms, TimerUnit.Millisecond, 1);
 
     Vector3 AimPoint() => target is null ? Node.Position : target.Position + Vector3.UnitY * rangePos;
 

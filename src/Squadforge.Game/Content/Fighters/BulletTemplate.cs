@@ -40,8 +40,6 @@ public static class BulletTemplate
         trail.MinVertexDistance = 0.03f;
         trail.Additive = true;
         bullet.SetActive(false);
-        // A gun fires a shot every second or so; each shot's objects are made again from those of a spent one.
-        bullet.ReusesClones = true;
         return bullet;
     }
 
