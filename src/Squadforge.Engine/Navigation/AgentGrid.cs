@@ -141,6 +141,70 @@ internal sealed class AgentGrid
         }
     }
 
+    /// <summary>The agents <see cref="Query"/> would list, in the same order, read straight from the grid.</summary>
+    public Within AgentsWithin(Vector3 p, float range) => new(this, p, range);
+
+    /// <summary>Walks the columns of cells a range spans, yielding each agent within it.</summary>
+    public struct Within
+    {
+        readonly AgentGrid grid;
+        readonly float px;
+        readonly float pz;
+        readonly float r2;
+        readonly int x1;
+        readonly int z0;
+        readonly int z1;
+        int x;
+        int j;
+        int end;
+
+        internal Within(AgentGrid grid, Vector3 p, float range)
+        {
+            this.grid = grid;
+            (px, pz, r2) = (p.X, p.Z, range * range);
+            Current = -1;
+            if (grid.Count == 0)
+            {
+                (x, x1, z0, z1, j, end) = (0, -1, 0, 0, 0, 0);
+                return;
+            }
+            x = Math.Clamp(Cell(p.X - range) - grid.minX, 0, grid.width - 1);
+            x1 = Math.Clamp(Cell(p.X + range) - grid.minX, 0, grid.width - 1);
+            z0 = Math.Clamp(Cell(p.Z - range) - grid.minZ, 0, grid.depth - 1);
+            z1 = Math.Clamp(Cell(p.Z + range) - grid.minZ, 0, grid.depth - 1);
+            j = grid.cellStart[x * grid.depth + z0];
+            end = grid.cellStart[x * grid.depth + z1 + 1];
+        }
+
+        public int Current { get; private set; }
+
+        public readonly Within GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (x <= x1)
+            {
+                while (j < end)
+                {
+                    var at = j++;
+                    var dx = grid.sortedX[at] - px;
+                    var dz = grid.sortedZ[at] - pz;
+                    if (dx * dx + dz * dz <= r2)
+                    {
+                        Current = grid.sorted[at];
+                        return true;
+                    }
+                }
+                if (++x <= x1)
+                {
+                    j = grid.cellStart[x * grid.depth + z0];
+                    end = grid.cellStart[x * grid.depth + z1 + 1];
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>
     /// Fills <paramref name="found"/> with the indices of up to its length of the agents nearest the ground point
     /// within <paramref name="range"/>, nearest first, leaving out <paramref name="self"/> and agents switched off

@@ -13,7 +13,6 @@ namespace Squadforge.Engine.Navigation;
 public sealed class NavAgent : Behaviour
 {
     [NoClone] readonly List<Vector3> corners = [];
-    [NoClone] readonly List<int> near = new(16);
     [NoClone] NavigationWorld? joined;
     [NoClone] int cornerIndex;
     [NoClone] bool hasDestination;
@@ -238,9 +237,8 @@ public sealed class NavAgent : Behaviour
     Vector3 Separation(NavigationWorld nav, Vector3 pos)
     {
         var grid = nav.Neighbours;
-        grid.Query(pos, Radius * 2f + 0.5f, near);
         var push = Vector3.Zero;
-        foreach (var i in near)
+        foreach (var i in grid.AgentsWithin(pos, Radius * 2f + 0.5f))
         {
             var other = grid.Agent(i);
             if (other == this)

@@ -16,7 +16,10 @@ public sealed class Node
     Vector3 localScale = Vector3.One;
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
+    Matrix4x4 inverseMatrix;
     bool worldDirty = true;
+    bool inverseKnown;
+    bool invertible;
     int version;
 
     internal Node(SceneObject owner) => SceneObject = owner;
@@ -164,7 +167,21 @@ public sealed class Node
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        WorldInverse(out var inv) ? Vector3.Transform(world, inv) : world - Position;
+
+    // Children place themselves through their parent's inverse every time they move; it is worked out once per
+    // world placement (the same floats as inverting afresh) and forgotten whenever the placement is recomputed.
+    bool WorldInverse(out Matrix4x4 inv)
+    {
+        Refresh();
+        if (!inverseKnown)
+        {
+            invertible = Matrix4x4.Invert(worldMatrix, out inverseMatrix);
+            inverseKnown = true;
+        }
+        inv = inverseMatrix;
+        return invertible;
+    }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -371,6 +388,7 @@ public sealed class Node
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseKnown = false;
         version++;
     }
 

@@ -34,6 +34,43 @@ public sealed class AgentGridTests
         Assert.Equal(expected, found.Order());
     }
 
+    // The separation reads the agents in range straight from the grid and sums their pushes in that order, so the
+    // walk must give exactly the query's list, order included, also with agents flung past the box.
+    [Theory]
+    [InlineData(1, 60, 6f, 1.5f, false)]
+    [InlineData(2, 120, 3f, 2.5f, false)]
+    [InlineData(3, 40, 6f, 1.5f, true)]
+    public void WalkingTheAgentsWithinGivesTheQuerysListInOrder(int seed, int agentCount, float spread, float range, bool flung)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(seed);
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < agentCount; i++)
+        {
+            var o = new SceneObject("a");
+            var far = flung && i % 9 == 4 ? 700f * (i % 2 == 0 ? 1 : -1) : 0f;
+            o.Node.Position = new Vector3(Spread(rng, spread) + far, 0, Spread(rng, spread));
+            agents.Add(o.AddComponent<NavAgent>());
+        }
+        var grid = new AgentGrid();
+        grid.EnsureBuilt(agents, 1);
+        var queried = new List<int>();
+        for (var k = 0; k < 30; k++)
+        {
+            var centre = new Vector3(Spread(rng, spread * 1.2f), 0, Spread(rng, spread * 1.2f));
+            grid.Query(centre, range, queried);
+            var walked = new List<int>();
+            foreach (var i in grid.AgentsWithin(centre, range))
+            {
+                walked.Add(i);
+            }
+            Assert.Equal(queried, walked);
+        }
+        var empty = new AgentGrid();
+        empty.EnsureBuilt([], 1);
+        Assert.Empty(ToList(empty.AgentsWithin(Vector3.Zero, 5f)));
+    }
+
     // Crowds dense and sparse, some agents flung far past any sensible box, query points inside and outside it:
     // the nearest are exactly the closest agents within the range (by distance: equal distances may swap), nearest
     // first, never the asking agent or one switched off after the grid was built.
@@ -122,6 +159,16 @@ public sealed class AgentGridTests
         var grid = new AgentGrid();
         grid.EnsureBuilt([], 1);
         Assert.Equal(0, grid.Nearest(Vector3.Zero, 5f, null, new int[4], new float[4]));
+    }
+
+    static List<int> ToList(AgentGrid.Within within)
+    {
+        var list = new List<int>();
+        foreach (var i in within)
+        {
+            list.Add(i);
+        }
+        return list;
     }
 
     static float Spread(Random rng, float s) => (rng.NextSingle() * 2f - 1f) * s;

@@ -27,6 +27,41 @@ public sealed class HierarchyTests
         return parent;
     }
 
+    // A child's world position is written through its parent's inverse, kept until the parent's placement changes:
+    // every write must land exactly where inverting the parent afresh puts it, also after the parent (or its own
+    // parent) moved, turned, scaled, or the child changed parents.
+    [Fact]
+    public void WritingAWorldPositionUnderAParentMatchesAFreshInverseAfterEveryChange()
+    {
+        using var host = new HeadlessHost();
+        var grand = new SceneObject("grand");
+        var parent = PlacedParent();
+        parent.Node.SetParent(grand.Node, worldPositionStays: false);
+        var other = new SceneObject("other");
+        other.Node.Position = new Vector3(-3, 1, 2);
+        var obj = new SceneObject("obj");
+        obj.Node.SetParent(parent.Node);
+        var rng = new Random(5);
+        for (var step = 0; step < 40; step++)
+        {
+            switch (step % 5)
+            {
+                case 0: parent.Node.LocalPosition += new Vector3(0.37f, 0, -0.11f); break;
+                case 1: grand.Node.LocalRotation = MathUtil.Euler(0, step * 7.3f, 0); break;
+                case 2: parent.Node.LocalScale = new Vector3(1 + step * 0.01f, 2, 2); break;
+                case 3: obj.Node.SetParent(step % 2 == 0 ? other.Node : parent.Node); break;
+                default: break;
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var wanted = new Vector3(rng.NextSingle() * 20 - 10, rng.NextSingle(), rng.NextSingle() * 20 - 10);
+                obj.Node.Position = wanted;
+                Assert.True(Matrix4x4.Invert(obj.Node.Parent!.WorldMatrix, out var inv));
+                Assert.Equal(Vector3.Transform(wanted, inv), obj.Node.LocalPosition);
+            }
+        }
+    }
+
     [Fact]
     public void SetParentKeepingWorldPlacementChangesTheLocalValues()
     {
