@@ -168,6 +168,12 @@ public sealed class NavAgent : Behaviour
         }
         var wanted = pos + move;
         var next = nav.Clamp(wanted, Height);
+        // Turned before it is moved: the turn reads the node's world rotation, still worked out, where after the
+        // move it would work out the whole placement again only to read the same rotation.
+        if (UpdateRotation)
+        {
+            Turn(dt);
+        }
         Node.Position = next;
         if (HasPath && (next.X != wanted.X || next.Z != wanted.Z))
         {
@@ -176,10 +182,6 @@ public sealed class NavAgent : Behaviour
             nav.FindPath(next, Destination, corners);
             cornerIndex = 0;
             HasPath = corners.Count > 0;
-        }
-        if (UpdateRotation)
-        {
-            Turn(dt);
         }
     }
 
