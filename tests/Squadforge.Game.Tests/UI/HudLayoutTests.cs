@@ -42,14 +42,45 @@ public sealed class HudLayoutTests
         Assert.EndsWith(level.ToString(System.Globalization.CultureInfo.InvariantCulture), main.levelTxt.Content);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 1200)]
+    public void TheFirstPurchaseHintKeepsClearOfTheBottomButtons(int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height);
+        game.RunFrame();
+        var mask = GameManager.Instant.maskUI;
+        Assert.True(mask.SceneObject.ActiveSelf);
+        var hint = mask.SceneObject.GetComponentsInChildren<Text>().Single(t => t.Name == "Hint");
+        var buttons = new (string Name, Rect Box)[]
+        {
+            ("codex", Box(GameManager.Instant.mainUI.codexBtn)),
+            ("buy", Box(CreatGunPeopleManager.Instant.buyUI.buyBtn)),
+        };
+        for (var line = 0; line < hint.Lines.Count; line++)
+        {
+            var box = LineBox(hint, line);
+            Assert.True(box.X >= 0 && box.XMax <= width, $"hint line {line} {box} leaves the window");
+            foreach (var (name, button) in buttons)
+            {
+                Assert.False(Overlap(box, button), $"hint line {line} {box} overlaps the {name} button {button}");
+            }
+        }
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>The screen box of the text as drawn (its first line at the fitted size).</summary>
-    static Rect TextBox(Text text)
+    static Rect TextBox(Text text) => LineBox(text, 0);
+
+    /// <summary>The screen box of one line of the text as drawn, at the fitted size.</summary>
+    static Rect LineBox(Text text, int line)
     {
         var rect = RectTransform.Of(text.SceneObject);
-        var origin = text.LineOrigin(0);
-        var size = new Vector2(text.Lines[0].Width, text.LineHeight);
+        var origin = text.LineOrigin(line);
+        var size = new Vector2(text.Lines[line].Width, text.LineHeight);
         return Screen(rect, origin, origin + new Vector2(size.X, -size.Y));
     }
 

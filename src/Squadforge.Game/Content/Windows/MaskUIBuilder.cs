@@ -13,8 +13,9 @@ public static class MaskUIBuilder
         var go = UiFactory.Stretch(canvas, "MaskUI").SceneObject;
         var ui = go.AddComponent<MaskUI>();
         UiFactory.Image(go, "Glow", UiFactory.BottomLeft, new Vector2(-36, 10), new Vector2(290, 260), new Color(1f, 0.9f, 0.45f, 0.55f), BoardArt.Glow);
-        // Where the start button will stand once something was bought.
-        var hint = UiFactory.Label(go, "Hint", UiFactory.BottomLeft, new Vector2(238, 66), new Vector2(490, 120), "CLICK TO BUY\nYOUR FIRST SOLDIER!", 38, Color.White, Engine.UI.TextAnchor.MiddleLeft);
+        // Where the start button will stand once something was bought, between the buy button and the codex button
+        // (whose left edge is 172 units from the right of the 750-unit canvas).
+        var hint = UiFactory.Label(go, "Hint", UiFactory.BottomLeft, new Vector2(238, 66), new Vector2(324, 120), "CLICK TO BUY\nA SOLDIER!", 38, Color.White, Engine.UI.TextAnchor.MiddleLeft);
         hint.OutlineWidth = 4;
         // The hand points down at the buy button; its pivot is the fingertip so the pulse keeps the tip in place.
         var hand = UiFactory.Rect(go, "Point", UiFactory.BottomLeft, new Vector2(176, 116), new Vector2(130, 130), new Vector2(0.44f, 0.93f));
