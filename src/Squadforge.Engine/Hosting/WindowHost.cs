@@ -44,13 +44,14 @@ public sealed class WindowHost : IDisposable
         {
             throw Failed(e.Message);
         }
+        // Raylib's own warnings (no audio device, say) reach the console only when every log line does;
+        // set before the font bakers start, as they log through raylib from their threads.
+        Raylib.SetTraceLogLevel(World.Log.ConsoleLevel <= LogLevel.Warning ? TraceLogLevel.Warning : TraceLogLevel.Error);
         // The default font's atlases bake on worker threads while the window and its GL context open.
         var fonts = new RaylibFontBaker();
         fonts.Start(Path.Combine(World.Resources.AssetsFolder, UI.Font.DefaultRelativePath), RaylibUiRenderer.AtlasPixelSizes);
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        // Raylib's own warnings (no audio device, say) reach the console only when every log line does.
-        Raylib.SetTraceLogLevel(World.Log.ConsoleLevel <= LogLevel.Warning ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
         {
