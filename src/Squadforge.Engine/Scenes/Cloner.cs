@@ -130,7 +130,7 @@ static class Cloner
     sealed class ComponentCopier
     {
         static readonly ConcurrentDictionary<Type, ComponentCopier> Cache = new();
-        static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(RemapField), BindingFlags.NonPublic | BindingFlags.Static)!;
+        static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
         readonly Func<Component> create;
         readonly Action<Component, Component, Map> copy;
 
@@ -191,8 +191,6 @@ static class Cloner
             return method.CreateDelegate<Action<Component, Component, Map>>();
         }
     }
-
-    static object? RemapField(object? value, Map map) => Remap(value, map);
 
     static object? Remap(object? value, Map map)
     {
