@@ -276,16 +276,18 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public void CoinCollet(int addValue, Action<int> receivedCoin)
     {
         coinTweenPanel.SceneObject.SetActive(true);
-        if (coinTweenPanel.onReceivedCoin is not { } landing || Array.IndexOf(landing.GetInvocationList(), LandOnCoin) < 0)
-        {
-            coinTweenPanel.onReceivedCoin += LandOnCoin;
-        }
-        if (coinTweenPanel.onReceivedCoin is not { } listeners || Array.IndexOf(listeners.GetInvocationList(), receivedCoin) < 0)
-        {
-            coinTweenPanel.onReceivedCoin += receivedCoin;
-        }
+        ListenOnce(LandOnCoin);
+        ListenOnce(receivedCoin);
         var start = GameManager.Instant.gameFailUI.GetCollectStartPos();
         coinTweenPanel.ShowCoins(start, buyUI.GetEndCollectTran(), addValue, 1, null, 1.0f);
+    }
+
+    void ListenOnce(Action<int> listener)
+    {
+        if (coinTweenPanel.onReceivedCoin is not { } listeners || Array.IndexOf(listeners.GetInvocationList(), listener) < 0)
+        {
+            coinTweenPanel.onReceivedCoin += listener;
+        }
     }
 
     /// <summary>A money pop-up during a battle: the counters change; the button colour and the store wait.</summary>
