@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Squadforge.Game.Framework;
 
@@ -21,19 +22,9 @@ static class CfgLimits
     public const float MinFlySpeed = 4f;
     public const float MaxFlySpeed = 100f;
 
-    public static int Clamp(CfgTableReader reader, string field, int value, int min, int max)
+    public static T Clamp<T>(CfgTableReader reader, string field, T value, T min, T max) where T : INumber<T>
     {
-        var clamped = Math.Clamp(value, min, max);
-        if (clamped != value)
-        {
-            reader.Warning(field, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min}..{max}; {clamped} is used"));
-        }
-        return clamped;
-    }
-
-    public static float Clamp(CfgTableReader reader, string field, float value, float min, float max)
-    {
-        var clamped = Math.Clamp(value, min, max);
+        var clamped = T.Clamp(value, min, max);
         if (clamped != value)
         {
             reader.Warning(field, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min}..{max}; {clamped} is used"));
