@@ -48,7 +48,7 @@ public abstract class Controll : Behaviour
     {
         get
         {
-            ani?.EnsurePosed();
+            PoseSkeleton();
             return muzzle;
         }
         set => muzzle = value;
