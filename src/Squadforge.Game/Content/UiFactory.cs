@@ -73,6 +73,20 @@ public static class UiFactory
         return img;
     }
 
+    /// <summary>
+    /// The dimmed view behind a window, catching the pointer so nothing behind it takes a click; oversized so it
+    /// still covers the screen when the window is scaled down on square or wide screens.
+    /// </summary>
+    public static Image Dim(SceneObject parent, float alpha) =>
+        Image(parent, "Dim", Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, alpha), BoardArt.White, raycastTarget: true);
+
+    /// <summary>Draws <paramref name="image"/> nine-sliced, its corners unscaled.</summary>
+    public static Image Sliced(Image image)
+    {
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
     /// <summary>A text label with an outline, so it reads over any ground.</summary>
     public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {

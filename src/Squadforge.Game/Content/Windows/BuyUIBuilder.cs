@@ -25,7 +25,7 @@ public static class BuyUIBuilder
 
     static void BuildMoneyCounter(SceneObject go, BuyUI ui)
     {
-        var bar = Sliced(UiFactory.Image(go, "MoneyBar", UiFactory.TopLeft, new Vector2(56, -34), new Vector2(200, 68), Color.White, BoardArt.Pill));
+        var bar = UiFactory.Sliced(UiFactory.Image(go, "MoneyBar", UiFactory.TopLeft, new Vector2(56, -34), new Vector2(200, 68), Color.White, BoardArt.Pill));
         var coin = UiFactory.Image(bar.SceneObject, "CoinIcon", UiFactory.Left, new Vector2(-30, 0), new Vector2(84, 84), Color.White, BoardArt.Coin);
         ui.endCollectPos = coin.Node;
         ui.moneyTxt = UiFactory.Label(bar.SceneObject, "MoneyTxt", UiFactory.Left, new Vector2(62, 0), new Vector2(132, 60), "150", 44, Color.White, TextAnchor.MiddleLeft);
@@ -36,7 +36,7 @@ public static class BuyUIBuilder
     static void BuildBuyButton(SceneObject go, BuyUI ui)
     {
         ui.buyBtn = UiFactory.Button(go, "BuyBtn", UiFactory.BottomLeft, new Vector2(22, 56), new Vector2(174, 132), Color.White, BoardArt.OrangeButton);
-        Sliced(ui.buyBtn.GetComponent<Image>()!);
+        UiFactory.Sliced(ui.buyBtn.GetComponent<Image>()!);
         var face = ui.buyBtn.SceneObject;
         // The picture stands on the button and peeks over its top; the price sits below it.
         ui.buyImage = UiFactory.Image(face, "BuyImage", UiFactory.Top, new Vector2(0, 80), new Vector2(150, 150), Color.White);
@@ -61,10 +61,9 @@ public static class BuyUIBuilder
     {
         var panel = UiFactory.Stretch(go, "NewGunUI").SceneObject;
         ui.newGunUI = panel;
-        // Oversized so it still covers the screen when the reveal's contents are scaled down on wide screens.
-        UiFactory.Image(panel, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
-        var card = Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 820), Color.White, BoardArt.Card)).SceneObject;
-        var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
+        UiFactory.Dim(panel, 0.72f);
+        var card = UiFactory.Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 820), Color.White, BoardArt.Card)).SceneObject;
+        var ribbon = UiFactory.Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), "NEW SOLDIER!", 54, BoardArt.Gold);
 
         ui.bgEffect = UiFactory.Image(card, "BgEffect", UiFactory.Center, new Vector2(0, 150), new Vector2(580, 580), new Color(1f, 0.9f, 0.5f, 0.95f), BoardArt.StarBurst);
@@ -75,13 +74,13 @@ public static class BuyUIBuilder
         ui.nameTxt.BestFit = true;
         ui.nameTxt.MinFontSize = 28;
 
-        var stats = Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(548, 88), Color.White, BoardArt.Pill)).SceneObject;
+        var stats = UiFactory.Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(548, 88), Color.White, BoardArt.Pill)).SceneObject;
         ui.atkTxt = Stat(stats, 0, "Atk", "ATK", BoardArt.Sword);
         ui.hpTxt = Stat(stats, 1, "Hp", "HP", BoardArt.Heart);
         ui.dpsTxt = Stat(stats, 2, "Dps", "DPS", BoardArt.Bolt);
 
         ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
-        Sliced(ui.GetBtn.GetComponent<Image>()!);
+        UiFactory.Sliced(ui.GetBtn.GetComponent<Image>()!);
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>
@@ -94,11 +93,5 @@ public static class BuyUIBuilder
         value.BestFit = true;
         value.MinFontSize = 20;
         return value;
-    }
-
-    static Image Sliced(Image image)
-    {
-        image.Type = ImageType.Sliced;
-        return image;
     }
 }

@@ -25,10 +25,10 @@ public static class CodexUIBuilder
     {
         var go = UiFactory.Stretch(canvas, "CodexUI").SceneObject;
         var ui = go.AddComponent<CodexUI>();
-        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.72f), BoardArt.White, raycastTarget: true);
-        var card = Sliced(UiFactory.Image(go, "Card", UiFactory.Center, new Vector2(0, -8), new Vector2(700, 1240), Color.White, BoardArt.Card)).SceneObject;
+        UiFactory.Dim(go, 0.72f);
+        var card = UiFactory.Sliced(UiFactory.Image(go, "Card", UiFactory.Center, new Vector2(0, -8), new Vector2(700, 1240), Color.White, BoardArt.Card)).SceneObject;
         ui.card = card.Node;
-        var ribbon = Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 100), Color.White, BoardArt.Ribbon));
+        var ribbon = UiFactory.Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 100), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(430, 86), "SOLDIERS", 54, BoardArt.Gold);
 
         var rows = (Constants.MaxLevel + Columns - 1) / Columns;
@@ -44,7 +44,7 @@ public static class CodexUIBuilder
         }
 
         ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, "CLOSE", 50);
-        Sliced(ui.closeBtn.GetComponent<Image>()!);
+        UiFactory.Sliced(ui.closeBtn.GetComponent<Image>()!);
         return ui;
     }
 
@@ -52,7 +52,7 @@ public static class CodexUIBuilder
     {
         var rt = UiFactory.Rect(grid, "Tile" + level.ToString(CultureInfo.InvariantCulture), UiFactory.TopLeft, at, new Vector2(TileWidth, TileHeight));
         var face = rt.SceneObject;
-        Sliced(face.AddComponent<Image>()).Sprite = BoardArt.Pill;
+        UiFactory.Sliced(face.AddComponent<Image>()).Sprite = BoardArt.Pill;
         var tile = new CodexUI.CodexTile { level = level };
         tile.picture = UiFactory.Image(face, "Picture", UiFactory.Top, new Vector2(-30, -6), new Vector2(92, 92), Color.White);
         tile.picture.PreserveAspect = true;
@@ -74,7 +74,7 @@ public static class CodexUIBuilder
     public static Button OpenButton(SceneObject mainWindow)
     {
         var btn = UiFactory.Button(mainWindow, "CodexBtn", UiFactory.BottomRight, new Vector2(-22, 56), new Vector2(150, 132), Color.White, UiArt.BlueButton);
-        Sliced(btn.GetComponent<Image>()!);
+        UiFactory.Sliced(btn.GetComponent<Image>()!);
         UiFactory.Image(btn.SceneObject, "Icon", UiFactory.Top, new Vector2(0, -10), new Vector2(84, 84), Color.White, Book());
         UiFactory.Label(btn.SceneObject, "Caption", UiFactory.Bottom, new Vector2(0, 10), new Vector2(140, 40), "SOLDIERS", 26, Color.White);
         return btn;
@@ -97,11 +97,5 @@ public static class CodexUIBuilder
             p.StrokeLine(new Vector2(0.6f * s, y), new Vector2(0.84f * s, y - 0.03f * s), 0.025f * s, ink);
         }
         return p.ToSprite();
-    }
-
-    static Image Sliced(Image image)
-    {
-        image.Type = ImageType.Sliced;
-        return image;
     }
 }

@@ -30,9 +30,9 @@ public static class PauseUIBuilder
     {
         var go = UiFactory.Stretch(canvas, "PauseUI").SceneObject;
         var ui = go.AddComponent<PausePanel>();
-        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.75f), BoardArt.White, raycastTarget: true);
-        var card = Sliced(UiFactory.Image(go, "Card", UiFactory.Center, Vector2.Zero, new Vector2(Width, 400), Color.White, BoardArt.Card));
-        var ribbon = Sliced(UiFactory.Image(card.SceneObject, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 104), Color.White, BoardArt.Ribbon));
+        UiFactory.Dim(go, 0.75f);
+        var card = UiFactory.Sliced(UiFactory.Image(go, "Card", UiFactory.Center, Vector2.Zero, new Vector2(Width, 400), Color.White, BoardArt.Card));
+        var ribbon = UiFactory.Sliced(UiFactory.Image(card.SceneObject, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 104), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(440, 90), "PAUSED", 58, BoardArt.Gold);
 
         var rows = new Rows(card.SceneObject);
@@ -45,9 +45,9 @@ public static class PauseUIBuilder
         var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
         card.RectTransform.SizeDelta = new Vector2(Width, height);
         ui.resumeBtn = UiFactory.Button(card.SceneObject, "ResumeBtn", UiFactory.Bottom, new Vector2(0, 150), new Vector2(400, 118), Color.White, BoardArt.GreenButton, "RESUME", 54);
-        Sliced(ui.resumeBtn.GetComponent<Image>()!);
+        UiFactory.Sliced(ui.resumeBtn.GetComponent<Image>()!);
         ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, "QUIT", 44);
-        Sliced(ui.quitBtn.GetComponent<Image>()!);
+        UiFactory.Sliced(ui.quitBtn.GetComponent<Image>()!);
         return ui;
     }
 
@@ -60,7 +60,7 @@ public static class PauseUIBuilder
         {
             var row = Next(caption);
             // The handle stands inside the row at both ends; the track also takes presses beside its thin bar.
-            var track = Sliced(UiFactory.Image(row, "Track", UiFactory.Right, new Vector2(-24, 0), new Vector2(186, 36), Color.White, BoardArt.Pill, raycastTarget: true));
+            var track = UiFactory.Sliced(UiFactory.Image(row, "Track", UiFactory.Right, new Vector2(-24, 0), new Vector2(186, 36), Color.White, BoardArt.Pill, raycastTarget: true));
             var fill = UiFactory.Image(track.SceneObject, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(170, 18), BoardArt.Gold, BoardArt.White);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
@@ -81,7 +81,7 @@ public static class PauseUIBuilder
         {
             var row = Next(caption);
             var btn = UiFactory.Button(row, "Switch", UiFactory.Right, new Vector2(-20, 0), new Vector2(130, 62), Color.White, SwitchFace.Value);
-            Sliced(btn.GetComponent<Image>()!);
+            UiFactory.Sliced(btn.GetComponent<Image>()!);
             var knob = UiFactory.Image(btn.SceneObject, "Knob", UiFactory.Left, Vector2.Zero, new Vector2(52, 52), Color.White, SpriteIcons.Disc());
             knob.RectTransform.Pivot = UiFactory.Center;
             var setting = row.AddComponent<SettingToggle>();
@@ -105,11 +105,5 @@ public static class PauseUIBuilder
         // Right-aligned just left of the control, at x from the row's right edge.
         static Text Value(SceneObject row, float x) =>
             UiFactory.Label(row, "Value", UiFactory.Right, new Vector2(x, 0), new Vector2(96, 50), "", 32, ValueColor, TextAnchor.MiddleRight);
-    }
-
-    static Image Sliced(Image image)
-    {
-        image.Type = ImageType.Sliced;
-        return image;
     }
 }

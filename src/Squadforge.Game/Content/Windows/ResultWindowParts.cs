@@ -13,8 +13,7 @@ static class ResultWindowParts
     public static Parts Build(SceneObject canvas, string name, string title, Color titleColor, Sprite buttonSprite)
     {
         var go = UiFactory.Stretch(canvas, name).SceneObject;
-        // Oversized so the view stays dimmed when the window is scaled down on square or wide screens.
-        UiFactory.Image(go, "Dim", UiFactory.Center, Vector2.Zero, new Vector2(6000, 6000), new Color(0.02f, 0.03f, 0.08f, 0.7f), BoardArt.White, raycastTarget: true);
+        UiFactory.Dim(go, 0.7f);
         return Fill(go, title, titleColor, buttonSprite);
     }
 
