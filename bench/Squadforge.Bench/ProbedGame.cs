@@ -22,9 +22,6 @@ sealed record ShownFrame(double ShownAt, double Wall, double Update, double Rend
 /// </summary>
 sealed class ProbedGame : IDisposable
 {
-    const string FramePrefix = "probe frame ";
-    const string TargetPrefix = "probe target ";
-    const string ReadyLine = "probe ready";
     const int HoldMilliseconds = 100;
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
@@ -153,9 +150,9 @@ sealed class ProbedGame : IDisposable
             ready.Set();
             return;
         }
-        if (line.StartsWith(FramePrefix, StringComparison.Ordinal))
+        if (line.StartsWith(FrameProbe.FramePrefix, StringComparison.Ordinal))
         {
-            var parts = line[FramePrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var parts = line[FrameProbe.FramePrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var fields = new Dictionary<string, string>();
             foreach (var p in parts.Skip(4))
             {
@@ -171,15 +168,15 @@ sealed class ProbedGame : IDisposable
                 frames.Add(frame);
             }
         }
-        else if (line.StartsWith(TargetPrefix, StringComparison.Ordinal))
+        else if (line.StartsWith(FrameProbe.TargetPrefix, StringComparison.Ordinal))
         {
-            var parts = line[TargetPrefix.Length..].Split(' ');
+            var parts = line[FrameProbe.TargetPrefix.Length..].Split(' ');
             lock (frames)
             {
                 targets[parts[0]] = new Vector2((float)Number(parts[1]), (float)Number(parts[2]));
             }
         }
-        else if (line == ReadyLine)
+        else if (line == FrameProbe.ReadyLine)
         {
             ready.Set();
         }

@@ -12,9 +12,6 @@ namespace Squadforge.Bench;
 /// </summary>
 static class StartupBench
 {
-    const string BareLine = "startup: bare window first frame";
-    const string LoadingLine = "startup: loading scene first frame";
-    const string GameLine = "startup: game scene first frame";
     static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
@@ -36,15 +33,15 @@ static class StartupBench
         try
         {
             // One untimed run of each warms the file cache, as a player's second start would be.
-            Measure(exe, ["--bare"], [BareLine]);
-            Measure(exe, ["--startup-probe", "--data-dir", data], [LoadingLine, GameLine]);
+            Measure(exe, ["--bare"], [StartupProbe.BareLine]);
+            Measure(exe, ["--startup-probe", "--data-dir", data], [StartupProbe.LoadingLine, StartupProbe.GameLine]);
             var bare = new List<double>();
             var loading = new List<double>();
             var game = new List<double>();
             for (var i = 0; i < runs; i++)
             {
-                bare.Add(Measure(exe, ["--bare"], [BareLine])[0]);
-                var t = Measure(exe, ["--startup-probe", "--data-dir", data], [LoadingLine, GameLine]);
+                bare.Add(Measure(exe, ["--bare"], [StartupProbe.BareLine])[0]);
+                var t = Measure(exe, ["--startup-probe", "--data-dir", data], [StartupProbe.LoadingLine, StartupProbe.GameLine]);
                 loading.Add(t[0]);
                 game.Add(t[1]);
             }
