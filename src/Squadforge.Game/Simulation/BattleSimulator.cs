@@ -8,7 +8,7 @@ namespace Squadforge.Game.Simulation;
 public sealed class BattleSimulator(SimulationSettings settings, Action<SimulationProgress>? progress = null, Func<TimeSpan>? realTime = null)
 {
     /// <summary>Units of work: runs from a fresh save, or (run, level) pairs of a fixed board.</summary>
-    public int Units => settings.FreshSave ? settings.Runs : settings.Runs * (settings.LastLevel - settings.FirstLevel + 1);
+    public int Units => settings.FreshSave ? settings.Runs : settings.Runs * Levels;
 
     /// <summary>Runs that ran out of attempts, in run order.</summary>
     public List<string> Notes { get; } = [];
