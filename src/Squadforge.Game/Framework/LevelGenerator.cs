@@ -80,17 +80,18 @@ public sealed class LevelGenerator
         {
             return levels;
         }
-        var target = Math.Log(Strength(levels)) + steps * Math.Log(1 + strengthGrowth);
+        var here = Math.Log(Strength(levels));
+        var target = here + steps * Math.Log(1 + strengthGrowth);
         var next = (int[])levels.Clone();
         while (Step(next))
         {
-            var here = Math.Log(Strength(levels));
             var there = Math.Log(Strength(next));
             if (there - target > target - here)
             {
                 break;
             }
             next.CopyTo(levels, 0);
+            here = there;
         }
         return levels;
     }
