@@ -1,8 +1,7 @@
 using System.Numerics;
-using Squadforge.Engine;
 using Squadforge.Engine.Effects;
-using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 
 namespace Squadforge.Engine.Tests.Effects;
 
@@ -11,7 +10,7 @@ public sealed class TrailAndOutlineTests
     [Fact]
     public void TrailSamplesTheMovingNodeAndForgetsOldSamples()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var obj = new SceneObject("bullet");
         var trail = obj.AddComponent<TrailRenderer>();
         trail.Time = 0.1f;
@@ -32,7 +31,7 @@ public sealed class TrailAndOutlineTests
     [Fact]
     public void StandingStillTakesNoNewSamples()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var trail = new SceneObject("t").AddComponent<TrailRenderer>();
         trail.Time = 10f;
         host.RunFrames(20);
@@ -42,7 +41,7 @@ public sealed class TrailAndOutlineTests
     [Fact]
     public void ClearAndReactivationEmptyTheTrail()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var obj = new SceneObject("t");
         var trail = obj.AddComponent<TrailRenderer>();
         for (var i = 0; i < 5; i++)
@@ -63,7 +62,7 @@ public sealed class TrailAndOutlineTests
     [Fact]
     public void OutlineFlagFollowsEnabledAndActive()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var obj = new SceneObject("soldier");
         var outline = obj.AddComponent<Outline>();
         outline.Enabled = false;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 
 namespace Squadforge.Engine.Tests.Rendering;
 
@@ -61,7 +61,7 @@ public sealed class BatchingTests
     [Fact]
     public void ABattleOf56FightersAndBulletsDrawsOneCallPerMesh()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var soldier = FighterTemplate(new Color(0.2f, 0.4f, 0.9f));
         var enemy = FighterTemplate(new Color(0.9f, 0.3f, 0.2f));
@@ -99,7 +99,7 @@ public sealed class BatchingTests
     [Fact]
     public void InstancesCarryTheirOwnColourAndPlacement()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var mesh = Mesh.Box(0.3f, 0.3f, 0.3f);
         var shared = new Material(Color.Red);
@@ -123,7 +123,7 @@ public sealed class BatchingTests
     [Fact]
     public void WhatTheCameraCannotSeeIsNotDrawn()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var mesh = Mesh.Sphere(0.2f);
         foreach (var p in new[] { new Vector3(0, 0, 2), new Vector3(0, 0, -20), new Vector3(40, 0, 2) })
@@ -146,7 +146,7 @@ public sealed class BatchingTests
     [Fact]
     public void SeeThroughMaterialsDrawAfterTheOpaqueOnes()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var glass = new SceneObject("glass").AddComponent<MeshRenderer>();
         glass.Mesh = Mesh.Box(1, 1, 1);
@@ -161,7 +161,7 @@ public sealed class BatchingTests
     [Fact]
     public void EffectsBecomeSoftQuads()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
@@ -192,7 +192,7 @@ public sealed class BatchingTests
     [Fact]
     public void ParticlesDrawnAsMeshesJoinTheirMeshBatch()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var cam = MainCamera();
         var debris = Mesh.Box(0.05f, 0.05f, 0.05f);
         var crate = new SceneObject("crate").AddComponent<MeshRenderer>();
@@ -212,7 +212,7 @@ public sealed class BatchingTests
     [Fact]
     public void BlobShadowFitsTheCastersBelowIt()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var obj = new SceneObject("fighter");
         obj.AddComponent<BlobShadow>();
         var part = obj.CreateChild("body").AddComponent<MeshRenderer>();
@@ -229,7 +229,7 @@ public sealed class BatchingTests
     [Fact]
     public void TemplatesAreGatheredByTheirOwnActiveFlags()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var template = SceneObject.CreateDetached("t");
         template.AddComponent<MeshRenderer>().Mesh = Mesh.Box(1, 1, 1);
         var off = template.CreateChild("off");
@@ -245,7 +245,7 @@ public sealed class BatchingTests
     [Fact]
     public void SnapshotsAreUnavailableHeadless()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var template = SceneObject.CreateDetached("unit");
         template.AddComponent<MeshRenderer>().Mesh = Mesh.Box(1, 1, 1);
         Assert.False(Snapshot.IsAvailable(host.World));

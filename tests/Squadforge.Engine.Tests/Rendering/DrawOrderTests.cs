@@ -4,6 +4,7 @@ using Squadforge.Engine.Effects;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 
 namespace Squadforge.Engine.Tests.Rendering;
 
@@ -21,13 +22,11 @@ public sealed class DrawOrderTests
         return cam;
     }
 
-    static HeadlessHost NewHost() => new(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
-
     [Theory]
     [MemberData(nameof(EnableOrders))]
     public void SeeThroughSurfacesDrawFarthestFirstWhateverOrderTheyWereEnabledIn(int[] order)
     {
-        using var host = NewHost();
+        using var host = WatchedHost.New();
         var cam = LookingDownZ();
         var box = Mesh.Box(0.5f, 0.5f, 0.5f);
         var ball = Mesh.Sphere(0.3f);
@@ -59,7 +58,7 @@ public sealed class DrawOrderTests
     [Fact]
     public void NeighbouringSeeThroughInstancesOfOneMeshShareADraw()
     {
-        using var host = NewHost();
+        using var host = WatchedHost.New();
         var cam = LookingDownZ();
         var box = Mesh.Box(0.5f, 0.5f, 0.5f);
         foreach (var z in new[] { 3f, 6f, 4f })
@@ -80,7 +79,7 @@ public sealed class DrawOrderTests
     [MemberData(nameof(EnableOrders))]
     public void BlendedEffectsDrawFarthestFirstAfterTheShadows(int[] order)
     {
-        using var host = NewHost();
+        using var host = WatchedHost.New();
         var cam = LookingDownZ();
         var shadow = new SceneObject("shadow").AddComponent<BlobShadow>();
         shadow.Radius = 0.3f;
@@ -129,7 +128,7 @@ public sealed class DrawOrderTests
     [Fact]
     public void GatheringAndSortingAFrameAllocatesNothingOnceWarm()
     {
-        using var host = NewHost();
+        using var host = WatchedHost.New();
         var cam = LookingDownZ();
         var box = Mesh.Box(0.5f, 0.5f, 0.5f);
         for (var i = 0; i < 20; i++)

@@ -3,6 +3,7 @@ using Squadforge.Engine.Effects;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
 
 namespace Squadforge.Engine.Tests.Rendering;
 
@@ -57,7 +58,7 @@ public sealed class RenderRegistryTests
     public void ADrawableIsListedExactlyWhileEnabledAndActiveInALiveScene(string kindName)
     {
         var kind = Kinds[kindName];
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         host.World.Scenes.AddToBuild(1, "Stage", _ => { });
         host.World.Scenes.LoadSceneNow(1);
         var template = SceneObject.CreateDetached("template");
@@ -146,7 +147,7 @@ public sealed class RenderRegistryTests
     [Fact]
     public void ClonesAreListedAndTemplatesNever()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var template = SceneObject.CreateDetached("unit");
         var part = template.CreateChild("body").AddComponent<MeshRenderer>();
         part.Mesh = Mesh.Box(1, 1, 1);
@@ -166,7 +167,7 @@ public sealed class RenderRegistryTests
     [Fact]
     public void OnlyAnEnabledOutlineAboveARendererOutlinesIt()
     {
-        using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false, Watched = true });
+        using var host = WatchedHost.New();
         var fighter = new SceneObject("fighter");
         var outline = fighter.AddComponent<Outline>();
         var arm = fighter.CreateChild("arm").CreateChild("hand").AddComponent<MeshRenderer>();
