@@ -49,6 +49,7 @@ public sealed class SaveNoticeTests
         GameManager.Instant.GameSucceed(100);
         game.RunFrames(2);
         Assert.True(Notice().panel.ActiveInHierarchy);
-        Assert.True(Notice().GetComponent<Canvas>()!.SortingOrder > 0);
+        Assert.True(GameManager.Instant.gameSucceeUI.GetWndState());
+        Assert.True(Notice().GetComponent<Canvas>()!.SortingOrder > GameManager.Instant.gameSucceeUI.GetComponentInParent<Canvas>()!.SortingOrder);
     }
 }
