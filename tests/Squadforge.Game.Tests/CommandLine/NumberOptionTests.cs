@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Squadforge.Game.Tests.CommandLine;
 
 public sealed class NumberOptionTests
@@ -12,11 +10,7 @@ public sealed class NumberOptionTests
         info.Environment["XDG_DATA_HOME"] = home;
         info.Environment["HOME"] = home;
         info.Environment["APPDATA"] = home;
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000), "the game did not end");
-        var result = (game.ExitCode, output.Result, error.Result);
+        var result = GameExecutable.Run(info);
         Directory.Delete(home, recursive: true);
         return result;
     }
