@@ -105,7 +105,7 @@ public sealed class BattleShowTests
     public void TheFallenToppleAwayFromTheKillingShot()
     {
         using var game = Start("#a|1,1");
-        var soldier = Soldier(20, 0);
+        Soldier(20, 0);
         ConnectWithoutRunning(game);
         var enemy = Enemy(0);
         enemy.Hp = 1;
@@ -118,7 +118,6 @@ public sealed class BattleShowTests
         Assert.True(Vector3.Dot(fall, Vector3.UnitX) > 0.5f, $"falls towards {fall}, away from the shot");
         Assert.True(MathF.Abs(fall.Z) > 0.5f, $"falls towards {fall}, leaning sideways");
         Assert.Equal(AniState.Die, enemy.currentAnistate);
-        _ = soldier;
     }
 
     // The flash switches itself off when idle and on when hit, so no body may stay lit after its tenth of a second.
