@@ -22,6 +22,10 @@ public sealed class BoardRewardTests
         Assert.True(game.RunUntil(() =>
         {
             seen.Add(Hud.ShownMoney);
+            if (Hud.ShownMoney > 150)
+            {
+                Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
+            }
             return Hud.moneyTxt.Content == "650";
         }, 240));
         Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
