@@ -25,10 +25,13 @@ static class BattleKit
 
     public static GameTestHost StartIn(string? dataFolder, params string[] lineUps)
     {
-        Action<GameWorld>? beforeBoot = lineUps.Length == 0 ? null : world =>
-            world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, MapXml(lineUps)));
+        Action<GameWorld>? beforeBoot = lineUps.Length == 0 ? null : world => UseLineUps(world, lineUps);
         return GameTestHost.StartGame(dataFolder, beforeBoot: beforeBoot);
     }
+
+    /// <summary>Before the boot: the world's map table becomes these line-ups (see <see cref="MapXml"/>).</summary>
+    public static void UseLineUps(GameWorld world, params string[] lineUps) =>
+        world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, MapXml(lineUps)));
 
     public static string MapXml(params string[] lineUps)
     {

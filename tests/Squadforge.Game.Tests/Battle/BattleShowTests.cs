@@ -1,10 +1,8 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
@@ -20,7 +18,7 @@ public sealed class BattleShowTests
         int width = 540, int height = 960)
     {
         using var game = GameTestHost.StartGame(width: width, height: height,
-            beforeBoot: w => w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, MapXml(LineUp))));
+            beforeBoot: w => UseLineUps(w, LineUp));
         for (var i = 0; i < Board.Length; i++)
         {
             Soldier(Board[i], i);

@@ -5,7 +5,6 @@ using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 
@@ -54,7 +53,7 @@ public sealed class UnwatchedWorldTests
     static GameTestHost Boot(string lineUp, (int, int)[] board, bool watched) =>
         GameTestHost.StartGame(watched: watched, beforeBoot: w =>
         {
-            w.Resources.Register(PathDefine.MapCfg, new Engine.Core.TextAsset(PathDefine.MapCfg, BattleKit.MapXml(lineUp)));
+            BattleKit.UseLineUps(w, lineUp);
             BoardDriver.Seed(board)(w);
         });
 

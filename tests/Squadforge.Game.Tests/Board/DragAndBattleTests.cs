@@ -186,7 +186,7 @@ public sealed class DragAndBattleTests
     static GameTestHost Boot() =>
         GameTestHost.StartGame(beforeBoot: world =>
         {
-            world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, BattleKit.MapXml("#a|1,12|2,12")));
+            BattleKit.UseLineUps(world, "#a|1,12|2,12");
             world.Prefs.SetInt(Constants.HadBuyGunNumberKey, 3);
             world.Prefs.SetInt(Constants.Money, 5000);
             BoardDriver.Seed([.. Owned.Select(kv => (kv.Key, kv.Value))])(world);

@@ -1,5 +1,3 @@
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Simulation;
 using Squadforge.Game.Tests.Battle;
 using Squadforge.Game.UI;
@@ -46,8 +44,7 @@ public sealed class BattleSimulatorTests
 
     static List<float> AimHeights(int seed)
     {
-        using var game = GameTestHost.StartGame(seed: seed, beforeBoot: w =>
-            w.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, BattleKit.MapXml("#a|1,3|2,3"))));
+        using var game = GameTestHost.StartGame(seed: seed, beforeBoot: w => BattleKit.UseLineUps(w, "#a|1,3|2,3"));
         BattleKit.Soldier(2);
         GameManager.Instant.StartGame();
         var heights = new List<float>();
