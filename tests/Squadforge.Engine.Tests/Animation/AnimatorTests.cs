@@ -276,7 +276,15 @@ public sealed class AnimatorTests
             animators.Add(ani);
         }
         host.RunFrames(10);
+        // One unmeasured pass first: whatever the runtime makes on a path's first use is not per frame.
+        PoseFrames(animators);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        PoseFrames(animators);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static void PoseFrames(List<Animator> animators)
+    {
         for (var f = 0; f < 60; f++)
         {
             foreach (var ani in animators)
@@ -286,7 +294,6 @@ public sealed class AnimatorTests
                 ani.OnLateUpdate();
             }
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static float FootSwing(HeadlessHost host, SceneObject man)
