@@ -68,7 +68,8 @@ public class BattleMgr : ManagerRoot
         Log.Info("Init BattleMgr...");
         WorldSlots.SetCurrent(this);
         resSvc = ResSvc.Instance;
-        // The battle manager copies the resource and audio services only; it never uses the timer service.
+        // The battle manager copies the resource and audio services only; the result window's delay reaches the timer
+        // service through TimeSvc.Instance.
         audioSvc = AudioSvc.Instance;
         stateMgr = SceneObject.AddComponent<StateMgr>();
         stateMgr.Inite();
