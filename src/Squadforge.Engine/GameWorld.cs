@@ -150,8 +150,52 @@ public sealed class GameWorld : IDisposable
     /// <summary>Makes this world the one the static facades use on this thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Raised by <see cref="SaveBeforeExit"/>, just before the store's last flush: the game writes here what it holds
+    /// only in memory. A listener that throws is reported and the others still run.
+    /// </summary>
+    public event Action? Exiting;
+
+    /// <summary>
+    /// Every way out of a run (the window's close button, a quit, Ctrl+C or SIGTERM, an error nothing caught, the
+    /// world's end) comes here: the game stores what it holds in memory, then the store is flushed.
+    /// </summary>
+    public void SaveBeforeExit()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            RaiseExiting();
+            Prefs.Flush();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    void RaiseExiting()
+    {
+        if (Exiting is { } exiting)
+        {
+            foreach (var listener in exiting.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)listener)();
+                }
+                catch (Exception e)
+                {
+                    Faults.Report("saving before exit", e);
+                }
+            }
+        }
+    }
+
     public void Dispose()
     {
+        SaveBeforeExit();
         Audio.Dispose();
         Prefs.Dispose();
         Log.Dispose();

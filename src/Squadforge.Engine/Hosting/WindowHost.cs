@@ -166,7 +166,7 @@ public sealed class WindowHost : IDisposable
         {
             new WindowPlacement(windowed, fullscreenApplied).Save(World.Prefs);
         }
-        World.Prefs.Flush();
+        World.SaveBeforeExit();
         var stats = renderer.Stats;
         World.Log.Info($"Ran {frames} frames; the last drew {stats.DrawCalls} calls, {stats.Instances} instances, {stats.Triangles} triangles in {stats.CpuMilliseconds:0.00} ms of CPU.");
         return Math.Max(exitCode, stopExitCode);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
@@ -39,6 +40,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     Action<int>? refreshOnCoin;
     Action<int>? refreshAndStoreOnCoin;
     Action<int>? landOnCoin;
+    GameWorld? world;
 
     public int buyPrice => Saturating.Clamp(30L * hadBuyAnimalNumber + 10);
 
@@ -59,10 +61,17 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         currentCreatGameLevel = Prefs.GetInt(CurrentCreatGameLevelKey, 1);
         hadBuyAnimalNumber = Prefs.GetInt(HadBuyAnimalNumberKey, 0);
         CheckStoredProgress();
+        world = SceneObject.World;
+        world!.Exiting += StoreMoney;
         buyUI.UpadateBuyImage(currentCreatGameLevel);
         buyUI.SetWndState(true);
         GameManager.Instant.SetNewStartMask(hadBuyAnimalNumber <= 0);
     }
+
+    protected override void OnDestroyed() => world?.Exiting -= StoreMoney;
+
+    // Money in memory is what counts: whatever way the game ends, it is stored first (pop-up money of a battle too).
+    void StoreMoney() => Prefs.SetInt(Constants.Money, money);
 
     // A hand-edited or damaged save must not give a purchase level outside 1..20, negative money or a negative count.
     void CheckStoredProgress()
@@ -244,8 +253,9 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     }
 
     /// <summary>
-    /// Money rises at once. With <paramref name="isCollet"/> the counter (and, with <paramref name="isCah"/>,
-    /// the store) follows the coins: the full new total from the first arriving coin on.
+    /// Money rises at once. With <paramref name="isCollet"/> the counter follows the coins: the full new total from
+    /// the first arriving coin on. With <paramref name="isCah"/> the new total is also stored at once, not only with
+    /// the coins, so a game that ends while they fly (or while a pause holds them) keeps the payment.
     /// </summary>
     public void AddMoney(int addValue, bool isCah = false, bool isCollet = false)
     {
@@ -258,6 +268,10 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         {
             buyUI.UpadateMoney(money, buyPrice, isCah);
             return;
+        }
+        if (isCah)
+        {
+            StoreMoney();
         }
         buyUI.Owe(addValue);
         CoinCollet(addValue, isCah ? RefreshAndStoreOnCoin : RefreshOnCoin);

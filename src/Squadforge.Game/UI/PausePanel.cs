@@ -69,7 +69,7 @@ public sealed class PausePanel : WindowRoot
     {
         Log.Info("Quit from the pause panel");
         var world = SceneObject.World!;
-        world.Prefs.Flush();
+        world.SaveBeforeExit();
         world.Window.Quit();
     }
 }
