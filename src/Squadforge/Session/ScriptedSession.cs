@@ -10,7 +10,7 @@ namespace Squadforge.Session;
 /// The hidden --scripted-session mode: the real game, headless on the given data folder with the developer tools on,
 /// played by a <see cref="RandomPlayer"/> for a number of frames. It prints one line per frame: after a frame whose end
 /// saved the store, <see cref="SavedPrefix"/> followed by the saved file's values in a canonical form, else
-/// <see cref="FrameLine"/>. A parent that kills it at any moment then knows every state the game had saved, and the
+/// <see cref="FrameLine"/>, and one more such line for the end of the run. A parent that kills it at any moment then knows every state the game had saved, and the
 /// lines are a clock it can pick the moment by.
 /// </summary>
 public static class ScriptedSession
@@ -24,26 +24,33 @@ public static class ScriptedSession
         var prefs = host.World.Prefs;
         var writes = prefs.WriteCount;
         var run = 0;
+        void Report()
+        {
+            if (prefs.WriteCount != writes)
+            {
+                writes = prefs.WriteCount;
+                Console.WriteLine(SavedPrefix + Canonical(File.ReadAllBytes(prefs.FilePath!)));
+            }
+            else
+            {
+                Console.WriteLine(FrameLine);
+            }
+        }
         var player = new RandomPlayer(host, seed)
         {
             AfterFrame = () =>
             {
                 run++;
-                if (prefs.WriteCount != writes)
-                {
-                    writes = prefs.WriteCount;
-                    Console.WriteLine(SavedPrefix + Canonical(File.ReadAllBytes(prefs.FilePath!)));
-                }
-                else
-                {
-                    Console.WriteLine(FrameLine);
-                }
+                Report();
             },
         };
         while (run < frames)
         {
             player.Step();
         }
+        // The end of the run stores what the game holds only in memory: a parent must know that save too.
+        host.World.SaveBeforeExit();
+        Report();
         return 0;
     }
 
