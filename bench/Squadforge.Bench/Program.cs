@@ -6,7 +6,8 @@ static class Program
     /// <summary>Every benchmark: its name, a one-line description and its entry point (arguments after the name).</summary>
     static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
     [
-        ("battle", "a headless battle of 16 soldiers against the largest line-up (and a crowd of 40), repeated: speed, frame time, allocation, gen-2 collections", BattleBench.Run),
+        ("battle", "a headless battle of 16 soldiers against the largest line-up (and a crowd of 40), repeated in three worlds (unwatched, writing its log, watched): speed, frame time, allocation, gen-2 collections, results checked against the reference", BattleBench.Run),
+        ("cycle", "whole levels as the balance simulator plays them (boot, board, battle, result and coin flight), levels 1 to 30 by the greedy player: time per run, per level and per phase", CycleBench.Run),
         ("physics", "60 fighter capsules and 300 flying bullet triggers: physics step time and allocation per frame", PhysicsBench.Run),
         ("frame", "the battle in the real window for 600 frames, crowd of 56 fighters then the largest line-up: draw calls, update and render CPU time (needs a display)", FrameBench.Run),
         ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
