@@ -13,6 +13,9 @@ static class ParentConsole
     const int StdOutput = -11;
     const int StdError = -12;
 
+    /// <summary>Whether the program writes to the console it was started from.</summary>
+    public static bool Attached { get; private set; }
+
     /// <summary>Call before anything touches <see cref="Console"/>; does nothing off Windows or when output is redirected.</summary>
     public static void Attach()
     {
@@ -34,6 +37,7 @@ static class ParentConsole
         {
             return;
         }
+        Attached = true;
         if (!HasHandle(StdOutput) || !HasHandle(StdError))
         {
             try

@@ -73,16 +73,15 @@ static class Program
             {
                 try
                 {
-                    WindowHost.RunBare(new WindowHostOptions { Width = w, Height = h }, () =>
+                    WindowHost.RunBare(new WindowHostOptions { Width = w, Height = h, FailureDialog = FailureDialog }, () =>
                     {
                         Console.WriteLine(StartupProbe.BareLine);
                         return false;
                     });
                 }
-                catch (InvalidOperationException e)
+                catch (StartFailureException)
                 {
-                    Console.Error.WriteLine(e.Message);
-                    return 1;
+                    return StartFailure.ExitCode;
                 }
                 return 0;
             }
@@ -115,6 +114,7 @@ static class Program
                 Title = app.WindowTitle,
                 SmokeFrames = parse.GetValue(smokeFrames),
                 ScreenshotPath = parse.GetValue(screenshot),
+                FailureDialog = FailureDialog,
             };
             // Painted beside the window's opening and the scenes' building, so the first frame does not wait for it.
             var icons = Task.Run(() => GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray());
@@ -134,10 +134,10 @@ static class Program
             {
                 return FolderInUse(e);
             }
-            catch (InvalidOperationException)
+            catch (StartFailureException)
             {
-                // The host has told the log (and the console) why.
-                return 1;
+                // The host has told the log, the console and the player why.
+                return StartFailure.ExitCode;
             }
             using var _ = host;
             // An error on another thread ends the process; it still leaves its stack in the log first.
@@ -205,6 +205,12 @@ static class Program
         }
         return result.Invoke();
     }
+
+    // A player who started the game from a desktop reads no console, so a start failure shows a message box too;
+    // not for one who typed the command, nor where SQUADFORGE_NO_DIALOG is set (tests, scripts).
+    static bool FailureDialog =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SQUADFORGE_NO_DIALOG"))
+        && !(OperatingSystem.IsWindows() ? ParentConsole.Attached : !Console.IsErrorRedirected);
 
     static int FolderInUse(DataFolderInUseException e)
     {

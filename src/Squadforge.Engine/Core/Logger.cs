@@ -82,7 +82,12 @@ public sealed class Logger : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    /// <summary>Writes a line to the file and the capture only: for what the caller has already told the console in its own words.</summary>
+    public void WriteToFile(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    void Write(LogLevel level, string message, bool toConsole)
     {
         message ??= "Null";
         lock (gate)
@@ -95,7 +100,7 @@ public sealed class Logger : IDisposable
                 }
                 captured.Add(new LogEntry(level, message));
             }
-            if (console && level >= ConsoleLevel)
+            if (toConsole && console && level >= ConsoleLevel)
             {
                 (ConsoleOut ?? Console.Out).WriteLine($"[{level}] {message}");
             }

@@ -28,7 +28,11 @@ public sealed class WindowHost : IDisposable
     ScreenArea windowed;
     readonly List<PosixSignalRegistration> signals = [];
 
-    /// <summary>Opens the window; without a display, or when it cannot open, logs why and throws <see cref="InvalidOperationException"/>.</summary>
+    /// <summary>
+    /// Opens the window. Where it cannot open (no display, no OpenGL 3.3) the player is told why (see
+    /// <see cref="StartFailure"/>): before raylib gets that far this throws <see cref="StartFailureException"/>; a
+    /// failure the windowing layer reports while the window opens ends the process with <see cref="StartFailure.ExitCode"/>.
+    /// </summary>
     public WindowHost(WindowHostOptions options, WorldOptions worldOptions)
     {
         this.options = options;
@@ -36,26 +40,39 @@ public sealed class WindowHost : IDisposable
         World = new GameWorld(worldOptions with { Clock = clock, Watched = true });
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
-        try
+        var app = worldOptions.App?.Name ?? options.Title;
+        // Written before anything can go wrong, so even a crash in the driver leaves the version and the machine in the log.
+        World.Log.Info("Display: " + DisplayCheck.Describe(app, out var problem));
+        World.Log.Flush();
+        if (problem is not null)
         {
-            RequireDisplay();
+            throw Failed(problem);
         }
-        catch (InvalidOperationException e)
-        {
-            throw Failed(e.Message);
-        }
-        // Raylib's own warnings (no audio device, say) reach the console only when every log line does;
-        // set before the font bakers start, as they log through raylib from their threads.
-        Raylib.SetTraceLogLevel(World.Log.ConsoleLevel <= LogLevel.Warning ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        // Set before the font bakers start, as they log through raylib from their threads.
+        RaylibTrace.Attach(World.Log);
         // The default font's atlases bake on worker threads while the window and its GL context open.
         var fonts = new RaylibFontBaker();
         fonts.Start(Path.Combine(World.Resources.AssetsFolder, UI.Font.DefaultRelativePath), RaylibUiRenderer.AtlasPixelSizes);
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        RaylibTrace.BeginOpening((code, said) =>
+        {
+            StartFailure.Report(StartProblems.ForWindowError(app, code, said), World.Log, options.Title, options.FailureDialog);
+            Environment.Exit(StartFailure.ExitCode);
+        });
         Raylib.InitWindow(w, h, options.Title);
+        RaylibTrace.EndOpening();
         if (!Raylib.IsWindowReady())
         {
-            throw Failed("The window could not be opened (is there a display?).");
+            throw Failed(StartProblems.ForWindowError(app, StartProblems.PlatformError, "the window is not ready"));
+        }
+        World.Log.Info($"Graphics: {RaylibTrace.Renderer ?? "an unnamed renderer"}, OpenGL {RaylibTrace.GlVersion ?? "of an unknown version"}");
+        World.Log.Flush();
+        // Raylib's notes on every mesh and texture it uploads would drown the log; past the start only its warnings
+        // and errors are kept, unless every line is asked for.
+        if (World.Log.ConsoleLevel > LogLevel.Info)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -176,15 +193,29 @@ public sealed class WindowHost : IDisposable
     /// Opens a plain Raylib window of the same kind, with nothing of the engine or the game, shows cleared frames
     /// and calls <paramref name="framePresented"/> after each until it returns false: the yardstick of start-up time.
     /// </summary>
-    public static void RunBare(WindowHostOptions options, Func<bool> framePresented)
+    public static unsafe void RunBare(WindowHostOptions options, Func<bool> framePresented)
     {
-        RequireDisplay();
+        DisplayCheck.Describe(options.Title, out var problem);
+        if (problem is not null)
+        {
+            StartFailure.Report(problem, null, options.Title, options.FailureDialog);
+            throw new StartFailureException(problem);
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.BeginOpening((code, said) =>
+        {
+            StartFailure.Report(StartProblems.ForWindowError(options.Title, code, said), null, options.Title, options.FailureDialog);
+            Environment.Exit(StartFailure.ExitCode);
+        });
+        Raylib.SetTraceLogCallback(&RaylibTrace.Receive);
         Raylib.InitWindow(Math.Max(MinWindowSize, options.Width), Math.Max(MinWindowSize, options.Height), options.Title);
+        RaylibTrace.EndOpening();
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            var sentence = StartProblems.ForWindowError(options.Title, StartProblems.PlatformError, "the window is not ready");
+            StartFailure.Report(sentence, null, options.Title, options.FailureDialog);
+            throw new StartFailureException(sentence);
         }
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is > 0 and <= 1000 ? rate : 60);
@@ -316,24 +347,12 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    // A player who started the game without a console reads why it did not open in the log.
-    InvalidOperationException Failed(string message)
+    // A player who started the game without a console reads why it did not open in the log, or in a message box.
+    StartFailureException Failed(string sentence)
     {
-        World.Log.Error(message);
+        StartFailure.Report(sentence, World.Log, options.Title, options.FailureDialog);
         World.Dispose();
-        return new InvalidOperationException(message);
-    }
-
-    // Raylib goes on after the windowing system failed to start and then crashes the process; refuse first.
-    static void RequireDisplay()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); on a machine without one, run under xvfb-run -a.");
-            }
-        }
+        return new StartFailureException(sentence);
     }
 
     // Read before the buffers swap, so the picture is the frame just drawn.
@@ -386,6 +405,7 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseAudioDevice();
         }
         Raylib.CloseWindow();
+        RaylibTrace.Detach();
     }
 
     public void Dispose()

@@ -26,6 +26,9 @@ public sealed record WindowHostOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Show a start failure in the platform's message box too (a player who started the game from a desktop reads no console).</summary>
+    public bool FailureDialog { get; init; }
+
     /// <summary>Open the audio device with the window (audio sources check whether it is ready).</summary>
     public bool Audio { get; init; } = true;
 }

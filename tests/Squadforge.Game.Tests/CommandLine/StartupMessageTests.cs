@@ -34,8 +34,14 @@ public sealed class StartupMessageTests : IDisposable
         Assert.Contains(lines, l => l.Contains("[Error]", StringComparison.Ordinal) && l.Contains("--no-such-option", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AMissingDisplayIsShownAndWrittenToTheLog()
+    // Each start the window cannot survive, made by the environment that causes it: the player gets one sentence
+    // on the console and in the log, the exit code 3, and no crash.
+    [Theory]
+    [InlineData("no display", "There is no display to open the window on")]
+    [InlineData("a display that is not there", "The display ':1999' that DISPLAY names cannot be opened")]
+    [InlineData("only Wayland", "This desktop session offers only Wayland")]
+    [InlineData("OpenGL 2.1", "does not offer OpenGL 3.3, which Squadforge needs")]
+    public void AStartTheWindowCannotSurviveSaysWhyAndExitsWithThree(string machine, string sentence)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -44,9 +50,59 @@ public sealed class StartupMessageTests : IDisposable
         var info = GameExecutable.Start("--data-dir", folder, "--smoke-frames", "1");
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["SQUADFORGE_NO_DIALOG"] = "1";
+        switch (machine)
+        {
+            case "a display that is not there":
+                info.Environment["DISPLAY"] = ":1999";
+                break;
+            case "only Wayland":
+                info.Environment["WAYLAND_DISPLAY"] = "wayland-0";
+                break;
+            case "OpenGL 2.1":
+                if (UnderXvfb(info) is not { } wrapped)
+                {
+                    return;
+                }
+                info = wrapped;
+                info.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+                break;
+        }
         var (exit, output, error) = Run(info);
-        Assert.Equal(1, exit);
-        Assert.Contains("no display", output + error);
-        Assert.Contains("[Error] There is no display", LogText);
+        Assert.True(exit == 3, $"exit {exit}; out: {output}; err: {error}");
+        Assert.Contains(sentence, error);
+        var lines = File.ReadAllLines(Path.Combine(folder, "Player.log"));
+        Assert.Contains("Squadforge ", lines[0]);
+        Assert.Contains(lines, l => l.Contains("[Info] Display: ", StringComparison.Ordinal));
+        var logged = Assert.Single(lines, l => l.Contains(sentence, StringComparison.Ordinal));
+        Assert.Contains("[Error] ", logged);
+        Assert.Contains(logged[(logged.IndexOf("[Error] ", StringComparison.Ordinal) + 8)..], error);
+    }
+
+    // The same start with xvfb-run around it, or none where xvfb-run is not installed.
+    static ProcessStartInfo? UnderXvfb(ProcessStartInfo game)
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            return null;
+        }
+        var info = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("-a");
+        info.ArgumentList.Add(game.FileName);
+        foreach (var a in game.ArgumentList)
+        {
+            info.ArgumentList.Add(a);
+        }
+        foreach (var (key, value) in game.Environment)
+        {
+            info.Environment[key] = value;
+        }
+        return info;
     }
 }
