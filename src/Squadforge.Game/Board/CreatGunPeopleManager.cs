@@ -39,7 +39,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
 
     Action<int>? refreshOnCoin;
     Action<int>? refreshAndStoreOnCoin;
-    Action<int>? landOnCoin;
     GameWorld? world;
 
     public int buyPrice => Saturating.Clamp(30L * hadBuyAnimalNumber + 10);
@@ -129,12 +128,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             buyUI.UpadateMoney(money, buyPrice, true);
             buyUI.UpadateBuyImage(currentCreatGameLevel);
             audioSvc.PlayEffect(SoundNames.Buy);
-        }
-        else
-        {
-            // Too little money: the button shakes its head. A full board stays silent, as before.
-            buyUI.ShakeBuyButton();
-            audioSvc.PlayEffect(SoundNames.NotEnough);
         }
         if (hadBuyAnimalNumber > 0)
         {
@@ -273,24 +266,25 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         {
             StoreMoney();
         }
-        buyUI.Owe(addValue);
         CoinCollet(addValue, isCah ? RefreshAndStoreOnCoin : RefreshOnCoin);
     }
 
-    // Each arriving coin refreshes the counters with the values of that moment, whatever its share. One
-    // listener per kind is enough: registering a new one for every payment, as each flight calls them all
-    // again, made every coin run once more per battle ever collected.
-    Action<int> RefreshOnCoin => refreshOnCoin ??= _ => buyUI.UpadateMoney(money, buyPrice, false);
+    // Each arriving coin refreshes the counters with the values of that moment, whatever its share, and makes the
+    // counter pulse. One listener per kind is enough: registering a new one for every payment, as each flight calls
+    // them all again, made every coin run once more per battle ever collected.
+    Action<int> RefreshOnCoin => refreshOnCoin ??= _ => RefreshOnLanding(false);
 
-    Action<int> RefreshAndStoreOnCoin => refreshAndStoreOnCoin ??= _ => buyUI.UpadateMoney(money, buyPrice, true);
+    Action<int> RefreshAndStoreOnCoin => refreshAndStoreOnCoin ??= _ => RefreshOnLanding(true);
 
-    // Registered before any refresh listener, so the counter knows a coin's share has landed before it redraws.
-    Action<int> LandOnCoin => landOnCoin ??= share => buyUI.Land(share);
+    void RefreshOnLanding(bool isCah)
+    {
+        buyUI.UpadateMoney(money, buyPrice, isCah);
+        buyUI.PulseMoney();
+    }
 
     public void CoinCollet(int addValue, Action<int> receivedCoin)
     {
         coinTweenPanel.SceneObject.SetActive(true);
-        ListenOnce(LandOnCoin);
         ListenOnce(receivedCoin);
         var start = GameManager.Instant.gameFailUI.GetCollectStartPos();
         coinTweenPanel.ShowCoins(start, buyUI.GetEndCollectTran(), addValue, 1, null, 1.0f);

@@ -11,7 +11,6 @@ public static class SoundNames
     public const string Coin = "uiCoin";
     public const string Victory = "uiVictory";
     public const string Defeat = "uiDefeat";
-    public const string NotEnough = "uiNotEnough";
 
     static readonly string[] Shots = ["shotPistol", "shotRifle", "shotSniper", "shotShotGun", "shotNuke"];
 

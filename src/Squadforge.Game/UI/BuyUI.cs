@@ -28,21 +28,14 @@ public sealed class BuyUI : WindowRoot
     public Image bgEffect = null!;
     public Node endCollectPos = null!;
 
-    /// <summary>Money paid but still flying to the counter as coins; the counter leaves it out until it lands.</summary>
-    int owed;
-    int shownTarget;
-    float shown;
-    bool counting;
-    float sinceLanding;
+    /// <summary>Seconds of the counter's pulse when a coin lands, and how much the counter grows at its height.</summary>
+    public const float PulseTime = 0.2f;
+    public const float PulseGrowth = 0.2f;
 
-    /// <summary>Counting speed: the share of the gap to the landed total closed each second.</summary>
-    public const float CountRate = 12f;
+    float pulseLeft;
 
-    /// <summary>Coins that never land (a flight cut short) stop holding the counter back after this long.</summary>
-    public const float LandingTimeout = 3f;
-
-    /// <summary>What the money counter stands at this frame while it counts.</summary>
-    public int ShownMoney => (int)MathF.Round(shown);
+    /// <summary>True while the money counter pulses.</summary>
+    public bool IsPulsing => pulseLeft > 0f;
 
     public override void InitWnd()
     {
@@ -70,92 +63,26 @@ public sealed class BuyUI : WindowRoot
     protected override void OnUpdate()
     {
         bgEffect.Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30 * Time.DeltaTime * MathUtil.Deg2Rad);
-        StepShake();
-        if (!counting)
+        StepPulse();
+    }
+
+    /// <summary>A coin reached the counter: it swells and settles again; the number it shows is not touched.</summary>
+    public void PulseMoney() => pulseLeft = PulseTime;
+
+    void StepPulse()
+    {
+        if (pulseLeft <= 0f)
         {
             return;
         }
-        sinceLanding += Time.UnscaledDeltaTime;
-        if (owed > 0 && sinceLanding > LandingTimeout)
-        {
-            owed = 0;
-            UpadateMoney(CreatGunPeopleManager.Instant.money, CreatGunPeopleManager.Instant.buyPrice);
-        }
-        var gap = shownTarget - shown;
-        var step = MathF.Max(1f, MathF.Abs(gap) * MathF.Min(1f, CountRate * Time.UnscaledDeltaTime));
-        shown = MathF.Abs(gap) <= step ? shownTarget : shown + MathF.Sign(gap) * step;
-        moneyTxt.Content = MoneyConvert(ShownMoney);
-        if (owed == 0 && ShownMoney == shownTarget)
-        {
-            counting = false;
-        }
-    }
-
-    /// <summary>A payment of <paramref name="amount"/> sets off as coins: the counter counts it in as they land.</summary>
-    public void Owe(int amount)
-    {
-        if (amount <= 0)
-        {
-            return;
-        }
-        if (!counting)
-        {
-            shown = shownTarget;
-        }
-        owed = (int)Math.Min(int.MaxValue, (long)owed + amount);
-        counting = true;
-        sinceLanding = 0f;
-    }
-
-    /// <summary>A coin carrying <paramref name="share"/> reached the counter.</summary>
-    public void Land(int share)
-    {
-        owed = Math.Max(0, owed - Math.Max(0, share));
-        sinceLanding = 0f;
-    }
-
-    /// <summary>A short head-shake of the buy button: the purchase cannot be paid.</summary>
-    public void ShakeBuyButton()
-    {
-        var rect = RectTransform.Of(buyBtn.SceneObject);
-        if (shakeLeft <= 0f)
-        {
-            buttonRest = rect.AnchoredPosition;
-        }
-        shakeLeft = ShakeTime;
-    }
-
-    /// <summary>Seconds the buy button shakes, and how far it swings (UI units).</summary>
-    public const float ShakeTime = 0.3f;
-    public const float ShakeSwing = 14f;
-
-    float shakeLeft;
-    Vector2 buttonRest;
-
-    /// <summary>True while the buy button shakes.</summary>
-    public bool IsShaking => shakeLeft > 0f;
-
-    void StepShake()
-    {
-        if (shakeLeft <= 0f)
-        {
-            return;
-        }
-        shakeLeft = MathF.Max(0f, shakeLeft - Time.UnscaledDeltaTime);
-        var k = shakeLeft / ShakeTime;
-        var swing = MathF.Sin((ShakeTime - shakeLeft) * 55f) * ShakeSwing * k;
-        RectTransform.Of(buyBtn.SceneObject).AnchoredPosition = buttonRest + new Vector2(swing, 0);
+        pulseLeft = MathF.Max(0f, pulseLeft - Time.UnscaledDeltaTime);
+        moneyTxt.Node.LocalScale = new Vector3(1f + PulseGrowth * MathF.Sin(pulseLeft / PulseTime * MathF.PI));
     }
 
     /// <summary>Both counters; with <paramref name="isCah"/> also the button colour and the stored money.</summary>
     public void UpadateMoney(int money, int buyMoney, bool isCah = false)
     {
-        shownTarget = Math.Max(0, money - owed);
-        if (!counting)
-        {
-            shown = shownTarget;
-            moneyTxt.Content = MoneyConvert(money);
-        }
+        moneyTxt.Content = MoneyConvert(money);
         buyMoneyTxt.Content = MoneyConvert(buyMoney);
         if (!isCah)
         {

@@ -158,7 +158,23 @@ public sealed class BoardEconomyTests
     }
 
     [Fact]
-    public void RepeatedPaymentsKeepTheSameTwoCoinListenersAndStillShowTheTotal()
+    public void AddMoneyWithCoinsShowsTheFullTotalFromTheFirstCoin()
+    {
+        using var game = GameTestHost.StartGame();
+        var board = CreatGunPeopleManager.Instant;
+        board.AddMoney(500, true, true);
+        Assert.Equal(650, board.money);
+        Assert.Equal("150", Hud.moneyTxt.Content);
+        // The payment is stored at once, so a game that ends while the coins fly keeps it.
+        Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
+        Assert.True(game.RunUntil(() => Hud.moneyTxt.Content != "150", 120));
+        Assert.Equal("650", Hud.moneyTxt.Content);
+        game.RunFrame();
+        Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
+    }
+
+    [Fact]
+    public void RepeatedPaymentsKeepOneCoinListenerAndStillShowTheTotal()
     {
         using var game = GameTestHost.StartGame();
         var board = CreatGunPeopleManager.Instant;
@@ -168,8 +184,7 @@ public sealed class BoardEconomyTests
             Assert.True(game.RunUntil(() => Hud.moneyTxt.Content == board.money.ToString(), 240));
             game.RunSeconds(1.5);
         }
-        // One counts each landing coin in, one redraws and stores.
-        Assert.Equal(2, board.coinTweenPanel.onReceivedCoin!.GetInvocationList().Length);
+        Assert.Single(board.coinTweenPanel.onReceivedCoin!.GetInvocationList());
         Assert.Equal(450, board.money);
         Assert.Equal(450, game.World.Prefs.GetInt(Constants.Money));
     }

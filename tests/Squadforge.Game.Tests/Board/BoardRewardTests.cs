@@ -11,31 +11,35 @@ public sealed class BoardRewardTests
     static BuyUI Hud => CreatGunPeopleManager.Instant.buyUI;
 
     [Fact]
-    public void TheMoneyCounterCountsUpAsTheCoinsLandAndStoresTheTotalFromTheFirstCoin()
+    public void TheCounterShowsTheWholeNewTotalOnTheFrameTheFirstCoinLandsAndPulses()
     {
         using var game = GameTestHost.StartGame();
         var board = CreatGunPeopleManager.Instant;
+        var landed = 0;
         board.AddMoney(500, true, true);
-        Assert.Equal(650, board.money);
-        Assert.Equal("150", Hud.moneyTxt.Content);
-        var seen = new List<int>();
+        board.coinTweenPanel.onReceivedCoin += _ => landed++;
+        var before = new List<string>();
         Assert.True(game.RunUntil(() =>
         {
-            seen.Add(Hud.ShownMoney);
-            if (Hud.ShownMoney > 150)
+            if (landed == 0)
             {
-                Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
+                before.Add(Hud.moneyTxt.Content);
             }
-            return Hud.moneyTxt.Content == "650";
+            return landed > 0;
         }, 240));
-        Assert.Equal(650, game.World.Prefs.GetInt(Constants.Money));
-        Assert.True(seen.Distinct().Count() > 10, "the counter passes through many values on its way");
-        Assert.Equal(seen.Order(), seen);
-        Assert.Contains(seen, v => v is > 150 and < 650);
+        Assert.All(before, t => Assert.Equal("150", t));
+        Assert.True(before.Count > 10, "the coins fly a while before the first lands");
+        Assert.Equal("650", Hud.moneyTxt.Content);
+        Assert.True(Hud.IsPulsing);
+        Assert.True(game.RunUntil(() => landed == 20, 120));
+        game.RunSeconds(0.5);
+        Assert.Equal("650", Hud.moneyTxt.Content);
+        Assert.False(Hud.IsPulsing);
+        Assert.Equal(1f, Hud.moneyTxt.Node.LocalScale.X);
     }
 
     [Fact]
-    public void APurchaseDuringTheCoinFlightKeepsCountingToTheRightTotal()
+    public void APurchaseDuringTheCoinFlightShowsTheRightTotal()
     {
         using var game = GameTestHost.StartGame();
         var board = CreatGunPeopleManager.Instant;
@@ -65,22 +69,42 @@ public sealed class BoardRewardTests
         Assert.Equal(1f, board.BoxAreaList[0].gunPlayer!.Node.LocalScale.X);
     }
 
-    [Fact]
-    public void APurchaseThatCannotBePaidShakesTheBuyButtonAndSaysSo()
+    public static TheoryData<int, bool> Refusals => new()
     {
-        using var game = GameTestHost.StartGame();
+        { 5, false },
+        { 10, false },
+        { 10, true },
+        { 150, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ARefusedPurchaseGivesItsLogLineOnly(int money, bool fullBoard)
+    {
+        var cells = fullBoard ? Enumerable.Range(0, 16).Select(c => (c, 1 + c % 4)).ToArray() : [];
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed(cells));
         var board = CreatGunPeopleManager.Instant;
-        board.money = 5;
+        board.money = money;
+        game.RunFrames(2);
         var rest = Squadforge.Engine.UI.RectTransform.Of(Hud.buyBtn.SceneObject).AnchoredPosition;
-        board.CreatGunPlayerManager();
-        Assert.True(Hud.IsShaking);
-        Assert.Contains(AudioSvc.Instance.effectAudios, a => a.IsPlaying && a.Clip?.Name == SoundNames.NotEnough);
-        game.RunFrames(5);
-        Assert.NotEqual(rest, Squadforge.Engine.UI.RectTransform.Of(Hud.buyBtn.SceneObject).AnchoredPosition);
-        game.RunSeconds(0.4);
-        Assert.False(Hud.IsShaking);
-        Assert.Equal(rest, Squadforge.Engine.UI.RectTransform.Of(Hud.buyBtn.SceneObject).AnchoredPosition);
-        Assert.Null(board.BoxAreaList[0].gunPlayer);
+        var levels = board.BoxAreaList.Select(c => BoardDriver.LevelIn(c.id)).ToArray();
+        var lines = game.World.Log.Captured.Count;
+        var shown = (Hud.moneyTxt.Content, Hud.buyMoneyTxt.Content, Hud.buyBtn.GetComponent<Squadforge.Engine.UI.Image>()!.Color);
+        game.Input.Tap(Squadforge.Engine.Input.Key.Q);
+        game.RunFrame();
+        Assert.Equal(["mong" + money.ToString(CultureInfo.InvariantCulture) + "!buy10"],
+            game.World.Log.Captured.Skip(lines).Select(e => e.Message));
+        Assert.DoesNotContain(AudioSvc.Instance.effectAudios, a => a.IsPlaying);
+        Assert.False(game.World.Prefs.IsDirty);
+        for (var i = 0; i < 20; i++)
+        {
+            game.RunFrame();
+            Assert.Equal(rest, Squadforge.Engine.UI.RectTransform.Of(Hud.buyBtn.SceneObject).AnchoredPosition);
+        }
+        Assert.Equal(shown, (Hud.moneyTxt.Content, Hud.buyMoneyTxt.Content, Hud.buyBtn.GetComponent<Squadforge.Engine.UI.Image>()!.Color));
+        Assert.Equal(money, board.money);
+        Assert.Equal(0, board.hadBuyAnimalNumber);
+        Assert.Equal(levels, board.BoxAreaList.Select(c => BoardDriver.LevelIn(c.id)));
     }
 
     [Fact]

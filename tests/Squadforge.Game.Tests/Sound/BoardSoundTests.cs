@@ -23,7 +23,7 @@ public sealed class BoardSoundTests
     }
 
     [Fact]
-    public void ARefusedPurchaseClicksAndSaysNotEnough()
+    public void ARefusedPurchaseOnlyClicks()
     {
         using var game = GameTestHost.StartGame();
         CreatGunPeopleManager.Instant.money = 5;
@@ -31,7 +31,6 @@ public sealed class BoardSoundTests
         Assert.Equal(0, CreatGunPeopleManager.Instant.hadBuyAnimalNumber);
         Assert.True(Audio.uiAudio!.IsPlaying);
         Assert.False(Playing(SoundNames.Buy));
-        Assert.True(Playing(SoundNames.NotEnough));
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public static class EffectSounds
         SoundNames.Hit => Hit(),
         SoundNames.Victory => Victory(),
         SoundNames.Defeat => Defeat(),
-        SoundNames.NotEnough => NotEnough(),
         "shotPistol" => Pistol(),
         "shotRifle" => Rifle(),
         "shotSniper" => Sniper(),
@@ -24,7 +23,7 @@ public static class EffectSounds
     };
 
     public static IEnumerable<string> Names =>
-        [SoundNames.Click, SoundNames.Buy, SoundNames.Merge, SoundNames.Coin, SoundNames.Hit, SoundNames.Victory, SoundNames.Defeat, SoundNames.NotEnough, .. SoundNames.AllShots];
+        [SoundNames.Click, SoundNames.Buy, SoundNames.Merge, SoundNames.Coin, SoundNames.Hit, SoundNames.Victory, SoundNames.Defeat, .. SoundNames.AllShots];
 
     static float[] Click() => new SoundBuffer(0.06f)
         .Tone(0, 0.05f, 1800, 900, 0.8f, Waveform.Triangle, 0.001f, 0.012f)
@@ -47,12 +46,6 @@ public static class EffectSounds
         }
         return b.Tone(0.3f, 0.3f, Note.Hz(96), Note.Hz(96), 0.2f, Waveform.Sine, 0.002f, 0.1f).Finish(0.7f);
     }
-
-    /// <summary>Two low, dull buzzes falling: the purchase cannot be paid.</summary>
-    static float[] NotEnough() => new SoundBuffer(0.3f)
-        .Tone(0, 0.11f, Note.Hz(50), Note.Hz(48), 0.55f, Waveform.Square, 0.003f, 0.04f)
-        .Tone(0.13f, 0.15f, Note.Hz(45), Note.Hz(43), 0.55f, Waveform.Square, 0.003f, 0.06f)
-        .Finish(0.45f);
 
     static float[] Coin() => new SoundBuffer(0.22f)
         .Tone(0, 0.06f, Note.Hz(83), Note.Hz(83), 0.5f, Waveform.Square, 0.001f, 0.03f)
