@@ -42,7 +42,7 @@ public class BattleMgr : ManagerRoot
     /// </summary>
     public const float MinBlastRadius = 0.4f;
 
-    /// <summary>The skies "Material/P1" to "Material/P5"; the last band and the night base share the last.</summary>
+    /// <summary>The skies "Material/P1" to "Material/P5"; the fifth band and the last place share the last.</summary>
     const int SkyCount = 5;
 
     /// <summary>The current world's battle manager, found in its scenes when none is live.</summary>
@@ -81,14 +81,8 @@ public class BattleMgr : ManagerRoot
         battleMoney = 0;
         var id = GameManager.Instant.nowSceneLevel;
         mapData = ResSvc.Instance.GetLevelMapCfg(id, CreatGunPeopleManager.Instant.MonsterBoxAreaList.Count);
-        if (id > ResSvc.Instance.LastMapLevel && ResSvc.Instance.LastMapLevel > 0 && maps.Count > 0)
-        {
-            // Generated levels go round every environment again, five levels to each.
-            var n = (int)((long)id / 5 % maps.Count);
-            ShowOnlyMap(n);
-            SetSky(PathDefine.SkyMaterial + Math.Min(n + 1, SkyCount));
-        }
-        else if (id >= 25)
+        // Level 25 and everything after it, generated levels too, play in the last place under the last sky.
+        if (id >= 25)
         {
             SetSky(PathDefine.SkyMaterial + SkyCount);
             ShowOnlyMap(maps.Count - 1);

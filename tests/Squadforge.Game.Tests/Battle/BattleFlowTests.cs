@@ -125,13 +125,11 @@ public sealed class BattleFlowTests
     [InlineData(24, 4, "P5")]
     [InlineData(25, 5, "P5")]
     [InlineData(30, 5, "P5")]
-    [InlineData(31, 0, "P1")]
-    [InlineData(35, 1, "P2")]
-    [InlineData(40, 2, "P3")]
-    [InlineData(54, 4, "P5")]
-    [InlineData(55, 5, "P5")]
-    [InlineData(60, 0, "P1")]
-    [InlineData(1000, 2, "P3")]
+    [InlineData(31, 5, "P5")]
+    [InlineData(36, 5, "P5")]
+    [InlineData(40, 5, "P5")]
+    [InlineData(100, 5, "P5")]
+    [InlineData(1000, 5, "P5")]
     public void EachLevelBandHasItsPlaceAndSky(int level, int place, string sky)
     {
         using var game = Start();
