@@ -320,13 +320,10 @@ public class BattleMgr : ManagerRoot
     void Defeat()
     {
         EndGameDeal();
+        // Every listed enemy cheers, one in its last half second on the ground too: dying is not final.
         foreach (var m in monsers)
         {
-            // An enemy in its last half second on the ground stays down rather than rising to cheer.
-            if (m.currentAnistate != AniState.Die)
-            {
-                m.Vectory();
-            }
+            m.Vectory();
         }
         EndBattle(GameState.Fail);
     }

@@ -105,6 +105,29 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void EveryListedEnemyCheersADefeatTheOneDyingInTheSameFrameAsTheLastSoldierToo()
+    {
+        using var game = Start("#a|1,1|2,1|3,1");
+        var soldier = Soldier(1);
+        Gm.StartGame();
+        Hold();
+        game.RunFrame();
+        Assert.Equal(GameState.Game, Gm.gameState);
+        var dying = Enemy(1);
+        dying.SelfIsAttack(1_000_000);
+        PlayerOf(soldier).SelfIsAttack(1_000_000);
+        Assert.Equal(AniState.Die, dying.currentAnistate);
+        game.RunFrame();
+        Assert.Equal(GameState.Fail, Gm.gameState);
+        Assert.Equal(3, Mgr.monsers.Count);
+        Assert.All(Mgr.monsers, m => Assert.Equal(AniState.Vectory, m.currentAnistate));
+        Assert.Equal(Constants.ActionSuccee, dying.Controll!.ani!.GetInteger("Action"));
+        game.RunSeconds(0.6);
+        Assert.DoesNotContain(dying, Mgr.monsers);
+        Assert.Equal(2, Mgr.monsers.Count);
+    }
+
+    [Fact]
     public void EnemiesAreNamedInPlacementOrderWhateverTheirPoints()
     {
         using var game = Start("#a|5,2|2,3");
