@@ -1,3 +1,4 @@
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
@@ -125,6 +126,26 @@ public sealed class BattleFlowTests
         game.RunSeconds(0.6);
         Assert.DoesNotContain(dying, Mgr.monsers);
         Assert.Equal(2, Mgr.monsers.Count);
+    }
+
+    [Fact]
+    public void APopUpWhoseAmountIsNegativePaysNothingToTheBattleNorToTheWallet()
+    {
+        using var game = Start("#a|1,1|2,1");
+        Soldier(1);
+        ConnectWithoutRunning(game);
+        var enemy = Enemy(0);
+        var wallet = BoardMgr.money;
+        enemy.SelfIsAttack(1);
+        var paid = BoardMgr.money - wallet;
+        Assert.True(paid > 0);
+        Assert.Equal(paid, Mgr.battleMoney);
+        // What an edited table's negative "money" makes of a pop-up.
+        Assert.True(GunEnemyEntity.PopUpAmount(-1_000_000, 1, BoardMgr.buyPrice, 1, enemy.Ad) < 0);
+        enemy.ShowMoney(-1_000_000, 1);
+        Assert.Equal(paid, BoardMgr.money - wallet);
+        Assert.Equal(paid, Mgr.battleMoney);
+        Assert.Single(game.LogLines(LogLevel.Warning), l => l.EndsWith("is negative; it pays nothing", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
@@ -99,6 +101,13 @@ public class GunEnemyEntity : EntiyBase
             return;
         }
         var amount = PopUpAmount(startMoney, level, CreatGunPeopleManager.Instant.buyPrice, GameManager.Instant.nowSceneLevel, Ad);
+        // Only an edited table gives a negative amount. It pays nothing, to the battle's money as to the wallet, so
+        // the result window never shows less than the pop-ups paid.
+        if (amount < 0)
+        {
+            Log.Warning($"A money pop-up of {amount.ToString(CultureInfo.InvariantCulture)} coins over {Name} is negative; it pays nothing");
+            amount = 0;
+        }
         if (battleMgr is not null)
         {
             battleMgr.battleMoney = Saturating.Add(battleMgr.battleMoney, amount);
