@@ -6,6 +6,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
 using Squadforge.Session;
 using Squadforge.Showcase;
 using Squadforge.Simulation;
@@ -23,6 +24,7 @@ static class Program
         ParentConsole.Attach();
         var app = AppInfo.Of(typeof(Program).Assembly);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
+        var tables = new Option<string?>("--tables") { Description = "Read the unit and level tables (monster.xml and map.xml) from this folder instead of the shipped ones" };
         var width = NumberOption.Create("--width", "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", MinWindow, MaxWindow, 540);
         var height = NumberOption.Create("--height", "Window height in pixels", MinWindow, MaxWindow, 960);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
@@ -44,13 +46,20 @@ static class Program
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
+            dataDir, tables, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
         };
         dataDir.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
             {
                 r.AddError("--data-dir needs a folder; an empty name is not one.");
+            }
+        });
+        tables.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && BalanceTables.TryFolder(r.Tokens[0].Value, out _) is { } problem)
+            {
+                r.AddError(problem);
             }
         });
         root.Validators.Add(r =>
@@ -84,6 +93,11 @@ static class Program
                     return StartFailure.ExitCode;
                 }
                 return 0;
+            }
+            BalanceTables? tableFolder = null;
+            if (parse.GetValue(tables) is { } tablesDir)
+            {
+                BalanceTables.TryFolder(tablesDir, out tableFolder);
             }
             if (!TryResolveDataFolder(parse.GetValue(dataDir), out var folder))
             {
@@ -144,7 +158,7 @@ static class Program
             AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write((Exception)e.ExceptionObject, host.World.Log, Console.Error);
             try
             {
-                return Play(host, parse, icons);
+                return Play(host, parse, icons, tableFolder);
             }
             catch (Exception e)
             {
@@ -152,7 +166,7 @@ static class Program
             }
         });
 
-        int Play(WindowHost host, ParseResult parse, Task<Texture[]> icons)
+        int Play(WindowHost host, ParseResult parse, Task<Texture[]> icons, BalanceTables? tableFolder)
         {
             if (parse.GetValue(reset))
             {
@@ -162,6 +176,11 @@ static class Program
             {
                 DemoScene.Load(host.World);
                 return RunWithIcon(host, icons);
+            }
+            if (tableFolder is not null)
+            {
+                tableFolder.UseIn(host.World.Resources);
+                host.World.Log.Info($"The unit and level tables are read from {tableFolder.Folder}");
             }
             GameBoot.Configure(host.World);
             if (parse.GetValue(startupProbe))

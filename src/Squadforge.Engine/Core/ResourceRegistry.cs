@@ -12,6 +12,7 @@ public sealed class ResourceRegistry
     static readonly string[] TextExtensions = [".xml", ".txt", ".json", ".csv"];
     readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> textFiles = new(StringComparer.Ordinal);
 
     public ResourceRegistry(string? assetsFolder = null) => AssetsFolder = assetsFolder ?? FindAssetsFolder();
 
@@ -36,6 +37,9 @@ public sealed class ResourceRegistry
         registered.Remove(path);
         factories[path] = factory;
     }
+
+    /// <summary>Reads the text resource at <paramref name="path"/> from <paramref name="file"/> instead of the assets folder.</summary>
+    public void MapTextFile(string path, string file) => textFiles[path] = System.IO.Path.GetFullPath(file);
 
     public bool Contains(string path) => registered.ContainsKey(path) || factories.ContainsKey(path) || FindTextFile(path) is not null;
 
@@ -103,6 +107,10 @@ public sealed class ResourceRegistry
 
     string? FindTextFile(string path)
     {
+        if (textFiles.TryGetValue(path, out var mapped))
+        {
+            return File.Exists(mapped) ? mapped : null;
+        }
         if (!IsSafeRelative(path) || !Directory.Exists(AssetsFolder))
         {
             return null;

@@ -3,16 +3,20 @@ using System.Globalization;
 namespace Squadforge.Game.Simulation;
 
 /// <summary>
-/// The difficulty curve as a picture, three panels over one level axis: the battles a run needed per level
-/// (bars), the first-try win rate with its 95% interval (a dot and a whisker), and the battle time (the mean
-/// as a line over the band from the 10th to the 90th percentile). The colours are from the Okabe-Ito set, so
-/// the three stay apart under the common colour-vision deficiencies; a footer names the build and the tables.
+/// The difficulty curve as a picture, four panels over one level axis: the battles a run needed per level
+/// (bars, with a cross and a count where runs gave up), the first-try win rate with its 95% interval (a dot and
+/// a whisker), the battle time (the mean as a line over the band from the 10th to the 90th percentile), and the
+/// economy (the median money after the level and the next soldier's price on a log scale, the soldiers bought
+/// as bars on the right-hand scale). An earlier report can be drawn over it as thin black lines. The colours are
+/// from the Okabe-Ito set, so they stay apart under the common colour-vision deficiencies; a footer names the
+/// build and the tables.
 /// </summary>
-public static class CurvePlot
+public static partial class CurvePlot
 {
     const int Margin = 16;
     const int Left = 90;
-    const int Right = 40;
+    const int Right = 70;
+    const int Panels = 4;
     const int TitleY = 20;
     const int LegendY = 64;
     const int PanelHeight = 150;
@@ -31,24 +35,40 @@ public static class CurvePlot
     public const string BattlesLegend = "Battles per run";
     public const string FirstTryLegend = "First-try win rate, 95% interval";
     public const string TimeLegend = "Battle time: mean, p10-p90";
+    public const string MoneyLegend = "Median money after the level";
+    public const string PriceLegend = "Next soldier price";
+    public const string BoughtLegend = "Soldiers bought (right scale)";
+
+    /// <summary>What a plot shows: this report's levels, the runs that gave up (run, level), and maybe an earlier report's levels.</summary>
+    public sealed record Report(
+        IReadOnlyList<LevelSummary> Levels,
+        IReadOnlyList<(int Run, int Level)> GaveUp,
+        (string Name, IReadOnlyList<LevelSummary> Levels)? Compare = null);
 
     /// <summary>Where the parts of a drawn plot lie, for the checks that every part is there.</summary>
     public sealed record Layout(LevelAxis Axis, int Width, int Height, int LabelTop, (int X, int Y, int W, int H) Title, (int X, int Y, int W, int H) Footer);
 
-    public static Layout Write(string path, IReadOnlyList<LevelSummary> levels, string title, string footer)
+    public static Layout Write(string path, IReadOnlyList<LevelSummary> levels, string title, string footer) =>
+        Write(path, new Report(levels, []), title, footer);
+
+    public static Layout Write(string path, Report report, string title, string footer)
     {
-        var (canvas, layout) = Draw(levels, title, footer);
+        var (canvas, layout) = Draw(report, title, footer);
         PngWriter.Write(path, canvas.Width, canvas.Height, canvas.Pixels);
         return layout;
     }
 
-    public static (PixelCanvas Canvas, Layout Layout) Draw(IReadOnlyList<LevelSummary> levels, string title, string footer)
+    public static (PixelCanvas Canvas, Layout Layout) Draw(IReadOnlyList<LevelSummary> levels, string title, string footer) =>
+        Draw(new Report(levels, []), title, footer);
+
+    public static (PixelCanvas Canvas, Layout Layout) Draw(Report report, string title, string footer)
     {
+        var levels = report.Levels;
         var axis = new LevelAxis([.. levels.Select(l => l.Level)], Left, Right);
-        var legend = LegendItems(axis.CanvasWidth);
+        var legend = LegendItems(axis.CanvasWidth, report);
         var firstPanelTop = legend.Max(item => item.Y) + 66;
-        var panels = Enumerable.Range(0, 3).Select(i => firstPanelTop + i * (PanelHeight + PanelGap)).ToArray();
-        var labelTop = panels[2] + PanelHeight + 10;
+        var panels = Enumerable.Range(0, Panels).Select(i => firstPanelTop + i * (PanelHeight + PanelGap)).ToArray();
+        var labelTop = panels[^1] + PanelHeight + 10;
         var axisTitleY = labelTop + axis.Rows * LevelAxis.RowHeight + 6;
         var footerY = axisTitleY + 40;
         var height = footerY + PixelFont.Height * TextScale + 16;
@@ -113,6 +133,15 @@ public static class CurvePlot
             }
             c.Disc(axis.Centre(i), y, Math.Min(4, Math.Max(2, bw / 4)), Time);
         }
+        Economy(c, axis, panels[3], levels, report.Compare?.Levels, bw);
+        GaveUpMarks(c, axis, panels[0], levels, report.GaveUp, maxBattles);
+        if (report.Compare is { } other)
+        {
+            var index = Index(levels);
+            CompareLine(c, axis, index, other.Levels, l => Y(panels[0], l.BattlesPerRun, maxBattles));
+            CompareLine(c, axis, index, other.Levels, l => Y(panels[1], l.FirstTryRate, 1));
+            CompareLine(c, axis, index, other.Levels, l => Y(panels[2], l.MeanSeconds, maxSeconds));
+        }
 
         for (var i = 0; i < levels.Count; i++)
         {
@@ -129,13 +158,28 @@ public static class CurvePlot
         return (c, new Layout(axis, c.Width, c.Height, labelTop, titleBox, footerBox));
     }
 
+    /// <summary>The legend of the runs that gave up, with their count.</summary>
+    public static string GaveUpLegend(int count) => $"Runs that gave up: {count}";
+
+    /// <summary>The legend of an earlier report drawn beside this one.</summary>
+    public static string CompareLegend(string name) => $"Compared: {name}";
+
     // The legend's items from left to right, wrapping onto a new line where the picture ends.
-    static List<(int X, int Y, string Text, int Key)> LegendItems(int width)
+    static List<(int X, int Y, string Text, int Key)> LegendItems(int width, Report report)
     {
         var items = new List<(int, int, string, int)>();
         var x = Margin;
         var y = LegendY;
-        foreach (var (text, key) in new[] { (BattlesLegend, 0), (FirstTryLegend, 1), (TimeLegend, 2) })
+        var keys = new List<(string, int)>
+        {
+            (BattlesLegend, 0), (FirstTryLegend, 1), (TimeLegend, 2), (GaveUpLegend(report.GaveUp.Count), 3),
+            (MoneyLegend, 4), (PriceLegend, 5), (BoughtLegend, 6),
+        };
+        if (report.Compare is { } other)
+        {
+            keys.Add((CompareLegend(other.Name), 7));
+        }
+        foreach (var (text, key) in keys)
         {
             var itemWidth = 30 + PixelFont.Measure(text, TextScale);
             if (x + itemWidth > width - Margin && x > Margin)
@@ -163,10 +207,28 @@ public static class CurvePlot
                 c.Fill(x + 5, y + 14, 12, 2, FirstTry);
                 c.Disc(x + 11, mid, 5, FirstTry);
                 break;
-            default:
+            case 2:
                 c.Fill(x, y, 22, 14, TimeBand);
                 c.Fill(x, mid - 1, 22, 2, Time);
                 c.Disc(x + 11, mid, 4, Time);
+                break;
+            case 3:
+                Cross(c, x + 11, mid, 6);
+                break;
+            case 4:
+                c.Fill(x, mid - 1, 22, 2, Money);
+                c.Disc(x + 11, mid, 4, Money);
+                break;
+            case 5:
+                c.Fill(x, mid - 1, 22, 2, Price);
+                c.Fill(x + 8, mid - 3, 7, 7, Price);
+                break;
+            case 6:
+                c.Fill(x + 4, y, 14, 14, BoughtBars);
+                break;
+            default:
+                c.Line(x, mid + 4, x + 22, mid - 4, 1, Ink);
+                Square(c, x + 11, mid);
                 break;
         }
         c.Text(x + 30, y, text, TextScale, Ink);
@@ -181,6 +243,11 @@ public static class CurvePlot
             var label = format(v);
             c.Text(Left - 10 - PixelFont.Measure(label, TextScale), y - 7, label, TextScale, Muted);
         }
+        Frame(c, axis, top, name);
+    }
+
+    static void Frame(PixelCanvas c, LevelAxis axis, int top, string name)
+    {
         c.Text(Margin, top - 28, name, TextScale, Ink);
         c.Fill(Left, top + PanelHeight, axis.Width, 2, Ink);
         c.Fill(Left, top, 2, PanelHeight + 2, Ink);

@@ -2,7 +2,9 @@ namespace Squadforge.Game.Simulation;
 
 /// <summary>
 /// The battles of one level over every run: how often it was won, how often on the first try (with its 95%
-/// interval), how many battles a run needed, and how long they lasted (mean, and 10th to 90th percentile).
+/// interval), how many battles a run needed, how long they lasted (mean, and 10th to 90th percentile), and the
+/// economy each run left the level with (medians over the runs of the money, the next soldier's price and the
+/// soldiers bought after its last battle there).
 /// </summary>
 public sealed record LevelSummary(
     int Level,
@@ -14,7 +16,10 @@ public sealed record LevelSummary(
     double MeanCoins,
     double MeanLost,
     double SecondsP10,
-    double SecondsP90)
+    double SecondsP90,
+    double MedianMoney = 0,
+    double MedianPrice = 0,
+    double MedianBought = 0)
 {
     public double WinRate => Battles == 0 ? 0 : (double)Wins / Battles;
 
@@ -31,6 +36,7 @@ public sealed record LevelSummary(
         [.. records.GroupBy(r => r.Level).OrderBy(g => g.Key).Select(g =>
         {
             var seconds = g.Select(r => r.BattleSeconds).Order().ToArray();
+            var lastOfRun = g.GroupBy(r => r.Run).Select(run => run.Last()).ToList();
             return new LevelSummary(
                 g.Key,
                 g.Count(),
@@ -41,8 +47,22 @@ public sealed record LevelSummary(
                 g.Average(r => r.CoinsEarned),
                 g.Average(r => r.SoldiersLost),
                 Percentile(seconds, 0.1),
-                Percentile(seconds, 0.9));
+                Percentile(seconds, 0.9),
+                Median(lastOfRun.Select(r => (double)r.MoneyAfter)),
+                Median(lastOfRun.Select(r => (double)r.NextPrice)),
+                Median(lastOfRun.Select(r => (double)r.Bought)));
         })];
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
 
     /// <summary>The Wilson score interval at 95% of <paramref name="successes"/> in <paramref name="trials"/>.</summary>
     public static (double Low, double High) Wilson(int successes, int trials)

@@ -48,14 +48,15 @@ public sealed class SimulatedGame : IDisposable
 
     /// <summary>
     /// Boots a fresh game; <paramref name="presets"/> writes the store first (a stored board, a level), and
-    /// <paramref name="realTime"/> times its phases.
+    /// <paramref name="realTime"/> times its phases, and <paramref name="tables"/> are the unit and level tables it plays with.
     /// </summary>
-    public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null, Func<TimeSpan>? realTime = null)
+    public static SimulatedGame Start(int seed, IReadOnlyDictionary<string, int>? presets = null, Func<TimeSpan>? realTime = null, BalanceTables? tables = null)
     {
         var started = realTime?.Invoke() ?? TimeSpan.Zero;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = seed }, beforeBoot: world =>
         {
+            tables?.UseIn(world.Resources);
             foreach (var (key, value) in presets ?? new Dictionary<string, int>())
             {
                 world.Prefs.SetInt(key, value);

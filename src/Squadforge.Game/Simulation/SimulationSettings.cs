@@ -1,4 +1,5 @@
 using System.Globalization;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Simulation;
 
@@ -18,6 +19,9 @@ public sealed record SimulationSettings
     public int Runs { get; init; } = 1;
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>The unit and level tables played with; none plays the shipped ones.</summary>
+    public BalanceTables? Tables { get; init; }
 
     /// <summary>How often the player may lose one level before the run is called stuck.</summary>
     public int MaxAttempts { get; init; } = 12;
@@ -51,8 +55,12 @@ public sealed record SimulationSettings
         List<int> cells = [];
         if (board is not null)
         {
-            foreach (var piece in board.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            foreach (var piece in board.Split(',', StringSplitOptions.TrimEntries))
             {
+                if (piece.Length == 0)
+                {
+                    return $"--board '{board}' has an empty entry; give one unit level per cell, such as 3,3,2,1.";
+                }
                 if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1 || level > 20)
                 {
                     return $"--board: '{piece}' is not a unit level from 1 to 20.";

@@ -1,7 +1,6 @@
 using System.CommandLine;
-using System.Diagnostics;
-using System.Globalization;
 using Squadforge.Engine.Core;
+using Squadforge.Game.Framework;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;
@@ -9,6 +8,8 @@ namespace Squadforge.Simulation;
 /// <summary>The "simulate" command: plays battles through the real game headless and reports the difficulty curve.</summary>
 public static class SimulateCommand
 {
+    const long MaxCompareBytes = 64 << 20;
+
     public static Command Create()
     {
         var levels = new Option<string>("--levels") { Description = "Levels to play, as A-B or a single level", DefaultValueFactory = _ => "1-30" };
@@ -22,18 +23,37 @@ public static class SimulateCommand
         var runs = new Option<int>("--runs") { Description = "Number of runs (each with the next seed)", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Random seed of the first run", DefaultValueFactory = _ => 1 };
         var jobs = new Option<int>("--jobs") { Description = "Worlds played at once (default: the cores); the report is the same for any number", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file" };
-        var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battles per run, first-try win rate, battle time per level) to this PNG file" };
+        var tables = new Option<string?>("--tables") { Description = "Read the unit and level tables (monster.xml and map.xml) from this folder instead of the shipped ones" };
+        var strict = new Option<bool>("--strict") { Description = "Play nothing and exit with code 2 when the tables have an error" };
+        var watch = new Option<bool>("--watch") { Description = "After the report, play again whenever a table changes, showing the figures that changed beside the last run's (Ctrl+C ends)" };
+        var compare = new Option<string?>("--compare") { Description = "Draw this earlier report's CSV beside this run's curve in the plot" };
+        var csv = new Option<string?>("--csv") { Description = "Write every battle to this CSV file, as the battles are played" };
+        var plot = new Option<string?>("--plot") { Description = "Draw the difficulty curve (battles per run, first-try win rate, battle time, economy per level) to this PNG file" };
         var timings = new Option<bool>("--timings") { Description = "Print on stderr where the wall time went: boot, board, battle, result and level phases" };
+        var watchPoll = new Option<int>("--watch-poll") { Hidden = true, Description = "Milliseconds between two looks at the tables with --watch", DefaultValueFactory = _ => 500 };
+        var watchRuns = new Option<int>("--watch-runs") { Hidden = true, Description = "With --watch: end after this many runs (0: never)", DefaultValueFactory = _ => 0 };
         var command = new Command("simulate", "Play battles headless through the real game and report the difficulty curve.")
         {
-            levels, board, strategy, runs, seed, jobs, csv, plot, timings,
+            levels, board, strategy, runs, seed, jobs, tables, strict, watch, compare, csv, plot, timings, watchPoll, watchRuns,
         };
         command.SetAction(parse =>
         {
             var error = SimulationSettings.TryParse(parse.GetValue(levels), parse.GetValue(board), parse.GetValue(strategy), parse.GetValue(runs), parse.GetValue(seed), out var settings);
             var jobCount = parse.GetValue(jobs);
             error ??= jobCount is < 1 or > 1024 ? "--jobs must lie between 1 and 1024." : null;
+            error ??= parse.GetValue(watchPoll) is < 10 or > 60_000 ? "--watch-poll must lie between 10 and 60000." : null;
+            error ??= parse.GetValue(watchRuns) < 0 ? "--watch-runs must not be negative." : null;
+            BalanceTables? folder = null;
+            if (error is null && parse.GetValue(tables) is { } dir)
+            {
+                error = BalanceTables.TryFolder(dir, out folder);
+            }
+            List<LevelSummary>? compared = null;
+            var comparePath = parse.GetValue(compare);
+            if (error is null && comparePath is not null)
+            {
+                error = TryReadCompare(comparePath, out compared);
+            }
             var csvPath = parse.GetValue(csv);
             var plotPath = parse.GetValue(plot);
             error ??= OutputFiles.Check(csvPath, plotPath);
@@ -46,53 +66,53 @@ public static class SimulateCommand
             {
                 return exitCode;
             }
-            return Run(settings!, jobCount, csvPath, plotPath, parse.GetValue(timings));
+            var job = new SimulationJob
+            {
+                Settings = settings! with { Tables = folder },
+                Tables = folder ?? BalanceTables.ShippedIn(new ResourceRegistry().AssetsFolder),
+                Jobs = jobCount,
+                CsvPath = csvPath,
+                PlotPath = plotPath,
+                Timings = parse.GetValue(timings),
+                Strict = parse.GetValue(strict),
+                Compare = compared is null ? null : (Path.GetFileName(comparePath!), compared),
+                App = AppInfo.Of(typeof(SimulateCommand).Assembly),
+            };
+            return parse.GetValue(watch) ? new TableWatch(job, parse.GetValue(watchPoll), parse.GetValue(watchRuns)).Run() : SimulationRun.Play(job).Exit;
         });
         return command;
     }
 
-    static int Run(SimulationSettings settings, int jobs, string? csvPath, string? plotPath, bool timings)
+    static string? TryReadCompare(string path, out List<LevelSummary>? summary)
     {
-        var wall = Stopwatch.StartNew();
-        var bar = new ProgressLine(Console.Error, !Console.IsErrorRedirected, () => wall.Elapsed);
-        var simulator = new BattleSimulator(settings, bar.Report, () => wall.Elapsed);
-        var records = simulator.Run(jobs);
-        bar.Finish();
-        var simulated = wall.Elapsed;
-        var mode = settings.FreshSave ? settings.PlayerName + " from a fresh save" : settings.PlayerName;
-        Console.WriteLine($"Squadforge balance simulation: levels {settings.FirstLevel}-{settings.LastLevel}, {mode}, {settings.Runs} run(s) from seed {settings.Seed}");
-        Console.WriteLine();
-        ResultTable.Print(Console.Out, records, settings.Runs > 1);
-        foreach (var note in simulator.Notes)
+        summary = null;
+        string text;
+        try
         {
-            Console.WriteLine(note);
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return $"--compare '{path}' is not a file.";
+            }
+            if (file.Length > MaxCompareBytes)
+            {
+                return $"--compare '{path}' is larger than {MaxCompareBytes >> 20} MB; it is not a simulate report.";
+            }
+            text = File.ReadAllText(file.FullName);
         }
-        var gameSeconds = records.Sum(r => r.BattleSeconds);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} battles, {1:0} s of battle.", records.Count, gameSeconds));
-        // The wall time changes from run to run, so it goes with the progress, not into the report.
-        if (csvPath is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            WriteFile(csvPath, path => File.WriteAllText(path, ResultTable.Csv(records)));
+            return $"--compare '{path}' cannot be read: {e.Message}";
         }
-        if (plotPath is not null)
+        if (ReportCsv.TryRead(text, out var records) is { } problem)
         {
-            var runs = settings.Runs == 1 ? "1 run" : $"{settings.Runs} runs";
-            var title = $"Difficulty curve: {settings.PlayerName}, levels {settings.FirstLevel}-{settings.LastLevel}, {runs} from seed {settings.Seed}";
-            var footer = PlotFooter.For(AppInfo.Of(typeof(SimulateCommand).Assembly), new ResourceRegistry().AssetsFolder);
-            WriteFile(plotPath, path => CurvePlot.Write(path, LevelSummary.Of(records), title, footer));
+            return $"--compare '{path}': {problem}.";
         }
-        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulate: {0:0.0} s of wall time on {1} job(s).", wall.Elapsed.TotalSeconds, jobs));
-        if (timings)
+        if (records.Count == 0)
         {
-            TimingsReport.Write(Console.Error, simulator.Times, simulated, wall.Elapsed - simulated, jobs);
+            return $"--compare '{path}' holds no battle.";
         }
-        return 0;
-    }
-
-    static void WriteFile(string path, Action<string> write)
-    {
-        var full = Path.GetFullPath(path);
-        write(full);
-        Console.WriteLine($"Wrote {full}");
+        summary = LevelSummary.Of(records);
+        return null;
     }
 }

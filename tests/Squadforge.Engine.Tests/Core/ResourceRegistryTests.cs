@@ -35,6 +35,18 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.True(Registry.Contains("ResCfgs/monster"));
     }
 
+    [Fact]
+    public void AMappedTextIsReadFromItsOwnFileAndOnlyFromThere()
+    {
+        var copy = Path.Combine(root, "mine.xml");
+        File.WriteAllText(copy, "<root><item ID=\"2\"/></root>");
+        Registry.MapTextFile("ResCfgs/monster", copy);
+        Assert.Equal("<root><item ID=\"2\"/></root>", Registry.LoadText("ResCfgs/monster")!.Text);
+        File.Delete(copy);
+        Assert.Null(Registry.LoadText("ResCfgs/monster"));
+        Assert.False(Registry.Contains("ResCfgs/monster"));
+    }
+
     [Theory]
     [InlineData("ResCfgs/missing")]
     [InlineData("ResCfgs/monster.xml")]

@@ -23,6 +23,9 @@ public sealed class NumberOptionTests
     [InlineData("--height 99999999999", "--height takes a whole number from 160 to 8192; '99999999999' is not one.")]
     [InlineData("--session-frames many", "--session-frames takes a whole number from 1 to 100000000; 'many' is not one.")]
     [InlineData("--data-dir |", "--data-dir needs a folder; an empty name is not one.")]
+    [InlineData("--tables |", "--tables needs a folder; an empty name is not one.")]
+    [InlineData("--tables /nonexistent/squadforge-tables", "--tables '/nonexistent/squadforge-tables' is not a folder.")]
+    [InlineData("--tables /", "--tables '/' has no monster.xml; the folder needs both monster.xml and map.xml.")]
     public void ABadValueIsOneLineNamingTheOptionAndExitCode2(string args, string message)
     {
         var (code, output, error) = Run([.. args.Split(' ').Select(a => a == "|" ? "" : a)]);

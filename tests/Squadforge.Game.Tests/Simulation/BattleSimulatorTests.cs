@@ -139,11 +139,32 @@ public sealed class BattleSimulatorTests
     }
 
     [Fact]
-    public void CsvHasAHeaderAndOneLinePerBattle()
+    public void CsvHasAHeaderAndOneLinePerBattleWithTheSeedAndTheTables()
     {
-        var csv = ResultTable.Csv([new BattleRecord(1, 3, 2, false, 6.25, 120, 4, 4, 300, "3 2 1")]);
+        var csv = ResultTable.Csv([new BattleRecord(1, 3, 2, false, 6.25, 120, 4, 4, 300, "3 2 1", 17, 430, 14)], "0a1b2c3d", "/tmp/my, tables");
         var lines = csv.TrimEnd('\n').Split('\n');
-        Assert.Equal("run,level,attempt,result,battle_seconds,coins_earned,soldiers,soldiers_lost,money_after,board", lines[0]);
-        Assert.Equal("1,3,2,loss,6.25,120,4,4,300,3 2 1", lines[1]);
+        Assert.Equal("run,seed,level,attempt,result,battle_seconds,coins_earned,soldiers,soldiers_lost,money_after,next_price,bought,board,tables,tables_folder", lines[0]);
+        Assert.Equal("1,17,3,2,loss,6.25,120,4,4,300,430,14,3 2 1,0a1b2c3d,\"/tmp/my, tables\"", lines[1]);
+    }
+
+    [Fact]
+    public void AReportsCsvReadsBackAndAnOlderOneWithoutTheNewColumnsToo()
+    {
+        BattleRecord[] records = [new(1, 3, 2, false, 6.25, 120, 4, 4, 300, "3 2 1", 17, 430, 14), new(2, 4, 1, true, 7.5, 90, 3, 0, 390, "4 2", 18, 460, 15)];
+        Assert.Null(ReportCsv.TryRead(ResultTable.Csv(records, "0a1b2c3d", "/tmp/a,b"), out var back));
+        Assert.Equal(records, back);
+        var older = "run,level,attempt,result,battle_seconds,coins_earned,soldiers,soldiers_lost,money_after,board\r\n1,3,2,loss,6.25,120,4,4,300,3 2 1\r\n";
+        Assert.Null(ReportCsv.TryRead(older, out var old));
+        Assert.Equal([records[0] with { Seed = 0, NextPrice = 0, Bought = 0 }], old);
+        Assert.Contains("\"battle_seconds\"", ReportCsv.TryRead("run,level,attempt,result\n1,1,1,win\n", out _));
+        Assert.Contains("line 2", ReportCsv.TryRead("run,level,attempt,result,battle_seconds\n1,1,1,draw,5\n", out _));
+    }
+
+    [Fact]
+    public void TheEconomyOfALevelIsTheMedianOverTheRunsOfWhatItsLastBattleLeft()
+    {
+        BattleRecord R(int run, int attempt, bool won, int money, int price, int bought) => new(run, 5, attempt, won, 5, 10, 4, 1, money, "1", run, price, bought);
+        var level = Assert.Single(LevelSummary.Of([R(1, 1, false, 50, 100, 3), R(1, 2, true, 700, 130, 4), R(2, 1, true, 300, 160, 5), R(3, 1, true, 900, 190, 6)]));
+        Assert.Equal((700, 160, 5), (level.MedianMoney, level.MedianPrice, level.MedianBought));
     }
 }

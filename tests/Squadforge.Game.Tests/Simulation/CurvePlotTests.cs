@@ -61,6 +61,39 @@ public sealed class CurvePlotTests
         }
     }
 
+    // The legend says how many runs gave up either way, so the two pictures differ only where the crosses stand.
+    [Fact]
+    public void RunsThatGaveUpAreMarkedOverTheirLevelAndNowhereElse()
+    {
+        var levels = Levels(1, 10);
+        var at3 = CurvePlot.Draw(new CurvePlot.Report(levels, [(4, 3), (9, 3)]), "Difficulty curve", "Squadforge 1.0.0");
+        var at7 = CurvePlot.Draw(new CurvePlot.Report(levels, [(4, 7), (9, 7)]), "Difficulty curve", "Squadforge 1.0.0");
+        var axis = at3.Layout.Axis;
+        var (a, b) = (at3.Canvas.Pixels.ToArray(), at7.Canvas.Pixels.ToArray());
+        var columns = new HashSet<int>();
+        for (var i = 0; i < a.Length; i += 3)
+        {
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])
+            {
+                columns.Add(i / 3 % at3.Canvas.Width);
+            }
+        }
+        bool InSlot(int x, int index) => Math.Abs(x - axis.Centre(index)) <= axis.Slot / 2;
+        Assert.Contains(columns, x => InSlot(x, 2));
+        Assert.Contains(columns, x => InSlot(x, 6));
+        Assert.All(columns, x => Assert.True(InSlot(x, 2) || InSlot(x, 6), $"column {x} changed"));
+    }
+
+    [Fact]
+    public void AnEarlierReportIsDrawnOverTheLevelsBothHave()
+    {
+        var alone = CurvePlot.Draw(new CurvePlot.Report(Levels(5, 12), []), "Difficulty curve", "Squadforge 1.0.0");
+        var beside = CurvePlot.Draw(new CurvePlot.Report(Levels(5, 12), [], ("older.csv", Levels(1, 8))), "Difficulty curve", "Squadforge 1.0.0");
+        Assert.True(PixelFont.Covers(CurvePlot.CompareLegend("older.csv") + CurvePlot.GaveUpLegend(12) + CurvePlot.MoneyLegend + CurvePlot.PriceLegend + CurvePlot.BoughtLegend));
+        Assert.Equal(alone.Canvas.Width, beside.Canvas.Width);
+        Assert.NotEqual(alone.Canvas.Pixels.ToArray(), beside.Canvas.Pixels.ToArray());
+    }
+
     [Fact]
     public void TheTableStampFollowsEitherTableButNotItsLineEnds()
     {

@@ -27,6 +27,8 @@ public sealed class SimulationSettingsTests
     [InlineData("1-3", "21", null, 1, "--board")]
     [InlineData("1-3", "0", null, 1, "--board")]
     [InlineData("1-3", ",", null, 1, "--board")]
+    [InlineData("1-3", "1,,2", null, 1, "empty entry")]
+    [InlineData("1-3", "3,3,", null, 1, "empty entry")]
     [InlineData("1-3", "1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1", null, 1, "--board")]
     [InlineData("1-3", "1", "greedy", 1, "either")]
     [InlineData("1-3", null, "clever", 1, "--strategy")]
