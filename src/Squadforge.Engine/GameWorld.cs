@@ -37,12 +37,25 @@ public sealed class GameWorld : IDisposable
         {
             Log.Info(app.LogBanner);
         }
+        string? cannotWrite = null;
+        if (!string.IsNullOrEmpty(options.DataFolder))
+        {
+            if (folderLock is null)
+            {
+                cannotWrite = "the data folder is read-only";
+                Log.Error($"The data folder '{Path.GetFullPath(options.DataFolder)}' may not be written (no lock can be made there): this run saves nothing.");
+            }
+            else if (folderLock.ReplacedLink is { } target)
+            {
+                Log.Warning(SafeFile.LinkReplaced(Path.Combine(Path.GetFullPath(options.DataFolder), DataFolderLock.FileName), target));
+            }
+        }
         var previous = current;
         current = this;
         try
         {
             Capture = new ScreenCapture(Log);
-            Prefs = new KeyValueStore(options.DataFolder, Log);
+            Prefs = new KeyValueStore(options.DataFolder, Log, new StoreOptions { CannotWrite = cannotWrite, EarlierSaveCheck = options.EarlierSaveCheck });
             Resources = new ResourceRegistry(options.AssetsFolder);
             var seed = options.Seed ?? (int)(Clock.TickCount & int.MaxValue);
             Random = new Random(seed);
@@ -235,4 +248,7 @@ public sealed record WorldOptions
 
     /// <summary>Developer tools on (the --dev option).</summary>
     public bool DeveloperMode { get; init; }
+
+    /// <summary>Judges the values of a save of an earlier version, which has no checksum (see <see cref="StoreOptions.EarlierSaveCheck"/>).</summary>
+    public Func<IReadOnlyDictionary<string, StoreValue>, string?>? EarlierSaveCheck { get; init; }
 }

@@ -117,6 +117,11 @@ static class Program
                 {
                     return FolderInUse(e);
                 }
+                catch (DataFolderLockException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 1;
+                }
             }
             var hostOptions = new WindowHostOptions
             {
@@ -138,6 +143,7 @@ static class Program
                 DeveloperMode = parse.GetValue(dev),
                 App = app,
                 ConsoleLevel = parse.GetValue(verbose) ? LogLevel.Info : LogLevel.Error,
+                EarlierSaveCheck = EarlierSave.Check,
             };
             WindowHost host;
             try
@@ -147,6 +153,11 @@ static class Program
             catch (DataFolderInUseException e)
             {
                 return FolderInUse(e);
+            }
+            catch (DataFolderLockException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
             }
             catch (StartFailureException)
             {
@@ -203,14 +214,17 @@ static class Program
             return RunWithIcon(host, icons);
         }
 
-        var result = root.Parse(args);
+        // No response files: "@file" would read any file, a pipe or a device included, as the command line.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors)
             {
                 Console.Error.WriteLine(e.Message);
             }
-            StartupLog.Write(app, result.GetValue(dataDir), result.Errors.Select(e => e.Message));
+            // The folder only when it was given once and well: a bad command line must not fail on reading it.
+            var given = result.GetResult(dataDir) is { Tokens: [var only] } && !string.IsNullOrWhiteSpace(only.Value) ? only.Value : null;
+            StartupLog.Write(app, given, result.Errors.Select(e => e.Message));
             // A bad value says all there is to say; anything else (an unknown option) shows the usage too.
             if (result.Errors.All(e => e.SymbolResult is OptionResult or ArgumentResult))
             {

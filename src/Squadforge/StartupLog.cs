@@ -22,7 +22,16 @@ static class StartupLog
         try
         {
             Directory.CreateDirectory(folder);
-            File.AppendAllLines(Path.Combine(folder, Logger.FileName), lines);
+            var path = Path.Combine(folder, Logger.FileName);
+            using var log = new StreamWriter(SafeFile.OpenAppend(path, out var replacedLink), new System.Text.UTF8Encoding(false));
+            if (replacedLink is not null)
+            {
+                log.WriteLine($"{stamp} [Warning] {SafeFile.LinkReplaced(path, replacedLink)}");
+            }
+            foreach (var line in lines)
+            {
+                log.WriteLine(line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

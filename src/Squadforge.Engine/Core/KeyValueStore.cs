@@ -11,10 +11,15 @@ namespace Squadforge.Engine.Core;
 /// frame and <see cref="Dispose"/> calls on exit; a flush with nothing changed touches no file. A write goes
 /// to a temporary file of its own name, is synced, then replaces "prefs.json" while the replaced file becomes
 /// "prefs.json.bak", and the folder is synced: a crash at any point leaves a complete file behind.
-/// At start a file that is not a sound save (see <see cref="StoreFile"/>) is reported, set aside unchanged
-/// under a new name ("prefs.corrupt-1.json", …) and the backup, or else the defaults, is used; so the backup is
-/// only ever a file that loaded cleanly or that this run wrote. A save that exists but may not be read is left
-/// alone and the run saves nothing. Keys are only ever JSON property names, never paths.
+/// At start a file that is not a sound save (see <see cref="StoreFile"/>; a pipe, a folder or a device in its
+/// place is none) is reported, set aside unchanged under a new name ("prefs.corrupt-1.json", …) and the backup,
+/// or else the defaults, is used; so the backup is only ever a file that loaded cleanly or that this run wrote. A
+/// save of an earlier version, without a checksum, loads only when <see cref="StoreOptions.EarlierSaveCheck"/> finds
+/// every value one the game can make, and is written again with a checksum at once. A save that exists but may not
+/// be read (no permission, or another program holds it) is left alone, as is everything when the folder may not be
+/// written or a damaged save cannot be set aside: the run then plays from the backup in memory and saves nothing.
+/// A failed sync of a new file is a failed write; a failed sync of the folder after the rename is only a warning.
+/// Keys are only ever JSON property names, never paths.
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
@@ -30,29 +35,62 @@ public sealed class KeyValueStore : IDisposable
     // The one temporary file of earlier versions.
     const string OldTempFileName = FileName + TempSuffix;
 
+    /// <summary>How often, and how far apart, a save another program holds is tried again at start.</summary>
+    const int InUseTries = 10;
+    static readonly TimeSpan InUsePause = TimeSpan.FromMilliseconds(200);
+
     readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     readonly Logger log;
     readonly string? folder;
-    readonly Func<string, byte[]> readFile;
+    readonly StoreOptions options;
+    readonly Func<string, SafeFile.ReadResult> readFile;
     bool failing;
+    bool folderSyncFailing;
+    bool rewriteEarlier;
 
     public KeyValueStore(string? dataFolder, Logger log)
-        : this(dataFolder, log, ReadFile)
+        : this(dataFolder, log, new StoreOptions())
+    {
+    }
+
+    public KeyValueStore(string? dataFolder, Logger log, StoreOptions options)
+        : this(dataFolder, log, options, ReadFile)
     {
     }
 
     /// <summary>A store that reads its files through <paramref name="readFile"/>, so tests can make reading fail.</summary>
-    internal KeyValueStore(string? dataFolder, Logger log, Func<string, byte[]> readFile)
+    internal KeyValueStore(string? dataFolder, Logger log, Func<string, SafeFile.ReadResult> readFile)
+        : this(dataFolder, log, new StoreOptions(), readFile)
+    {
+    }
+
+    /// <summary>A store whose waits between tries of a save in use go through <paramref name="pause"/>, so tests need not wait.</summary>
+    internal KeyValueStore(string? dataFolder, Logger log, StoreOptions options, Func<string, SafeFile.ReadResult> readFile, Action<TimeSpan>? pause = null)
     {
         this.log = log;
+        this.options = options;
         this.readFile = readFile;
+        Pause = pause ?? Thread.Sleep;
         if (string.IsNullOrEmpty(dataFolder))
         {
             return;
         }
         folder = Path.GetFullPath(dataFolder);
+        if (options.CannotWrite is { } why)
+        {
+            ReadOnly = true;
+            SaveProblem = why;
+        }
         Load();
     }
+
+    /// <summary>Syncs a written temporary file to the disk: 0, or the system's error number. Tests make it fail.</summary>
+    internal Func<FileStream, int> SyncFile { get; set; } = SyncToDisk;
+
+    /// <summary>Syncs the folder after the rename: 0, or the system's error number. Tests make it fail.</summary>
+    internal Func<string, int> SyncFolder { get; set; } = SyncFolderToDisk;
+
+    Action<TimeSpan> Pause { get; }
 
     /// <summary>The file the store is kept in, or null when it lives in memory only.</summary>
     public string? FilePath => folder is null ? null : Path.Combine(folder, FileName);
@@ -188,7 +226,12 @@ public sealed class KeyValueStore : IDisposable
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                // A file the disk did not take is no save, however well the write went.
+                if (SyncFile(stream) is var err and not 0)
+                {
+                    throw new IOException($"Syncing the new save to the disk failed ({Describe(err)}).", err);
+                }
             }
             FaultPoint?.Invoke(FlushStage.TempWritten);
             if (File.Exists(main))
@@ -207,11 +250,36 @@ public sealed class KeyValueStore : IDisposable
             throw;
         }
         FaultPoint?.Invoke(FlushStage.Replaced);
-        if (!DirectorySync.Sync(folder!))
+        // The new file is in place and complete; writing it again would not make the rename more durable.
+        var folderErr = SyncFolder(folder!);
+        if (folderErr != 0 && !folderSyncFailing)
         {
-            throw new IOException($"Syncing the folder '{folder}' failed.");
+            log.Write(LogLevel.Warning, $"The save is written, but syncing its folder '{folder}' failed ({Describe(folderErr)}): a system crash in the next moments could bring back the previous save.");
+        }
+        folderSyncFailing = folderErr != 0;
+    }
+
+    static string Describe(int errno) => System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(errno);
+
+    static int SyncToDisk(FileStream stream)
+    {
+        if (PosixFile.Available)
+        {
+            return PosixFile.Sync(stream.SafeFileHandle);
+        }
+        try
+        {
+            stream.Flush(flushToDisk: true);
+            return 0;
+        }
+        catch (IOException e)
+        {
+            return e.HResult == 0 ? 5 : e.HResult;
         }
     }
+
+    // On Windows a rename is already journaled.
+    static int SyncFolderToDisk(string folder) => PosixFile.Available ? PosixFile.SyncFolder(folder) : 0;
 
     static void TryDelete(string file)
     {
@@ -229,88 +297,152 @@ public sealed class KeyValueStore : IDisposable
     {
         var main = Path.Combine(folder!, FileName);
         var backup = Path.Combine(folder!, BackupFileName);
-        if (!TryLoad(main, out var found) && !ReadOnly && (found || File.Exists(backup)))
+        var first = TryLoad(main);
+        if (first == LoadResult.Loaded)
         {
-            if (!found)
-            {
-                log.Write(LogLevel.Warning, $"'{main}' is missing; restoring from '{backup}'.");
-            }
-            if (TryLoad(backup, out found))
-            {
-                log.Write(LogLevel.Info, $"Restored the saved values from '{backup}'.");
-                IsDirty = true;
-            }
-            else if (!ReadOnly)
-            {
-                log.Write(LogLevel.Warning, found ? "Starting from the defaults." : $"No backup '{backup}'; starting from the defaults.");
-            }
+            Finish();
+            return;
         }
-        if (!ReadOnly)
+        if (first == LoadResult.Missing && !Exists(backup))
         {
-            CleanTemporaryFiles();
+            Finish();
+            return;
+        }
+        if (first == LoadResult.Missing)
+        {
+            log.Write(LogLevel.Warning, $"'{main}' is missing; restoring from '{backup}'.");
+        }
+        var second = TryLoad(backup);
+        if (second == LoadResult.Loaded)
+        {
+            log.Write(LogLevel.Info, ReadOnly
+                ? $"Playing from the saved values of '{backup}', kept in memory only: this run saves nothing."
+                : $"Restored the saved values from '{backup}'.");
+            IsDirty = !ReadOnly;
+        }
+        else if (first != LoadResult.Missing || second != LoadResult.Missing)
+        {
+            log.Write(LogLevel.Warning, second == LoadResult.Missing ? $"No backup '{backup}'; starting from the defaults." : "Starting from the defaults.");
+        }
+        Finish();
+    }
+
+    void Finish()
+    {
+        if (ReadOnly)
+        {
+            return;
+        }
+        CleanTemporaryFiles();
+        if (rewriteEarlier)
+        {
+            // The earlier layout has nothing to vouch for it on the next start: give it a checksum now.
+            IsDirty = true;
+            Flush();
         }
     }
 
-    // True when the file loaded cleanly. A file that is not a sound save is set aside; one that may not be read is
-    // left alone and the store turns read-only.
-    bool TryLoad(string file, out bool found)
+    enum LoadResult
     {
-        found = File.Exists(file);
-        if (!found)
+        Loaded,
+        Missing,
+        NotUsed,
+    }
+
+    static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    // A file that is not a sound save is set aside; one that may not be read, or that another program holds, is left
+    // alone and the store turns read-only.
+    LoadResult TryLoad(string file)
+    {
+        values.Clear();
+        if (!Exists(file) && new FileInfo(file).LinkTarget is null)
         {
-            return false;
+            return LoadResult.Missing;
         }
-        string reason;
-        try
+        var read = readFile(file);
+        for (var n = 1; read.Outcome == SafeFile.Outcome.InUse && n < InUseTries; n++)
         {
-            if (StoreFile.TryRead(readFile(file), values, out reason))
+            Pause(InUsePause);
+            read = readFile(file);
+        }
+        switch (read.Outcome)
+        {
+            case SafeFile.Outcome.Missing:
+                return LoadResult.Missing;
+            case SafeFile.Outcome.Denied:
+                TurnReadOnly("the save may not be read (no permission)");
+                log.Write(LogLevel.Error, $"Cannot read '{file}' ({read.Problem}); it is not damaged, so it is left as it is, and this run saves nothing. Give the player read and write rights on it to play on from it.");
+                return LoadResult.NotUsed;
+            case SafeFile.Outcome.InUse:
+                TurnReadOnly("the save is in use by another program");
+                log.Write(LogLevel.Error, $"Cannot read '{file}': {read.Problem}. It is left as it is, and this run saves nothing; close the other program and start the game again to play on from it.");
+                return LoadResult.NotUsed;
+        }
+        var reason = read.Outcome == SafeFile.Outcome.TooLarge ? $"it is more than a save can be ({StoreFile.MaxFileBytes} bytes)" : read.Problem;
+        if (read.Ok)
+        {
+            if (StoreFile.TryRead(read.Bytes!, values, out reason, out var earlier))
             {
-                return true;
+                if (!earlier)
+                {
+                    return LoadResult.Loaded;
+                }
+                reason = options.EarlierSaveCheck is { } check ? check(values) is { } why ? $"it has no checksum, and {why}" : null
+                    : "it has no checksum, and nothing here can vouch for its values";
+                if (reason is null)
+                {
+                    rewriteEarlier = true;
+                    return LoadResult.Loaded;
+                }
+                values.Clear();
             }
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            values.Clear();
-            ReadOnly = true;
-            SaveProblem = "the save may not be read (no permission)";
-            log.Write(LogLevel.Error, $"Cannot read '{file}' ({e.Message}); it is not damaged, so it is left as it is, and this run saves nothing. Give the player read and write rights on it to play on from it.");
-            return false;
-        }
-        catch (Exception e) when (e is IOException)
-        {
-            reason = $"reading it failed: {e.Message}";
         }
         SetAside(file, reason);
-        return false;
+        return LoadResult.NotUsed;
     }
 
-    static byte[] ReadFile(string file)
+    void TurnReadOnly(string problem)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // Past the limit only the start is read: enough to know it is too large without holding it all.
-        var length = (int)Math.Min(stream.Length, StoreFile.MaxFileBytes + 1L);
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        if (!ReadOnly)
+        {
+            ReadOnly = true;
+            SaveProblem = problem;
+        }
     }
+
+    internal static SafeFile.ReadResult ReadFile(string file) => SafeFile.Read(file, StoreFile.MaxFileBytes, honourLocks: true);
 
     void SetAside(string file, string reason)
     {
+        if (ReadOnly)
+        {
+            log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}. This run saves nothing, so it is left as it is.");
+            return;
+        }
         string? why = null;
         for (var n = 1; n < 10_000 && why is null; n++)
         {
             var aside = Path.Combine(folder!, $"prefs.corrupt-{n}.json");
-            if (File.Exists(aside))
+            if (Exists(aside))
             {
                 continue;
             }
             try
             {
-                File.Move(file, aside, overwrite: false);
+                // A rename moves a pipe, a folder or a link as it is, without opening it.
+                if (Directory.Exists(file) && new FileInfo(file).LinkTarget is null)
+                {
+                    Directory.Move(file, aside);
+                }
+                else
+                {
+                    File.Move(file, aside, overwrite: false);
+                }
                 log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}. It is kept unchanged as '{aside}'.");
                 return;
             }
-            catch (IOException) when (File.Exists(aside))
+            catch (IOException) when (Exists(aside))
             {
                 // Taken meanwhile: try the next name.
             }
@@ -320,8 +452,7 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}; nor set it aside ({why ?? "no free name"}); this run saves nothing.");
-        ReadOnly = true;
-        SaveProblem = "a damaged save cannot be moved aside";
+        TurnReadOnly("a damaged save cannot be moved aside");
     }
 
     // Temporary files of writes that a crash interrupted; a second copy of the game is kept out by the folder lock.

@@ -28,8 +28,21 @@ public sealed class Logger : IDisposable
     string? failure;
 
     public Logger(string? dataFolder, bool console = true)
-        : this(dataFolder, console, (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        : this(dataFolder, console, OpenOwnFile)
     {
+    }
+
+    // Only a regular file of the data folder's own: a link in its place is replaced, a pipe never waited on.
+    static Stream OpenOwnFile(string path, FileMode mode)
+    {
+        string? link;
+        var stream = mode == FileMode.Append ? SafeFile.OpenAppend(path, out link) : SafeFile.Create(path, out link);
+        if (link is not null)
+        {
+            var note = new UTF8Encoding(false).GetBytes($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] {SafeFile.LinkReplaced(path, link)}{Environment.NewLine}");
+            stream.Write(note);
+        }
+        return stream;
     }
 
     /// <summary>A logger that opens its file through <paramref name="open"/>, so tests can make writing fail.</summary>

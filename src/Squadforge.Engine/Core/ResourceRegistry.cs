@@ -9,6 +9,9 @@ namespace Squadforge.Engine.Core;
 /// </summary>
 public sealed class ResourceRegistry
 {
+    /// <summary>Largest text asset read: the shipped tables are a few kilobytes.</summary>
+    public const int MaxTextBytes = 4 << 20;
+
     static readonly string[] TextExtensions = [".xml", ".txt", ".json", ".csv"];
     readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
@@ -90,15 +93,12 @@ public sealed class ResourceRegistry
                 return null;
             }
             LoadCount++;
-            try
+            if (SafeFile.ReadText(file, MaxTextBytes, out var problem) is not { } text)
             {
-                return new TextAsset(path, File.ReadAllText(file)) as T;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Reading '{file}' failed: {e.Message}");
+                Log.Error($"Reading '{file}' failed: {problem}.");
                 return null;
             }
+            return new TextAsset(path, text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text) as T;
         }
         return null;
     }

@@ -9,8 +9,8 @@ namespace Squadforge.Engine.Core;
 /// The store's file: indented JSON with the sections "ints", "floats" and "strings" (keys sorted), then
 /// "checksum", the SHA-256 of the same file written without it. Reading is strict: only a file that is exactly
 /// what <see cref="Write"/> makes is accepted, so a flipped bit or a hand edit is caught rather than read as
-/// another value. Files of earlier versions, which had no checksum, are accepted when they are laid out exactly
-/// as those versions wrote them.
+/// another value. Files of earlier versions, which had no checksum, are read when they are laid out exactly as
+/// those versions wrote them, and said to be such (the store then judges their values).
 /// </summary>
 static class StoreFile
 {
@@ -35,10 +35,14 @@ static class StoreFile
         return Serialize(values, keys, Checksum(Serialize(values, keys, null, "\n")), "\n");
     }
 
-    /// <summary>Reads a file into <paramref name="values"/>; false, with the reason and the values cleared, when it is not a sound save.</summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, StoreValue> values, out string reason)
+    /// <summary>
+    /// Reads a file into <paramref name="values"/>; false, with the reason and the values cleared, when it is not a
+    /// sound save. <paramref name="earlier"/> tells a file of an earlier version, which had no checksum to vouch for it.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, StoreValue> values, out string reason, out bool earlier)
     {
         values.Clear();
+        earlier = false;
         try
         {
             if (!TryParse(bytes, values, out var checksum, out reason) || !Matches(bytes, values, checksum, out reason))
@@ -46,6 +50,7 @@ static class StoreFile
                 values.Clear();
                 return false;
             }
+            earlier = checksum is null;
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)

@@ -1,7 +1,7 @@
 namespace Squadforge.Engine.Core;
 
 /// <summary>One value of the key-value store: an integer, a float or a text.</summary>
-readonly record struct StoreValue(StoreValue.Kinds Kind, int Int, float Float, string? Text)
+public readonly record struct StoreValue(StoreValue.Kinds Kind, int Int, float Float, string? Text)
 {
     public enum Kinds
     {

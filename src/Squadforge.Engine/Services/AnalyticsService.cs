@@ -12,6 +12,9 @@ namespace Squadforge.Engine.Services;
 public sealed class AnalyticsService
 {
     public const string RemoteConfigFileName = "remote-config.json";
+
+    /// <summary>Largest remote configuration read: a real one is a few short texts.</summary>
+    public const int MaxRemoteConfigBytes = 64 * 1024;
     const string Sdk = "analytics";
     readonly ServiceEventLog events;
     readonly FrameTimeSource time;
@@ -150,13 +153,20 @@ public sealed class AnalyticsService
             return false;
         }
         var path = Path.Combine(dataFolder, RemoteConfigFileName);
-        if (!File.Exists(path))
+        var read = SafeFile.Read(path, MaxRemoteConfigBytes);
+        if (read.Outcome == SafeFile.Outcome.Missing)
         {
+            return false;
+        }
+        if (!read.Ok)
+        {
+            log.Write(LogLevel.Warning, $"Remote configuration '{path}' cannot be used: {read.Problem}; ignored.");
             return false;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var text = read.Bytes.AsMemory();
+            using var doc = JsonDocument.Parse(text.Span.StartsWith("\uFEFF"u8) ? text[3..] : text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Write(LogLevel.Warning, $"Remote configuration '{path}' is not a JSON object; ignored.");
@@ -180,10 +190,6 @@ public sealed class AnalyticsService
         catch (JsonException e)
         {
             log.Write(LogLevel.Warning, $"Remote configuration '{path}' is malformed ({e.Message}); ignored.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Warning, $"Remote configuration '{path}' could not be read ({e.Message}); ignored.");
         }
         return false;
     }

@@ -75,7 +75,12 @@ public sealed class ServiceEventLog
         }
         try
         {
-            File.AppendAllText(FilePath, line + "\n");
+            using var stream = SafeFile.OpenAppend(FilePath, out var replacedLink);
+            if (replacedLink is not null)
+            {
+                log.Write(LogLevel.Warning, SafeFile.LinkReplaced(FilePath, replacedLink));
+            }
+            stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

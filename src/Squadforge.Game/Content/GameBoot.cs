@@ -36,7 +36,7 @@ public static class GameBoot
     /// <summary>A headless host with the game configured in its world; no frame has run yet.</summary>
     public static HeadlessHost Headless(WorldOptions options, int width = 540, int height = 960, Action<GameWorld>? beforeBoot = null)
     {
-        var host = new HeadlessHost(options, width: width, height: height);
+        var host = new HeadlessHost(options with { EarlierSaveCheck = options.EarlierSaveCheck ?? EarlierSave.Check }, width: width, height: height);
         Configure(host.World, beforeBoot);
         return host;
     }

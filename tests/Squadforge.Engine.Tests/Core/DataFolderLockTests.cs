@@ -36,11 +36,55 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(8, later.World.Prefs.GetInt("Money"));
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a named pipe")]
+    public async Task ALockThatCannotBeTakenStopsTheStartWithTheFolderAndTheReason(string kind)
+    {
+        if (kind == "a named pipe" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var lockPath = Path.Combine(folder, DataFolderLock.FileName);
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(lockPath);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [lockPath]);
+            mkfifo.WaitForExit();
+        }
+        var start = Task.Run(Start);
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) == start, "the start hung");
+        var e = await Assert.ThrowsAsync<DataFolderLockException>(() => start);
+        Assert.Equal(folder, e.Folder);
+        Assert.Contains($"'{folder}'", e.Message);
+        Assert.Contains(kind + ", not a regular file", e.Message);
+        Assert.Equal([lockPath], Directory.GetFileSystemEntries(folder));
+    }
+
     [Fact]
-    public void AFolderWhereNoLockCanBeMadeStillStarts()
+    public void ALinkInPlaceOfTheLockIsReplacedNotFollowed()
+    {
+        var outside = Directory.CreateTempSubdirectory("sf-lock-outside-").FullName;
+        var target = Path.Combine(outside, "made-by-the-link");
+        File.CreateSymbolicLink(Path.Combine(folder, DataFolderLock.FileName), target);
+        using (var game = Start())
+        {
+            Assert.Null(new FileInfo(Path.Combine(folder, DataFolderLock.FileName)).LinkTarget);
+            Assert.Contains(game.World.Log.Captured, l => l.Level == LogLevel.Warning && l.Message.Contains(target, StringComparison.Ordinal));
+            Assert.Throws<DataFolderInUseException>(() => Start());
+        }
+        Assert.False(File.Exists(target));
+        Directory.Delete(outside, recursive: true);
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileCannotBeLocked()
     {
         var notAFolder = Path.Combine(folder, "file");
         File.WriteAllText(notAFolder, "");
-        Assert.Null(DataFolderLock.Acquire(notAFolder));
+        Assert.Throws<DataFolderLockException>(() => DataFolderLock.Acquire(notAFolder));
     }
 }

@@ -323,22 +323,45 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(101, again.GetInt("Money"));
     }
 
+    const string EarlierSave = "{\n  \"ints\": {\n    \"Money\": 459102,\n    \"NowLevel\": 12\n  },\n  \"floats\": {\n    \"v\": 0.3\n  },\n  \"strings\": {}\n}";
+
     [Fact]
-    public void SaveOfAnEarlierVersionWithoutAChecksumLoadsAndIsRewrittenWithOne()
+    public void SaveOfAnEarlierVersionWithoutAChecksumLoadsWhenItsValuesAreVouchedForAndIsRewrittenWithOneAtOnce()
     {
-        var earlier = "{\n  \"ints\": {\n    \"Money\": 459102,\n    \"NowLevel\": 12\n  },\n  \"floats\": {\n    \"v\": 0.3\n  },\n  \"strings\": {}\n}";
         foreach (var newLine in new[] { "\n", "\r\n" })
         {
-            File.WriteAllText(MainFile, earlier.Replace("\n", newLine, StringComparison.Ordinal));
-            using (var store = Open())
+            File.WriteAllText(MainFile, EarlierSave.Replace("\n", newLine, StringComparison.Ordinal));
+            IReadOnlyDictionary<string, StoreValue>? judged = null;
+            using (var store = new KeyValueStore(folder, log, new StoreOptions { EarlierSaveCheck = v => { judged = v; return null; } }))
             {
                 Assert.Equal(459102, store.GetInt("Money"));
                 Assert.Equal(0.3f, store.GetFloat("v"));
+                Assert.Equal(3, judged!.Count);
+                Assert.Contains("\"checksum\": \"", File.ReadAllText(MainFile));
                 store.SetInt("NowLevel", 13);
             }
-            Assert.Contains("\"checksum\": \"", File.ReadAllText(MainFile));
+            using (var again = Open())
+            {
+                Assert.Equal(13, again.GetInt("NowLevel"));
+            }
             Assert.Empty(log.Captured);
+            File.Delete(BackupFile);
         }
+    }
+
+    [Theory]
+    [InlineData(true, "it has no checksum, and \"Money\" is too much")]
+    [InlineData(false, "it has no checksum, and nothing here can vouch for its values")]
+    public void SaveOfAnEarlierVersionWhoseValuesAreNotVouchedForIsSetAsideAndTheBackupIsUsed(bool withCheck, string reason)
+    {
+        GoodSaveWithBackup();
+        File.WriteAllText(MainFile, EarlierSave);
+        var options = new StoreOptions { EarlierSaveCheck = withCheck ? _ => "\"Money\" is too much" : null };
+        using var store = new KeyValueStore(folder, log, options);
+        Assert.Equal(12, store.GetInt("NowLevel"));
+        Assert.Equal(100, store.GetInt("Money"));
+        Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(EarlierSave, File.ReadAllText(Path.Combine(folder, "prefs.corrupt-1.json")));
     }
 
     [Fact]
@@ -346,7 +369,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var good = GoodSaveWithBackup();
         var before = Directory.GetFiles(folder).Order().ToArray();
-        using (var store = new KeyValueStore(folder, log, f => f == MainFile ? throw new UnauthorizedAccessException("Access denied.") : File.ReadAllBytes(f)))
+        using (var store = new KeyValueStore(folder, log, f => f == MainFile ? new(SafeFile.Outcome.Denied, null, "it may not be read (no permission)") : SafeFile.Read(f, StoreFile.MaxFileBytes)))
         {
             Assert.True(store.ReadOnly);
             Assert.Equal("the save may not be read (no permission)", store.SaveProblem);

@@ -1,0 +1,14 @@
+namespace Squadforge.Engine.Core;
+
+/// <summary>How a <see cref="KeyValueStore"/> may use its folder.</summary>
+public sealed record StoreOptions
+{
+    /// <summary>Set when the folder must not be written (its lock could not be made there): why, for the player.</summary>
+    public string? CannotWrite { get; init; }
+
+    /// <summary>
+    /// Judges the values of a save of an earlier version, which has no checksum: null when every value is one the
+    /// game can make, else why not ("the cell \"3\" holds 39, past the highest level"). Without it such a save is not used.
+    /// </summary>
+    public Func<IReadOnlyDictionary<string, StoreValue>, string?>? EarlierSaveCheck { get; init; }
+}
