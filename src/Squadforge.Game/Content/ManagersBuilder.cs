@@ -18,6 +18,7 @@ public static class ManagersBuilder
         board.MonsterBoxAreaList = enemyPoints;
         var battle = managers.AddComponent<BattleMgr>();
         battle.maps = maps;
+        managers.AddComponent<LabelLayout>();
         return managers;
     }
 }

@@ -26,9 +26,15 @@ public class ItemShowUI : WindowRoot
     public bool isPlayer;
     public UiText? textLv;
 
-    /// <summary>The level badge behind <see cref="textLv"/>, and its picture per weapon tier.</summary>
+    /// <summary>The level badge behind <see cref="textLv"/>, and its picture per level.</summary>
     public UiImage? lvBadge;
-    public Sprite?[] badges = [];
+    public Func<int, Sprite>? badgeFor;
+
+    /// <summary>The size of a level's badge in display units: wider for two digits.</summary>
+    public Func<int, Vector2>? badgeSizeFor;
+
+    /// <summary>The badge's anchored height over the display when nothing lifts it clear of a nearer fighter.</summary>
+    public float badgeRestY;
 
     /// <summary>The pips under the badge; the level shows one per step inside its tier.</summary>
     public UiImage[] pips = [];
@@ -53,12 +59,15 @@ public class ItemShowUI : WindowRoot
         startRotion = Node.Rotation;
         hpBg?.SceneObject.SetActive(false);
         FaceCamera();
+        LabelLayout.Instant?.Add(this);
         // Turning to the camera, its only work each frame, only shows: where nobody watches it needs no updates.
         if (SceneObject.World is { Watched: false })
         {
             Enabled = false;
         }
     }
+
+    protected override void OnDestroyed() => LabelLayout.Instant?.Remove(this);
 
     protected override void OnUpdate()
     {
@@ -110,10 +119,13 @@ public class ItemShowUI : WindowRoot
         {
             textLv.Content = lv.ToString(CultureInfo.InvariantCulture);
         }
-        var tier = UnitTier.Of(lv);
-        if (lvBadge is not null && tier < badges.Length && badges[tier] is { } badge)
+        if (lvBadge is not null && badgeFor?.Invoke(lv) is { } badge)
         {
             lvBadge.Sprite = badge;
+            if (badgeSizeFor is not null)
+            {
+                UiRect.Of(lvBadge.SceneObject).SizeDelta = badgeSizeFor(lv);
+            }
         }
         var marks = UnitTier.Marks(lv);
         for (var i = 0; i < pips.Length; i++)
@@ -163,6 +175,7 @@ public class ItemShowUI : WindowRoot
             path[i - 1] = KivaTools.GetBezierPoint(i / (float)resolution, start, center, end);
         }
         LastPath = path;
+        LabelLayout.Instant?.AddPopUp(label);
         var popUp = go!;
         node.TweenScale(1.8f, 0.3f).SetRelative().OnComplete(() =>
         {

@@ -28,7 +28,7 @@ public sealed class LevelLookTests
         {
             var ui = fighter.itemShowUI!;
             Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.textLv!.Content);
-            Assert.Same(LevelBadges.All[tier], ui.lvBadge!.Sprite);
+            Assert.Same(LevelBadges.For(level), ui.lvBadge!.Sprite);
             Assert.Equal(marks, ui.pips.Count(p => p.SceneObject.ActiveSelf));
             var dress = fighter.SceneObject.GetComponentInChildren<FighterDress>()!;
             Assert.Equal(level, dress.Level);

@@ -75,7 +75,7 @@ public static class BattleEffects
         rect.SizeDelta = new Vector2(200, 60);
         var text = popUp.AddComponent<Text>();
         text.Content = "$0";
-        text.FontSize = 44;
+        text.FontSize = 34;
         text.Color = new Color(1f, 0.84f, 0.2f);
         text.Outline = true;
         text.OutlineColor = new Color(0.35f, 0.18f, 0.02f, 0.95f);

@@ -36,14 +36,15 @@ public static class FighterTemplates
     /// <summary>World units per UI unit on the overhead display.</summary>
     public const float DisplayScale = 0.0042f;
 
-    /// <summary>Side of the level badge, in display units.</summary>
+    /// <summary>Side of the level badge of one digit, in display units; a badge of two is larger.</summary>
     public const float BadgeSize = 76f;
 
     /// <summary>Font size of the badge's digits, in display units: about 20 px tall at 540 × 960.</summary>
     public const float BadgeFontSize = 58f;
 
-    const float PipSize = 22f;
-    const float PipSpacing = 19f;
+    const float BadgeRestY = -4f;
+    const float PipSize = 26f;
+    const float PipSpacing = 22f;
 
     public static SceneObject BuildPlayer() => Build("Player1", "Player", FighterLook.Soldier, player: true);
 
@@ -180,9 +181,9 @@ public static class FighterTemplates
         var badge = show.CreateChild("LvBadge");
         var badgeRect = RectTransform.Of(badge);
         badgeRect.SizeDelta = new Vector2(BadgeSize, BadgeSize);
-        badgeRect.AnchoredPosition = new Vector2(0, -4);
+        badgeRect.AnchoredPosition = new Vector2(0, BadgeRestY);
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Sprite = LevelBadges.All[0];
+        badgeImage.Sprite = LevelBadges.For(1);
         badgeImage.RaycastTarget = false;
         var lv = badge.CreateChild("Lv");
         var lvRect = RectTransform.Of(lv);
@@ -207,7 +208,9 @@ public static class FighterTemplates
         ui.pips = pips;
         ui.pipSpacing = PipSpacing;
         ui.lvBadge = badgeImage;
-        ui.badges = LevelBadges.All;
+        ui.badgeFor = LevelBadges.For;
+        ui.badgeSizeFor = static level => LevelBadges.DisplaySize(level, BadgeSize);
+        ui.badgeRestY = BadgeRestY;
         ui.hpBg = bg;
         ui.hpValue = fill;
         ui.textLv = text;

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using UiRect = Squadforge.Engine.UI.RectTransform;
+using UiText = Squadforge.Engine.UI.Text;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>
+/// Keeps the labels floating over the fighters readable on screen, after the tweens have placed them each frame:
+/// a level badge that would cover a badge or the head of a fighter nearer the camera is lifted clear of it, and a
+/// money pop-up that would cover an older one moves aside or above it, whichever is the shorter way (it eases back
+/// once there is room). Only
+/// where the labels are drawn changes: what they say and where each one starts and flies stay as they were.
+/// </summary>
+public sealed class LabelLayout : Behaviour
+{
+    /// <summary>Free pixels kept between two labels.</summary>
+    public const float Gap = 3f;
+
+    /// <summary>How fast a moved pop-up goes back to its own place once there is room, in pixels per second.</summary>
+    public const float SinkSpeed = 240f;
+
+    /// <summary>Half the width and the height of a head around its middle, in world units, as a badge must leave it.</summary>
+    const float HeadRadius = 0.15f;
+    const float HeadHeight = 0.66f;
+
+    [NoClone] readonly List<ItemShowUI> displays = [];
+    [NoClone] readonly List<PopUp> popUps = [];
+    [NoClone] Box[] placed = new Box[64];
+    [NoClone] int placedCount;
+    [NoClone] ItemShowUI[] order = new ItemShowUI[32];
+    [NoClone] float[] depth = new float[32];
+
+    /// <summary>The current world's layout, when its scene has one.</summary>
+    public static LabelLayout? Instant
+    {
+        get => WorldSlots.OfCurrent<LabelLayout>() is { IsDestroyed: false } live ? live : null;
+        set => WorldSlots.SetCurrent(value);
+    }
+
+    protected override void OnCreated() => Instant = this;
+
+    /// <summary>Money pop-ups alive now, oldest first.</summary>
+    public int PopUpCount => popUps.Count;
+
+    public void Add(ItemShowUI display) => displays.Add(display);
+
+    public void Remove(ItemShowUI display) => displays.Remove(display);
+
+    /// <summary>A pop-up label just shown; it is laid out from this frame until it is destroyed.</summary>
+    public void AddPopUp(UiText label) => popUps.Add(new PopUp(label));
+
+    // The tweens set each label's place absolutely; taking the lift away first keeps a frame without a tween
+    // from stacking one lift on the other.
+    protected override void OnUpdate()
+    {
+        for (var i = popUps.Count - 1; i >= 0; i--)
+        {
+            var p = popUps[i];
+            if (p.Label.IsDestroyed)
+            {
+                popUps.RemoveAt(i);
+                continue;
+            }
+            if (p.Lift != Vector3.Zero)
+            {
+                p.Label.Node.Position -= p.Lift;
+                p.Lift = Vector3.Zero;
+            }
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Camera.Main is not { } camera || SceneObject.World is not { Watched: true } world)
+        {
+            return;
+        }
+        var ui = world.Ui.ActiveCamera;
+        placedCount = 0;
+        LayBadges(camera, ui);
+        placedCount = 0;
+        LayPopUps(camera, ui, world.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Nearest fighter first: each badge keeps clear of the badges and heads in front of it.</summary>
+    void LayBadges(Camera camera, IUiCamera? ui)
+    {
+        var count = 0;
+        foreach (var d in displays)
+        {
+            if (d.IsDestroyed || d.lvBadge is not { } badge || !badge.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (count == order.Length)
+            {
+                Array.Resize(ref order, count * 2);
+                Array.Resize(ref depth, count * 2);
+            }
+            var z = camera.WorldToScreenPoint(d.Node.Position).Z;
+            var at = count++;
+            while (at > 0 && depth[at - 1] > z)
+            {
+                order[at] = order[at - 1];
+                depth[at] = depth[at - 1];
+                at--;
+            }
+            order[at] = d;
+            depth[at] = z;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var d = order[i];
+            var rect = UiRect.Of(d.lvBadge!.SceneObject);
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY);
+            if (!TryScreenBox(rect, rect.Rect, ui, out var box, out var pixelsPerUnit))
+            {
+                continue;
+            }
+            var lift = Clear(box);
+            if (lift > 0 && pixelsPerUnit > 0)
+            {
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY + lift / pixelsPerUnit);
+                box = box.Raised(lift);
+            }
+            Place(box);
+            Place(HeadBox(camera, d));
+        }
+    }
+
+    void LayPopUps(Camera camera, IUiCamera? ui, float dt)
+    {
+        foreach (var p in popUps)
+        {
+            var rect = UiRect.Of(p.Label.SceneObject);
+            var size = p.Label.PreferredSize;
+            var local = new Rect(rect.Rect.Center.X - size.X / 2, rect.Rect.Center.Y - size.Y / 2, size.X, size.Y);
+            if (!TryScreenBox(rect, local, ui, out var box, out _))
+            {
+                continue;
+            }
+            // Start from where it was moved to last frame, a little nearer its own place, so it never jumps back.
+            var was = p.Shift;
+            var back = was.Length() is var l and > 0 ? was * MathF.Max(0f, 1f - SinkSpeed * dt / l) : Vector2.Zero;
+            var shift = Resolve(box, back);
+            p.Shift = shift;
+            // The move is made in the world, where the view's perspective bends it a little: a second look
+            // corrects what is left.
+            for (var pass = 0; pass < 3 && shift != Vector2.Zero; pass++)
+            {
+                Move(camera, p, shift);
+                if (!TryScreenBox(rect, local, ui, out box, out _))
+                {
+                    break;
+                }
+                shift = Resolve(box, Vector2.Zero);
+                p.Shift += shift;
+            }
+            Place(box);
+        }
+    }
+
+    static void Move(Camera camera, PopUp p, Vector2 shift)
+    {
+        var at = p.Label.Node.Position;
+        var a = camera.WorldToScreenPoint(at);
+        var up = camera.WorldToScreenPoint(at + camera.Node.Up * 0.1f);
+        var right = camera.WorldToScreenPoint(at + camera.Node.Right * 0.1f);
+        var upPixels = (a.Y - up.Y) / 0.1f;
+        var rightPixels = (right.X - a.X) / 0.1f;
+        if (upPixels > 0 && rightPixels > 0)
+        {
+            var move = camera.Node.Up * (shift.Y / upPixels) + camera.Node.Right * (shift.X / rightPixels);
+            p.Lift += move;
+            p.Label.Node.Position = at + move;
+        }
+    }
+
+    /// <summary>
+    /// The smallest move from <paramref name="from"/> (x right, y up, in pixels) that keeps <paramref name="box"/>
+    /// clear: straight up, or aside past the first label it meets and then up, whichever moves it less.
+    /// </summary>
+    Vector2 Resolve(Box box, Vector2 from)
+    {
+        var at = box.Moved(from);
+        var hit = FirstOverlap(at);
+        if (hit < 0)
+        {
+            return from;
+        }
+        var best = from + new Vector2(0, Clear(at));
+        var other = placed[hit];
+        foreach (var dx in (ReadOnlySpan<float>)[other.Left - Gap - at.Right, other.Right + Gap - at.Left])
+        {
+            var side = from + new Vector2(dx, 0);
+            var moved = side + new Vector2(0, Clear(box.Moved(side)));
+            if ((moved - from).Length() < (best - from).Length())
+            {
+                best = moved;
+            }
+        }
+        return best;
+    }
+
+    int FirstOverlap(Box box)
+    {
+        for (var i = 0; i < placedCount; i++)
+        {
+            if (box.Overlaps(placed[i]))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>How far up <paramref name="box"/> must go, in pixels, to keep clear of every box placed so far.</summary>
+    float Clear(Box box)
+    {
+        var lift = 0f;
+        var moved = true;
+        // Each pass moves the box above one more box it met; it only ever goes up, so this ends.
+        while (moved)
+        {
+            moved = false;
+            for (var i = 0; i < placedCount; i++)
+            {
+                var other = placed[i];
+                var b = box.Raised(lift);
+                if (b.Overlaps(other))
+                {
+                    lift += b.Bottom - other.Top + Gap;
+                    moved = true;
+                }
+            }
+        }
+        return lift;
+    }
+
+    void Place(Box box)
+    {
+        if (placedCount == placed.Length)
+        {
+            Array.Resize(ref placed, placedCount * 2);
+        }
+        placed[placedCount++] = box;
+    }
+
+    static Box HeadBox(Camera camera, ItemShowUI display)
+    {
+        var fighter = display.Node.Parent?.Position ?? display.Node.Position;
+        var centre = camera.WorldToScreenPoint(fighter + Vector3.UnitY * HeadHeight);
+        var side = camera.WorldToScreenPoint(fighter + Vector3.UnitY * HeadHeight + camera.Node.Right * HeadRadius);
+        var r = MathF.Abs(side.X - centre.X);
+        return new Box(centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
+    }
+
+    /// <summary>The screen box (y down) of a rectangle in <paramref name="rect"/>'s local space.</summary>
+    static bool TryScreenBox(UiRect rect, Rect local, IUiCamera? ui, out Box box, out float pixelsPerUnit)
+    {
+        box = default;
+        pixelsPerUnit = 0;
+        if (!UiProjection.TryGetScreenTransform(rect, ui, out var m))
+        {
+            return false;
+        }
+        box = Box.Of(m, local);
+        pixelsPerUnit = MathF.Abs(m.M22);
+        return true;
+    }
+
+    /// <summary>A screen rectangle, y down.</summary>
+    public readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public static Box Of(Matrix3x2 toScreen, Rect local)
+        {
+            var a = Vector2.Transform(local.Min, toScreen);
+            var b = Vector2.Transform(local.Max, toScreen);
+            var c = Vector2.Transform(new Vector2(local.X, local.YMax), toScreen);
+            var d = Vector2.Transform(new Vector2(local.XMax, local.Y), toScreen);
+            return new Box(
+                MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        }
+
+        public Box Raised(float pixels) => this with { Top = Top - pixels, Bottom = Bottom - pixels };
+
+        /// <summary>Moved by <paramref name="shift"/> pixels, x right and y up.</summary>
+        public Box Moved(Vector2 shift) => new(Left + shift.X, Top - shift.Y, Right + shift.X, Bottom - shift.Y);
+
+        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+        /// <summary>Pixels the two share across and down; 0 when apart.</summary>
+        public Vector2 Overlap(Box o) =>
+            new(MathF.Max(0, MathF.Min(Right, o.Right) - MathF.Max(Left, o.Left)), MathF.Max(0, MathF.Min(Bottom, o.Bottom) - MathF.Max(Top, o.Top)));
+    }
+
+    sealed class PopUp(UiText label)
+    {
+        public UiText Label { get; } = label;
+        public Vector3 Lift;
+        public Vector2 Shift;
+    }
+}

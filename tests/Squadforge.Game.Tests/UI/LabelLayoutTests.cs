@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Battle;
+using Squadforge.Game.Board;
+using Squadforge.Game.Content;
+using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Battle;
+using Squadforge.Game.Tests.Board;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Tests.UI;
+
+/// <summary>The labels over the fighters, projected to the screen as the player sees them.</summary>
+public sealed class LabelLayoutTests
+{
+    /// <summary>Three full rows of enemies against a full board of rifles and snipers: many hits at once.</summary>
+    const string CrowdedLineUp = "#a|1,8|2,8|3,8|4,8|5,8|6,8|7,8|8,8|9,8|10,8|11,8|12,8|13,8|14,8|15,8";
+
+    static readonly int[] CrowdedBoard = [5, 6, 7, 8, 5, 6, 7, 8, 5, 6, 7, 8, 5, 6, 7, 8];
+
+    /// <summary>What the crowded battle paid before the labels were laid out (the same seed, the same frames).</summary>
+    const int CrowdedBattleMoney = 108;
+
+    /// <summary>Pixels two labels may share across and down before they count as covering each other.</summary>
+    const float Slack = 3f;
+
+    [Fact]
+    public void NoTwoLabelsOfACrowdedBattleOverlapInAnyFrame()
+    {
+        using var game = Crowded();
+        var most = 0;
+        var worst = "";
+        void Check(string phase, int frame)
+        {
+            var boxes = Labels(game);
+            most = Math.Max(most, boxes.Count(b => b.Kind == "pop-up"));
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    var o = boxes[i].Box.Overlap(boxes[j].Box);
+                    if (o.X > Slack && o.Y > Slack && worst.Length == 0)
+                    {
+                        worst = $"{phase} frame {frame}: {boxes[i].Name} and {boxes[j].Name} share {o.X:0}x{o.Y:0} px";
+                    }
+                }
+            }
+        }
+        for (var frame = 0; frame < 30; frame++)
+        {
+            game.RunFrame();
+            Check("board", frame);
+        }
+        Assert.True(Labels(game).Count(b => b.Kind == "badge") >= 31, "the badges of the board and the line-up are not all shown");
+        GameManager.Instant.StartGame();
+        var frames = 0;
+        while (GameManager.Instant.gameState == GameState.Game && frames < 60 * 90)
+        {
+            game.RunFrame();
+            Check("battle", frames++);
+        }
+        Assert.True(GameManager.Instant.gameState is GameState.Succeed or GameState.Fail, "the battle did not end");
+        Assert.True(most >= 8, $"the battle was not crowded: at most {most} pop-ups at once");
+        Assert.True(worst.Length == 0, worst);
+    }
+
+    [Fact]
+    public void TheCrowdedBattlePaysWhatItPaidBeforeOnePopUpPerPayment()
+    {
+        using var game = Crowded();
+        game.RunFrame();
+        GameManager.Instant.StartGame();
+        var shown = 0;
+        var labels = 0;
+        var seen = new HashSet<Text>();
+        var frames = 0;
+        while (GameManager.Instant.gameState == GameState.Game && frames++ < 60 * 90)
+        {
+            game.RunFrame();
+            foreach (var text in game.World.Scenes.FindAll<Text>())
+            {
+                if (text.SceneObject.Name.StartsWith("MoneyUI", StringComparison.Ordinal) && !text.IsDestroyed && seen.Add(text))
+                {
+                    shown += int.Parse(text.Content.AsSpan(1), CultureInfo.InvariantCulture);
+                    labels++;
+                }
+            }
+        }
+        var battle = BattleMgr.Instant;
+        var coin = GameManager.Instant.gameState == GameState.Succeed ? battle.mapData!.coin : 0;
+        Assert.True(labels > 50, $"only {labels} pop-ups");
+        Assert.Equal(battle.battleMoney - coin, shown);
+        Assert.Equal(CrowdedBattleMoney, battle.battleMoney);
+    }
+
+    static GameTestHost Crowded() => GameTestHost.StartGame(beforeBoot: w =>
+    {
+        BattleKit.UseLineUps(w, CrowdedLineUp);
+        BoardDriver.Seed([.. CrowdedBoard.Select((level, cell) => (cell, level))])(w);
+    });
+
+    /// <summary>Every badge and money pop-up drawn this frame, as the screen box of its picture or its text.</summary>
+    static List<(string Kind, string Name, LabelLayout.Box Box)> Labels(GameTestHost game)
+    {
+        var list = new List<(string, string, LabelLayout.Box)>();
+        var camera = game.World.Ui.ActiveCamera;
+        foreach (var ui in game.World.Scenes.FindAll<ItemShowUI>())
+        {
+            if (ui.lvBadge is { } badge && badge.SceneObject.ActiveInHierarchy && Project(RectTransform.Of(badge.SceneObject), null, camera) is { } b)
+            {
+                list.Add(("badge", "badge " + ui.textLv!.Content + " of " + ui.Node.Parent!.SceneObject.Name, b));
+            }
+        }
+        foreach (var text in game.World.Scenes.FindAll<Text>())
+        {
+            if (text.SceneObject.Name.StartsWith("MoneyUI", StringComparison.Ordinal) && text.SceneObject.ActiveInHierarchy && Project(RectTransform.Of(text.SceneObject), text, camera) is { } b)
+            {
+                list.Add(("pop-up", "pop-up " + text.Content, b));
+            }
+        }
+        return list;
+    }
+
+    static LabelLayout.Box? Project(RectTransform rect, Text? text, IUiCamera? camera)
+    {
+        if (!UiProjection.TryGetScreenTransform(rect, camera, out var m))
+        {
+            return null;
+        }
+        var r = rect.Rect;
+        if (text is not null)
+        {
+            var size = text.PreferredSize;
+            r = new Rect(r.Center.X - size.X / 2, r.Center.Y - size.Y / 2, size.X, size.Y);
+        }
+        return LabelLayout.Box.Of(m, r);
+    }
+}
