@@ -3,10 +3,15 @@ using Raylib_cs;
 
 namespace Squadforge.Engine.Input;
 
-/// <summary>Keyboard, mouse and first touch of the Raylib window.</summary>
+/// <summary>
+/// Keyboard, mouse, first touch and gamepads of the Raylib window. Raylib maps the common pads to one layout and
+/// notices pads plugged in or pulled out while the game runs.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    const int PadButtons = (int)PadButton.RightStick;
     readonly List<Key> heldKeys = [];
+    readonly bool[,] padHeld = new bool[InputState.MaxPads, PadButtons + 1];
     readonly X11ClickWatcher? clickWatcher = X11ClickWatcher.TryOpen();
     readonly ClickRecovery recovery = new();
     bool cursorHidden;
@@ -48,6 +53,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         }
         ReplayUnseenClicks(state, pos);
         state.Scrolled(Raylib.GetMouseWheelMove());
+        PollPads(state);
 
         if (state.CursorHidden != cursorHidden)
         {
@@ -76,6 +82,41 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             state.PointerPressed(0, pos);
             state.PointerReleased(0, pos);
+        }
+    }
+
+    void PollPads(InputState state)
+    {
+        for (var pad = 0; pad < InputState.MaxPads; pad++)
+        {
+            var available = Raylib.IsGamepadAvailable(pad);
+            state.PadConnection(pad, available);
+            if (!available)
+            {
+                for (var b = 1; b <= PadButtons; b++)
+                {
+                    padHeld[pad, b] = false;
+                }
+                continue;
+            }
+            for (var b = 1; b <= PadButtons; b++)
+            {
+                var down = Raylib.IsGamepadButtonDown(pad, (GamepadButton)b);
+                if (down == padHeld[pad, b])
+                {
+                    continue;
+                }
+                padHeld[pad, b] = down;
+                if (down)
+                {
+                    state.PadPressed((PadButton)b, pad);
+                }
+                else
+                {
+                    state.PadReleased((PadButton)b, pad);
+                }
+            }
+            state.PadStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), pad);
         }
     }
 

@@ -31,6 +31,19 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Press and release at one point within one frame.</summary>
     public ScriptedInput Click(Vector2 position) => PointerDown(position).PointerUp(position);
 
+    public ScriptedInput PadDown(PadButton button, int pad = 0) => Enqueue(s => s.PadPressed(button, pad));
+
+    public ScriptedInput PadUp(PadButton button, int pad = 0) => Enqueue(s => s.PadReleased(button, pad));
+
+    /// <summary>A pad button pressed and released within one frame.</summary>
+    public ScriptedInput PadTap(PadButton button, int pad = 0) => PadDown(button, pad).PadUp(button, pad);
+
+    /// <summary>Leans the left stick of a pad (each axis -1..1, y down); it stays there until moved again.</summary>
+    public ScriptedInput PadStick(Vector2 value, int pad = 0) => Enqueue(s => s.PadStick(value, pad));
+
+    /// <summary>A pad plugged in or pulled out.</summary>
+    public ScriptedInput PadPlug(bool connected, int pad = 0) => Enqueue(s => s.PadConnection(pad, connected));
+
     ScriptedInput Enqueue(Action<InputState> e)
     {
         pending.Enqueue(e);

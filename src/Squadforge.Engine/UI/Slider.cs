@@ -5,13 +5,14 @@ namespace Squadforge.Engine.UI;
 
 /// <summary>
 /// A horizontal slider from 0 to 1: a press on its track sets the value under the pointer and a drag carries
-/// it along. The fill image (filled horizontally) shows the value and the handle stands at its end.
+/// it along; keys and pads move it by steps. The fill image (filled horizontally) shows the value and the handle
+/// stands at its end.
 /// </summary>
 public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
 {
     float value;
 
-    /// <summary>Raised with the new value whenever the pointer changes it.</summary>
+    /// <summary>Raised with the new value whenever the pointer or a step changes it.</summary>
     public event Action<float>? ValueChanged;
 
     public Image? Fill { get; set; }
@@ -32,6 +33,19 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData) => Follow(eventData.Position);
 
+    /// <summary>Moves the value by <paramref name="delta"/>, kept within 0 to 1, as the pointer would set it.</summary>
+    public void Step(float delta) => Set(value + delta);
+
+    void Set(float next)
+    {
+        var before = value;
+        Value = next;
+        if (value != before)
+        {
+            ValueChanged?.Invoke(value);
+        }
+    }
+
     void Follow(Vector2 screenPoint)
     {
         var track = RectTransform.Of(SceneObject);
@@ -39,12 +53,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             return;
         }
-        var before = value;
-        Value = (local.X - track.Rect.X) / track.Rect.Width;
-        if (value != before)
-        {
-            ValueChanged?.Invoke(value);
-        }
+        Set((local.X - track.Rect.X) / track.Rect.Width);
     }
 
     void Show()

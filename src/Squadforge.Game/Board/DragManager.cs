@@ -16,7 +16,9 @@ namespace Squadforge.Game.Board;
 
 /// <summary>
 /// Turns the pointer into board moves: press on a soldier in the merge phase picks it up, it follows the
-/// pointer while held, and the release returns, moves, swaps or merges it.
+/// pointer while held, and the release returns, moves, swaps or merges it. The board cursor of the keys and the
+/// pad makes the same moves through <see cref="PickAt"/>, <see cref="HoverAt"/> and <see cref="DropAt"/>: a press
+/// there is a press on that cell, a drop a release over it.
 /// </summary>
 public sealed class DragManager : ManagerRoot
 {
@@ -32,8 +34,19 @@ public sealed class DragManager : ManagerRoot
     public BoxArea? currentBoxArea;
     public ParticleSystem? produceEffect;
 
+    /// <summary>The highlighted cell of the keys and the pad, set in the scene.</summary>
+    public BoardCursor? cursor;
+
     int boxAreaMask;
     readonly List<GunPlayerControll> settling = [];
+    bool heldByCursor;
+
+    // How high a soldier held by the cursor floats over the cells, and how quickly it follows the cursor (per second).
+    const float CursorLift = 0.22f;
+    const float CursorGlide = 18f;
+
+    /// <summary>True while the board cursor (keys or pad), not the pointer, holds the soldier being dragged.</summary>
+    public bool HeldByCursor => heldByCursor && currentDragTran.IsAlive();
 
     public override void InitManager()
     {
@@ -64,14 +77,23 @@ public sealed class DragManager : ManagerRoot
             {
                 return;
             }
-            Pick();
+            // The pointer takes over from the cursor: what the cursor held goes back first.
+            if (HeldByCursor)
+            {
+                CancelDrag();
+            }
+            Pick(RaycastCell());
+        }
+        if (HeldByCursor)
+        {
+            return;
         }
         if (Input.GetMouseButtonUp(0))
         {
             // Drops happen on the board only; outside it a drag still held goes back to its cell.
             if (currentDragTran.IsAlive() && GameManager.Instant.gameState == GameState.Merge)
             {
-                Place();
+                Place(RaycastCell());
                 currentDragTran = null;
                 ClearOutlines();
             }
@@ -81,6 +103,19 @@ public sealed class DragManager : ManagerRoot
         {
             currentDragTran.Position = GetPoint();
         }
+    }
+
+    /// <summary>A soldier the cursor holds floats a little above the highlighted cell, gliding there as the cursor moves.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (!HeldByCursor || currentBoxArea is null)
+        {
+            return;
+        }
+        var node = currentDragTran!;
+        var target = currentBoxArea.Node.Position + Vector3.UnitY * CursorLift;
+        var t = 1f - MathF.Exp(-CursorGlide * Time.UnscaledDeltaTime);
+        node.Position = Vector3.Lerp(node.Position, target, t);
     }
 
     /// <summary>
@@ -119,7 +154,54 @@ public sealed class DragManager : ManagerRoot
             ClearOutlines();
         }
         currentDragTran = null;
+        heldByCursor = false;
         currentBoxArea?.ShowSquare(false);
+    }
+
+    /// <summary>The cursor presses on <paramref name="cell"/> as the pointer would: picks its soldier in the merge phase, unless one is held.</summary>
+    public bool PickAt(BoxArea cell)
+    {
+        if (currentDragTran.IsAlive() || GameManager.Instant.gameState != GameState.Merge)
+        {
+            return false;
+        }
+        Pick(cell);
+        heldByCursor = currentDragTran.IsAlive();
+        return heldByCursor;
+    }
+
+    /// <summary>The cursor carries its soldier over <paramref name="cell"/>: the highlight moves there as under the pointer.</summary>
+    public void HoverAt(BoxArea cell)
+    {
+        if (HeldByCursor)
+        {
+            Hover(cell);
+        }
+    }
+
+    /// <summary>The cursor lets go over <paramref name="cell"/>: the drop of a pointer released there (back, move, swap or merge).</summary>
+    public void DropAt(BoxArea cell)
+    {
+        if (!HeldByCursor)
+        {
+            return;
+        }
+        if (GameManager.Instant.gameState == GameState.Merge)
+        {
+            Place(cell);
+            currentDragTran = null;
+            ClearOutlines();
+        }
+        CancelDrag();
+    }
+
+    /// <summary>What the cursor holds goes back to its own cell, as a drop there would take it.</summary>
+    public void PutBack()
+    {
+        if (HeldByCursor && currentDragTran!.SceneObject.GetComponent<GunPlayerControll>()?.currentInBoxArea is { } home)
+        {
+            DropAt(home);
+        }
     }
 
     void ClearOutlines()
@@ -133,9 +215,8 @@ public sealed class DragManager : ManagerRoot
         }
     }
 
-    void Pick()
+    void Pick(BoxArea? cell)
     {
-        var cell = RaycastCell();
         if (cell is null || !cell.gunPlayer.IsAlive())
         {
             return;
@@ -195,7 +276,12 @@ public sealed class DragManager : ManagerRoot
         var d = camera.WorldToScreenPoint(node.Position).Z;
         var pointer = Input.MousePosition;
         var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, d));
-        var cell = RaycastCell();
+        Hover(RaycastCell());
+        return new Vector3(w.X, node.Position.Y, w.Z);
+    }
+
+    void Hover(BoxArea? cell)
+    {
         if (cell is not null && cell != currentBoxArea)
         {
             currentBoxArea?.ShowSquare(false);
@@ -203,10 +289,10 @@ public sealed class DragManager : ManagerRoot
             cell.ShowSquare(true);
             VibratorManager.Trigger(HapticPattern.Selection);
         }
-        return new Vector3(w.X, node.Position.Y, w.Z);
     }
 
-    void Place()
+    /// <summary>The drop over <paramref name="hit"/>, the cell under the release; none lands on the cell highlighted last.</summary>
+    void Place(BoxArea? hit)
     {
         var gunPlayer = currentDragTran!.SceneObject.GetComponent<GunPlayerControll>();
         var placeArea = gunPlayer?.currentInBoxArea;
@@ -215,7 +301,7 @@ public sealed class DragManager : ManagerRoot
             return;
         }
         // A drop beside the board lands on the cell highlighted last.
-        var target = RaycastCell() ?? currentBoxArea ?? placeArea;
+        var target = hit ?? currentBoxArea ?? placeArea;
         if (target == placeArea)
         {
             ReturnOrigPos(placeArea, gunPlayer);

@@ -1,7 +1,6 @@
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Content.Places;
-using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
 
@@ -26,7 +25,6 @@ public static class BattleContent
             rect = new NavRect(MathF.Min(rect.MinX, p.X - 0.4f), MathF.Min(rect.MinZ, p.Z - 0.4f), MathF.Max(rect.MaxX, p.X + 0.4f), MathF.Max(rect.MaxZ, p.Z + 0.4f));
         }
         area.AddRect(rect);
-        field.AddComponent<ButtonKeys>();
         return LevelPlaces.BuildAll();
     }
 }

@@ -9,12 +9,44 @@ namespace Squadforge.Game.Content;
 
 /// <summary>
 /// The board's highlight squares (one per cell, beside the cell's node rather than under it, since the cell's
-/// first child must be its soldier) and the spark ring a merge plays above the new soldier.
+/// first child must be its soldier), the corner marks of the keys' and pad's cursor, and the spark ring a merge
+/// plays above the new soldier.
 /// </summary>
 public static class BoardFxBuilder
 {
     static readonly Color HighlightEdge = new(1f, 0.86f, 0.25f);
     static readonly Color HighlightFill = new(1f, 0.95f, 0.6f, 0.35f);
+    static readonly Color CursorColor = new(0.55f, 0.95f, 1f);
+
+    /// <summary>The cursor of the keys and the pad: four white-blue corner marks a little wider than a cell, hidden at first.</summary>
+    public static BoardCursor Cursor()
+    {
+        var go = new SceneObject("BoardCursor");
+        var cursor = go.AddComponent<BoardCursor>();
+        var marker = go.CreateChild("Marker");
+        var material = new Material(CursorColor, "CursorMarks") { Unlit = true, Emission = CursorColor };
+        AddMesh(marker, "Corners", CornerMesh(BoardLayout.CellSpacing - 0.01f, 0.045f, 0.16f), material);
+        marker.SetActive(false);
+        cursor.marker = marker;
+        return cursor;
+    }
+
+    // An L at each corner of a square of side size: bars of the given width and length along both edges.
+    static Mesh CornerMesh(float size, float width, float length)
+    {
+        var half = size / 2;
+        const float h = 0.014f;
+        var mb = new MeshBuilder("CursorCorners");
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                mb.AddBox(new Vector3(sx * (half - length / 2), 0, sz * half), new Vector3(length, h, width));
+                mb.AddBox(new Vector3(sx * half, 0, sz * (half - length / 2)), new Vector3(width, h, length));
+            }
+        }
+        return mb.ToMesh();
+    }
 
     public static ParticleSystem Build(List<BoxArea> cells)
     {

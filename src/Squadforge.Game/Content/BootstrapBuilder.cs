@@ -31,6 +31,7 @@ public static class BootstrapBuilder
         game.mainUI.codexUI = CodexUIBuilder.Build(canvas);
         boardManager.coinTweenPanel = CoinPanelBuilder.Build(canvas);
         game.pauseUI = PauseUIBuilder.Build(canvas);
+        canvas.AddComponent<ButtonKeys>().frame = FocusFrameBuilder.Build(canvas);
         SaveNoticeBuilder.Build(go);
         return root;
     }

@@ -12,7 +12,9 @@ public static class GameScene
         var points = EnemyPointsBuilder.Build();
         var maps = BattleContent.Build(scene, points);
         var managers = ManagersBuilder.Build(board.Cells, points, maps);
-        managers.GetComponent<Board.DragManager>()!.produceEffect = BoardFxBuilder.Build(board.Cells);
+        var drag = managers.GetComponent<Board.DragManager>()!;
+        drag.produceEffect = BoardFxBuilder.Build(board.Cells);
+        drag.cursor = BoardFxBuilder.Cursor();
         PoolManagerBuilder.Build();
         BootstrapBuilder.Build(managers, board);
         if (scene.World.Options.DeveloperMode)

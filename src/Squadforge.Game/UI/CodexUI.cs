@@ -47,6 +47,9 @@ public sealed class CodexUI : WindowRoot
         return owned;
     }
 
+    /// <summary>Shown and not on its way out.</summary>
+    public bool IsOpen => GetWndState() && !closing;
+
     public void Open()
     {
         if (GameManager.Instant.IsAlive() && GameManager.Instant.gameState != GameState.Merge)

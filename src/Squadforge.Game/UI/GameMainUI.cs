@@ -21,6 +21,10 @@ public sealed class GameMainUI : WindowRoot
     public Button codexBtn = null!;
     public CodexUI codexUI = null!;
 
+    /// <summary>The gear: opens the pause panel, on the board and in battle.</summary>
+    public Button menuBtn = null!;
+    public Button soundBtn = null!;
+
     public bool IsShake => isShake;
 
     protected override void OnStart()
@@ -28,6 +32,7 @@ public sealed class GameMainUI : WindowRoot
         startBtn.OnClick.AddListener(OnCliclStartGame);
         shakeBtn.OnClick.AddListener(OnClickShankBtn);
         codexBtn.OnClick.AddListener(codexUI.Open);
+        menuBtn.OnClick.AddListener(() => GameManager.Instant.pauseUI.Open());
         InitWnd();
     }
 

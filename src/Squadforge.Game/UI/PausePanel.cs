@@ -15,6 +15,9 @@ public sealed class PausePanel : WindowRoot
     public Button resumeBtn = null!;
     public Button quitBtn = null!;
 
+    /// <summary>Its rows' controls top to bottom, then Resume and Quit: the order the keys and the pad move through.</summary>
+    public List<Component> controls = [];
+
     protected override bool RunsWhilePaused => true;
 
     public bool IsOpen => SceneObject.ActiveSelf;

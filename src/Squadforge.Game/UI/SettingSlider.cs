@@ -1,25 +1,45 @@
 using System.Globalization;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 
 namespace Squadforge.Game.UI;
 
-/// <summary>A 0–100% row of the pause panel: dragging its slider writes the setting, and it shows the stored value.</summary>
+/// <summary>
+/// A 0–100% row of the pause panel: dragging its slider writes the setting, and it shows the stored value. While
+/// <see cref="muted"/> holds (the board's speaker toggle is off) it reads "MUTED" over a grey bar; moving it then
+/// sounds again (<see cref="unmute"/>), as a volume control does.
+/// </summary>
 public sealed class SettingSlider : Behaviour
 {
+    public const string MutedText = "MUTED";
+    static readonly Color MutedFill = new(0.5f, 0.52f, 0.58f);
+
     public Slider slider = null!;
     public Text valueTxt = null!;
     public Func<float> read = () => 0f;
     public Action<float> write = _ => { };
+    public Func<bool> muted = () => false;
+    public Action unmute = () => { };
     int shownPercent = -1;
+    bool shownMuted;
+    Color fillColor;
 
     protected override bool RunsWhilePaused => true;
 
-    protected override void OnStart() => slider.ValueChanged += v =>
+    protected override void OnStart()
     {
-        write(v);
-        Show();
-    };
+        fillColor = slider.Fill?.Color ?? Color.White;
+        slider.ValueChanged += v =>
+        {
+            if (muted())
+            {
+                unmute();
+            }
+            write(v);
+            Show();
+        };
+    }
 
     protected override void OnUpdate() => Show();
 
@@ -28,10 +48,16 @@ public sealed class SettingSlider : Behaviour
         var value = read();
         slider.Value = value;
         var percent = (int)MathF.Round(value * 100);
-        if (percent != shownPercent)
+        var isMuted = muted();
+        if (percent != shownPercent || isMuted != shownMuted)
         {
             shownPercent = percent;
-            valueTxt.Content = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            shownMuted = isMuted;
+            valueTxt.Content = isMuted ? MutedText : percent.ToString(CultureInfo.InvariantCulture) + "%";
+            if (slider.Fill is { } fill)
+            {
+                fill.Color = isMuted ? MutedFill : fillColor;
+            }
         }
     }
 }

@@ -45,6 +45,7 @@ public static class BuyUIBuilder
         ui.buyMoneyTxt = UiFactory.Label(face, "BuyMoneyTxt", UiFactory.Bottom, new Vector2(22, 20), new Vector2(100, 50), "10", 40, Color.White);
         ui.buyMoneyTxt.BestFit = true;
         ui.buyMoneyTxt.MinFontSize = 22;
+        HintBuilder.Badge(ui.buyBtn, "Q", "X", UiFactory.TopLeft, new Vector2(10, -4));
     }
 
     /// <summary>The pointing hand that shows the first merge; above the board, under the reveal.</summary>
@@ -81,6 +82,7 @@ public static class BuyUIBuilder
 
         ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
         UiFactory.Sliced(ui.GetBtn.GetComponent<Image>()!);
+        HintBuilder.Badge(ui.GetBtn, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>

@@ -45,6 +45,7 @@ public static class CodexUIBuilder
 
         ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, "CLOSE", 50);
         UiFactory.Sliced(ui.closeBtn.GetComponent<Image>()!);
+        HintBuilder.Badge(ui.closeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
         return ui;
     }
 

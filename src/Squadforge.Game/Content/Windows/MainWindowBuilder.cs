@@ -7,7 +7,10 @@ using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
 
-/// <summary>The main window: "LEVEL n" top centre, sound and vibration toggles top right, the large start button at the bottom centre.</summary>
+/// <summary>
+/// The main window: "LEVEL n" top centre, sound and vibration toggles top right with the menu gear under them, the
+/// large start button at the bottom centre; the buttons with a key or pad button wear its hint.
+/// </summary>
 public static class MainWindowBuilder
 {
     public static GameMainUI Build(SceneObject canvas, SceneObject grid1, SceneObject grid2)
@@ -24,13 +27,18 @@ public static class MainWindowBuilder
         ui.shakeBtn = UiFactory.Button(go, "ShakeBtn", UiFactory.TopRight, new Vector2(-24, -24), new Vector2(100, 100), Color.White, UiArt.BlueButton);
         ui.shakeBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
         ui.shakeImg = UiFactory.Image(ui.shakeBtn.SceneObject, "ShakeImg", UiFactory.Center, Vector2.Zero, new Vector2(84, 84), Color.White, Resources.Load<Sprite>(PathDefine.Shake_On));
-        SoundToggleBuilder.Build(go, UiArt.BlueButton);
+        ui.soundBtn = SoundToggleBuilder.Build(go, UiArt.BlueButton).btn;
+        ui.menuBtn = MenuButtonBuilder.Build(go);
+        HintBuilder.Badge(ui.menuBtn, "ESC", "MENU", UiFactory.Left, new Vector2(-6, 0));
 
         ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
+        HintBuilder.Badge(ui.startBtn, "SPACE", "Y", UiFactory.TopLeft, new Vector2(24, -4));
 
         ui.fastForward = FastForwardBuilder.Build(go);
+        HintBuilder.Badge(ui.fastForward.btn, "F", "Y", UiFactory.TopLeft, new Vector2(8, -4));
         ui.codexBtn = CodexUIBuilder.OpenButton(go);
+        HintBuilder.Badge(ui.codexBtn, null, "VIEW", UiFactory.TopLeft, new Vector2(8, -4));
 
         ui.grid1 = grid1;
         ui.grid2 = grid2;

@@ -48,6 +48,10 @@ public static class PauseUIBuilder
         UiFactory.Sliced(ui.resumeBtn.GetComponent<Image>()!);
         ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, "QUIT", 44);
         UiFactory.Sliced(ui.quitBtn.GetComponent<Image>()!);
+        HintBuilder.Badge(ui.resumeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
+        ui.controls.AddRange(rows.Controls);
+        ui.controls.Add(ui.resumeBtn);
+        ui.controls.Add(ui.quitBtn);
         return ui;
     }
 
@@ -55,6 +59,9 @@ public static class PauseUIBuilder
     sealed class Rows(SceneObject card)
     {
         public int Count { get; private set; }
+
+        /// <summary>Each row's slider or switch, top to bottom.</summary>
+        public List<Component> Controls { get; } = [];
 
         public SettingSlider Slider(string caption, Func<float> read, Action<float> write)
         {
@@ -67,6 +74,7 @@ public static class PauseUIBuilder
             var handle = UiFactory.Image(track.SceneObject, "Handle", UiFactory.Left, Vector2.Zero, new Vector2(58, 58), Color.White, SpriteIcons.Disc());
             handle.RectTransform.Pivot = UiFactory.Center;
             var slider = track.SceneObject.AddComponent<Slider>();
+            Controls.Add(slider);
             slider.Fill = fill;
             slider.Handle = handle.RectTransform;
             var setting = row.AddComponent<SettingSlider>();
@@ -74,6 +82,8 @@ public static class PauseUIBuilder
             setting.valueTxt = Value(row, -232);
             setting.read = read;
             setting.write = write;
+            setting.muted = () => AudioSvc.Instance is { } audio && !audio.isSoundOn;
+            setting.unmute = () => AudioSvc.Instance?.SetSoundOn(true);
             return setting;
         }
 
@@ -82,6 +92,7 @@ public static class PauseUIBuilder
             var row = Next(caption);
             var btn = UiFactory.Button(row, "Switch", UiFactory.Right, new Vector2(-20, 0), new Vector2(130, 62), Color.White, SwitchFace.Value);
             UiFactory.Sliced(btn.GetComponent<Image>()!);
+            Controls.Add(btn);
             var knob = UiFactory.Image(btn.SceneObject, "Knob", UiFactory.Left, Vector2.Zero, new Vector2(52, 52), Color.White, SpriteIcons.Disc());
             knob.RectTransform.Pivot = UiFactory.Center;
             var setting = row.AddComponent<SettingToggle>();

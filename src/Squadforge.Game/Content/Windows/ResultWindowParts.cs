@@ -38,6 +38,7 @@ static class ResultWindowParts
         var buttonReward = UiFactory.Label(button.SceneObject, "AddMoenyTxt2", UiFactory.Center, new Vector2(40, -28), new Vector2(170, 52), "+0", 44, Color.White, TextAnchor.MiddleLeft);
         buttonReward.BestFit = true;
         buttonReward.MinFontSize = 24;
+        HintBuilder.Badge(button, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
         return new Parts(go, reward, coin, button, buttonReward);
     }
 }

@@ -1,0 +1,51 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+
+namespace Squadforge.Game.UI;
+
+/// <summary>
+/// A hint that follows the device the player used last: the pad's button while a pad is in use, the key (or the
+/// mouse's words) otherwise. A hint with nothing to say for the device hides. Its badge, when it has one, takes
+/// the colour of the pad's button.
+/// </summary>
+public sealed class InputHint : Behaviour
+{
+    public SceneObject root = null!;
+    public Text label = null!;
+    public Image? badge;
+    public string? keys;
+    public string? pad;
+    public Color keysColor = Color.White;
+    public Color padColor = Color.White;
+    InputDevice? shown;
+
+    protected override bool RunsWhilePaused => true;
+
+    public bool ShowsPad => shown == InputDevice.Gamepad;
+
+    protected override void OnUpdate()
+    {
+        var device = SceneObject.World!.Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
+        if (device == shown)
+        {
+            return;
+        }
+        shown = device;
+        var text = device == InputDevice.Gamepad ? pad : keys;
+        root.SetActive(text is not null);
+        if (text is null)
+        {
+            return;
+        }
+        label.Content = text;
+        if (badge is not null)
+        {
+            badge.Color = device == InputDevice.Gamepad ? padColor : keysColor;
+            var size = badge.RectTransform.SizeDelta;
+            badge.RectTransform.SizeDelta = size with { X = MathF.Max(size.Y, size.Y * 0.5f + text.Length * label.FontSize * 0.8f) };
+            label.RectTransform.SizeDelta = badge.RectTransform.SizeDelta;
+        }
+    }
+}
