@@ -12,4 +12,7 @@ public static class Log
     public static void Warning(object? message) => Current.Write(LogLevel.Warning, message?.ToString() ?? "Null");
 
     public static void Error(object? message) => Current.Write(LogLevel.Error, message?.ToString() ?? "Null");
+
+    /// <summary>A trace of what the game does: in the log at its level, on the console only with every line (see <see cref="Logger.Trace"/>).</summary>
+    public static void Trace(LogLevel level, object? message) => Current.Trace(level, message?.ToString() ?? "Null");
 }

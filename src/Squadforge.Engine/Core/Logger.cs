@@ -5,17 +5,30 @@ namespace Squadforge.Engine.Core;
 
 /// <summary>
 /// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the
-/// previous run's kept as "Player-prev.log"), and an in-memory capture that tests read. Without a data
+/// previous run's kept whole as "Player-prev.log"), and an in-memory capture that tests read. Without a data
 /// folder only the console and the capture are written. File lines are buffered and reach the file at
-/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors. The file stays bounded: past
-/// <see cref="FileLimit"/> it becomes "Player-prev.log" and a new one starts. After a failed write the file is
-/// tried again every <see cref="ReopenInterval"/>, so a disk that was full gets the log back once it has room.
-/// Safe to call from any thread.
+/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors (not for traces). In the file a
+/// line repeated right after itself is written once, then one line with the count (as syslog does). The file stays
+/// bounded: a line longer than <see cref="LineLimit"/> keeps its start and the length of the rest, and a line that
+/// would take the file past <see cref="FileLimit"/> first sets it aside as "Player-earlier.log" and starts a new one.
+/// After a failed write the file is tried again every <see cref="ReopenInterval"/>, so a disk that was full gets the
+/// log back once it has room. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     public const string FileName = "Player.log";
     public const string PreviousFileName = "Player-prev.log";
+
+    /// <summary>This run's lines from before the file last reached its limit.</summary>
+    public const string EarlierFileName = "Player-earlier.log";
+
+    /// <summary>The earlier part of the previous run's log, where it reached the limit.</summary>
+    public const string PreviousEarlierFileName = "Player-prev-earlier.log";
+
+    /// <summary>How long a run of repeats may go on before its count is written anyway, so a killed run loses little of it.</summary>
+    const long RepeatReportMilliseconds = 30_000;
+
+    static readonly UTF8Encoding Utf8 = new(false);
 
     readonly List<LogEntry> captured = [];
     readonly object gate = new();
@@ -26,6 +39,11 @@ public sealed class Logger : IDisposable
     long written;
     long reopenAt;
     string? failure;
+    LogLevel lastLevel;
+    string? lastLine;
+    int repeats;
+    long repeatsSince;
+    DateTime lastRepeatAt;
 
     public Logger(string? dataFolder, bool console = true)
         : this(dataFolder, console, OpenOwnFile)
@@ -57,8 +75,11 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Size at which the file is set aside as the previous one and a new one begins (about 20 minutes of busy play).</summary>
+    /// <summary>Most bytes the file holds; a line that would pass it sets the file aside as the earlier one and begins a new one.</summary>
     public long FileLimit { get; set; } = 4 << 20;
+
+    /// <summary>Most characters of one line's text; past it the line keeps its start and says how long the rest was.</summary>
+    public int LineLimit { get; set; } = 16 << 10;
 
     /// <summary>How long after a failed write the file is tried again.</summary>
     public TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(10);
@@ -95,14 +116,20 @@ public sealed class Logger : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true, trace: false);
 
     /// <summary>Writes a line to the file and the capture only: for what the caller has already told the console in its own words.</summary>
-    public void WriteToFile(LogLevel level, string message) => Write(level, message, toConsole: false);
+    public void WriteToFile(LogLevel level, string message) => Write(level, message, toConsole: false, trace: false);
 
-    void Write(LogLevel level, string message, bool toConsole)
+    /// <summary>
+    /// A trace of what the game does, at its <paramref name="level"/> in the file and the capture: the console shows it
+    /// only when it shows every line, and an error trace waits for the next flush like any other line.
+    /// </summary>
+    public void Trace(LogLevel level, string message) => Write(level, message, toConsole: ConsoleLevel <= LogLevel.Info, trace: true);
+
+    void Write(LogLevel level, string message, bool toConsole, bool trace)
     {
-        message ??= "Null";
+        message = Bounded(message ?? "Null");
         lock (gate)
         {
             if (CaptureEnabled)
@@ -120,12 +147,23 @@ public sealed class Logger : IDisposable
             if (file is not null)
             {
                 WriteFileLine(level, message);
-                if (level == LogLevel.Error)
+                if (level == LogLevel.Error && !trace)
                 {
                     FlushFile();
                 }
             }
         }
+    }
+
+    string Bounded(string message)
+    {
+        var limit = Math.Max(16, LineLimit);
+        if (message.Length <= limit)
+        {
+            return message;
+        }
+        var keep = char.IsHighSurrogate(message[limit - 1]) ? limit - 1 : limit;
+        return $"{message.AsSpan(0, keep)}… (the line goes on for {message.Length - keep} more characters, {message.Length} in all)";
     }
 
     /// <summary>Hands the buffered file lines to the OS; after a failed write, tries the file again when it is time.</summary>
@@ -136,6 +174,10 @@ public sealed class Logger : IDisposable
             if (file is null && failure is not null && Environment.TickCount64 >= reopenAt)
             {
                 Reopen();
+            }
+            if (repeats > 0 && Environment.TickCount64 - repeatsSince >= RepeatReportMilliseconds)
+            {
+                WriteRepeats();
             }
             FlushFile();
         }
@@ -157,11 +199,19 @@ public sealed class Logger : IDisposable
     {
         try
         {
-            if (written >= FileLimit)
+            if (lastLine is not null && level == lastLevel && message == lastLine)
             {
-                Rotate();
+                if (repeats++ == 0)
+                {
+                    repeatsSince = Environment.TickCount64;
+                }
+                lastRepeatAt = DateTime.Now;
+                return;
             }
+            WriteRepeats();
             Put(level, message);
+            lastLevel = level;
+            lastLine = message;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
@@ -169,16 +219,45 @@ public sealed class Logger : IDisposable
         }
     }
 
-    // Lines are counted in characters: near enough to bytes for a limit.
-    void Put(LogLevel level, string message)
+    // The count of the repeats held back; the next repeat after it is written out again, so a reader never has to
+    // look further back than one line.
+    void WriteRepeats()
+    {
+        if (repeats == 0)
+        {
+            return;
+        }
+        var count = repeats;
+        repeats = 0;
+        var line = lastLine!;
+        lastLine = null;
+        // One repeat is shorter written out again, at its own time, than counted.
+        Put(lastLevel, count == 1 ? line : $"(the line above repeated {count} more times, the last at {lastRepeatAt.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)})", count == 1 ? lastRepeatAt : DateTime.Now);
+    }
+
+    static string Stamp(DateTime at) => at.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    // Counted in the bytes the file holds; a line that would pass the limit goes to a new file.
+    void Put(LogLevel level, string message) => Put(level, message, DateTime.Now);
+
+    void Put(LogLevel level, string message, DateTime at)
     {
         if (file is null)
         {
             return;
         }
-        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        var line = $"{Stamp(at)} [{level}] {message}";
+        var bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
+        if (written > 0 && written + bytes > FileLimit)
+        {
+            Rotate();
+            if (file is null)
+            {
+                return;
+            }
+        }
         file.WriteLine(line);
-        written += line.Length + 1;
+        written += bytes;
     }
 
     void AbandonFile(Exception e)
@@ -194,27 +273,49 @@ public sealed class Logger : IDisposable
     {
         file!.Flush();
         CloseFile();
-        OpenFile();
-        Put(LogLevel.Info, $"The log reached {FileLimit} bytes; the lines before this one are in '{PreviousFileName}'.");
+        OpenFile(EarlierFileName);
+        lastLine = null;
+        Put(LogLevel.Info, $"The log reached {FileLimit} bytes; the lines before this one are in '{EarlierFileName}'.");
     }
 
-    void OpenFile()
+    /// <summary>Starts a new "Player.log", first moving the one there aside as <paramref name="asideName"/>.</summary>
+    void OpenFile(string asideName = PreviousFileName)
     {
         var path = Path.Combine(folder!, FileName);
         try
         {
             Directory.CreateDirectory(folder!);
+            if (asideName == PreviousFileName)
+            {
+                KeepPreviousRunsEarlierPart();
+            }
             if (File.Exists(path))
             {
-                File.Move(path, Path.Combine(folder!, PreviousFileName), overwrite: true);
+                File.Move(path, Path.Combine(folder!, asideName), overwrite: true);
             }
-            file = new StreamWriter(open(path, FileMode.Create), new UTF8Encoding(false));
+            file = new StreamWriter(open(path, FileMode.Create), Utf8);
             FilePath = path;
             written = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"[Error] Cannot open the log file '{path}' ({e.Message}); logging to the console only.");
+        }
+    }
+
+    // The earlier part of the last run's log goes with its "Player.log" to the previous run's names; one of a run
+    // before that, which is no longer the previous run's, goes away.
+    void KeepPreviousRunsEarlierPart()
+    {
+        var earlier = Path.Combine(folder!, EarlierFileName);
+        var previousEarlier = Path.Combine(folder!, PreviousEarlierFileName);
+        if (File.Exists(earlier))
+        {
+            File.Move(earlier, previousEarlier, overwrite: true);
+        }
+        else if (File.Exists(previousEarlier) && File.Exists(Path.Combine(folder!, FileName)))
+        {
+            File.Delete(previousEarlier);
         }
     }
 
@@ -225,9 +326,10 @@ public sealed class Logger : IDisposable
         try
         {
             var stream = open(path, FileMode.Append);
-            file = new StreamWriter(stream, new UTF8Encoding(false));
+            file = new StreamWriter(stream, Utf8);
             FilePath = path;
             written = stream.Length;
+            lastLine = null;
             Put(LogLevel.Warning, $"The log could not be written for a while ({failure}); the lines of that time went to the console only.");
             failure = null;
         }
@@ -254,6 +356,14 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
+            try
+            {
+                WriteRepeats();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // Closing anyway; the lines before it are in the file.
+            }
             CloseFile();
         }
     }

@@ -176,8 +176,10 @@ public sealed class LoggerTests : IDisposable
         Assert.Single(log.Captured);
     }
 
+    string EarlierFile => Path.Combine(folder, Logger.EarlierFileName);
+
     [Fact]
-    public void PastItsLimitTheFileBecomesThePreviousOneAndNoLineIsLost()
+    public void PastItsLimitTheFileBecomesTheEarlierOneAndNoLineIsLost()
     {
         using (var log = new Logger(folder, console: false) { FileLimit = 2_000 })
         {
@@ -187,18 +189,136 @@ public sealed class LoggerTests : IDisposable
             }
         }
         var current = File.ReadAllText(LogFile);
-        var previous = File.ReadAllText(PreviousFile);
-        Assert.InRange(new FileInfo(LogFile).Length, 1, 2_100);
-        Assert.InRange(new FileInfo(PreviousFile).Length, 1_900, 2_100);
-        Assert.Contains("The log reached 2000 bytes", current);
+        var earlier = File.ReadAllText(EarlierFile);
+        Assert.InRange(new FileInfo(LogFile).Length, 1, 2_000);
+        Assert.InRange(new FileInfo(EarlierFile).Length, 1_900, 2_000);
+        Assert.Contains($"The log reached 2000 bytes; the lines before this one are in '{Logger.EarlierFileName}'", current);
         Assert.Contains("line 099", current);
+        Assert.False(File.Exists(PreviousFile));
         // The two files hold the last lines without a gap.
-        var at = previous.LastIndexOf("line ", StringComparison.Ordinal) + "line ".Length;
-        var first = int.Parse(previous.AsSpan(at, 3), provider: System.Globalization.CultureInfo.InvariantCulture);
+        var at = earlier.LastIndexOf("line ", StringComparison.Ordinal) + "line ".Length;
+        var first = int.Parse(earlier.AsSpan(at, 3), provider: System.Globalization.CultureInfo.InvariantCulture);
         for (var i = first; i < 100; i++)
         {
-            Assert.Contains($"line {i:D3} ", previous + current);
+            Assert.Contains($"line {i:D3} ", earlier + current);
         }
+    }
+
+    [Fact]
+    public void ThePreviousRunsLogIsKeptWholeEvenWhenItOrThisRunPassedTheLimit()
+    {
+        using (var first = new Logger(folder, console: false) { FileLimit = 1_000 })
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                first.Info($"first run, line {i:D2}");
+            }
+        }
+        var firstEarlier = File.ReadAllText(EarlierFile);
+        var firstLast = File.ReadAllText(LogFile);
+        using (var second = new Logger(folder, console: false) { FileLimit = 1_000 })
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                second.Info($"second run, line {i:D2}");
+            }
+        }
+        Assert.Equal(firstLast, File.ReadAllText(PreviousFile));
+        Assert.Equal(firstEarlier, File.ReadAllText(Path.Combine(folder, Logger.PreviousEarlierFileName)));
+        Assert.DoesNotContain("first run", File.ReadAllText(EarlierFile) + File.ReadAllText(LogFile));
+        using (new Logger(folder, console: false))
+        {
+            // A third run: the second is the previous one now, and the first run's earlier part is gone with it.
+        }
+        Assert.Contains("second run", File.ReadAllText(Path.Combine(folder, Logger.PreviousEarlierFileName)));
+        using (new Logger(folder, console: false))
+        {
+        }
+        Assert.False(File.Exists(Path.Combine(folder, Logger.PreviousEarlierFileName)));
+    }
+
+    [Fact]
+    public void ALineRepeatedRightAfterItselfIsWrittenOnceWithItsCountAndTheCaptureKeepsEveryOne()
+    {
+        using (var log = new Logger(folder, console: false) { CaptureEnabled = true })
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                log.Info("500");
+            }
+            log.Warning("500");
+            log.Info("Die");
+            log.Info("500");
+            log.Info("500");
+            log.Info("500");
+            log.Info("BlendWalk");
+            log.Info("BlendWalk");
+            log.Info("Die");
+            Assert.Equal(1008, log.Captured.Count);
+        }
+        var lines = File.ReadAllLines(LogFile).Select(l => l[24..]).ToArray();
+        Assert.Equal(
+            ["[Info] 500", "[Info] (the line above repeated 999 more times, the last at", "[Warning] 500", "[Info] Die", "[Info] 500", "[Info] (the line above repeated 2 more times, the last at", "[Info] BlendWalk", "[Info] BlendWalk", "[Info] Die"],
+            lines.Select(l => l.StartsWith("[Info] (", StringComparison.Ordinal) ? l[..l.IndexOf(" at ", StringComparison.Ordinal)] + " at" : l));
+    }
+
+    [Fact]
+    public void RepeatsAtTheEndOfARunAreCountedWhenItCloses()
+    {
+        using (var log = new Logger(folder, console: false))
+        {
+            log.Info("500");
+            log.Info("500");
+            log.Info("500");
+            log.Flush();
+        }
+        Assert.Contains("[Info] (the line above repeated 2 more times, the last at ", File.ReadAllText(LogFile));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(50)]
+    public void OneGiantLineKeepsItsStartAndLengthAndTheFileWithinItsLimit(int lines)
+    {
+        var giant = new string('x', 3_000_000) + "end";
+        using (var log = new Logger(folder, console: false) { FileLimit = 200_000 })
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                log.Error(i + giant);
+            }
+        }
+        Assert.InRange(new FileInfo(LogFile).Length, 1, 200_000);
+        var text = File.ReadAllText(LogFile);
+        Assert.Contains("xxxx… (the line goes on for ", text);
+        Assert.Contains($"more characters, {giant.Length + 1 + (lines > 10 ? 1 : 0)} in all)", text);
+        Assert.DoesNotContain("end", text);
+    }
+
+    [Fact]
+    public void ACutNeverSplitsACharacterInTwo()
+    {
+        using (var log = new Logger(folder, console: false) { LineLimit = 17 })
+        {
+            log.Info("0123456789abcdef😀 and more");
+        }
+        var text = File.ReadAllText(LogFile);
+        Assert.Contains("0123456789abcdef… (the line goes on for", text);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Error, false)]
+    [InlineData(LogLevel.Info, true)]
+    public void ATraceAtErrorLevelReachesTheConsoleOnlyWithEveryLineAndWaitsForTheFlush(LogLevel consoleLevel, bool shown)
+    {
+        var console = new StringWriter();
+        using var log = new Logger(folder) { ConsoleLevel = consoleLevel, ConsoleOut = console, CaptureEnabled = true };
+        log.Trace(LogLevel.Error, "tartgetNumber:1");
+        Assert.Equal(shown, console.ToString().Contains("[Error] tartgetNumber:1", StringComparison.Ordinal));
+        Assert.DoesNotContain("tartgetNumber", ReadShared(LogFile));
+        log.Flush();
+        Assert.Contains("[Error] tartgetNumber:1", ReadShared(LogFile));
+        Assert.Equal(new LogEntry(LogLevel.Error, "tartgetNumber:1"), Assert.Single(log.Captured));
     }
 
     sealed class DiskThatFills(Stream inner, Func<bool> full) : Stream

@@ -132,7 +132,7 @@ public class Bullet : Behaviour, ITriggerListener
         // Only snipers cast, so only they keep a list of hits.
         hits ??= [];
         Physics.RaycastAll(new Ray(Node.Position, Node.Forward), hits, float.PositiveInfinity, Layers.GetMask("People"));
-        Log.Error("tartgetNumber:" + hits.Count);
+        Log.Trace(LogLevel.Error, "tartgetNumber:" + hits.Count);
         var otherSide = isPlayer ? "Enemy" : "Player";
         var best = float.PositiveInfinity;
         foreach (var hit in hits)
@@ -143,7 +143,7 @@ public class Bullet : Behaviour, ITriggerListener
                 target = hit.Collider.Node;
             }
         }
-        Log.Error("targetName:" + target?.Name);
+        Log.Trace(LogLevel.Error, "targetName:" + target?.Name);
     }
 
     public void ChildFly()

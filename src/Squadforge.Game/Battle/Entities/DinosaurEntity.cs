@@ -12,7 +12,7 @@ public class DinosaurEntity : GunEnemyEntity
         string? bulletEffectPath, int level, BulletType bulletType, Color bulletColor)
     {
         base.SetProps(hp, atkDis, atkTime, flySpeed, ad, ap, money, bulletEffectPath, level, bulletType, bulletColor);
-        Log.Error("sfd");
+        Log.Trace(LogLevel.Error, "sfd");
     }
 
     /// <summary>Every pop-up is paid twice: two pop-ups of the same amount, and the battle money grows by both.</summary>
