@@ -3,6 +3,7 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
+using Squadforge.Game.Content;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
@@ -78,7 +79,9 @@ public sealed class BattleShowTests
             }
             farthest = MathF.Max(farthest, Vector3.Distance(camera.Node.Position, camera.GetComponent<BattleCamera>()!.BoardPosition));
         });
-        Assert.True(farthest > 2f, $"the camera moves in on the fight ({farthest:0.00})");
+        // At least a sixth of the way from the board's view to the middle of the board.
+        var boardView = Vector3.Distance(CameraRig.CameraPosition, CameraRig.LookAt);
+        Assert.True(farthest > boardView / 6, $"the camera moves in on the fight ({farthest:0.00} of {boardView:0.00})");
     }
 
     [Fact]

@@ -50,6 +50,20 @@ public sealed class LevelLookTests
         }
     }
 
+    /// <summary>The pistol levels differ in outline, not only in colour and marks: each carries more kit.</summary>
+    [Fact]
+    public void ThePistolLevelsHaveFourDifferentOutlines()
+    {
+        var outlines = Enumerable.Range(1, 4).Select(l =>
+        {
+            var v = SoldierBody.Wardrobe(FighterLook.Soldier, l).Torso.Vertices.ToArray();
+            var min = v.Aggregate(Vector3.Min);
+            var max = v.Aggregate(Vector3.Max);
+            return $"{min.X:0.00},{min.Y:0.00},{min.Z:0.00}|{max.X:0.00},{max.Y:0.00},{max.Z:0.00}";
+        }).ToList();
+        Assert.Equal(4, outlines.Distinct().Count());
+    }
+
     [Fact]
     public void AFallenFighterGreysInItsOwnLevelsDress()
     {

@@ -9,7 +9,8 @@ namespace Squadforge.Game.Content.Fighters;
 /// What a fighter of each level wears on its torso and head. The weapon tier shows in its colour and kit: a band
 /// on the cap (pistols), shoulder pads (rifles), a helmet in the tier colour (snipers), an armour vest (shotguns),
 /// a visor and crest (nukes). The step inside the tier adds one mark each: chevrons on the back and chest and
-/// studs along the crown, so the board seen from behind tells every level apart.
+/// studs along the crown, so the board seen from behind tells every level apart; the pistol levels also carry
+/// more kit per step.
 /// </summary>
 public static class LevelDress
 {
@@ -48,9 +49,44 @@ public static class LevelDress
         }
         var surface = vest ? 0.08f : 0.071f;
         var mark = vest ? UnitTier.MarkColour(level) : White;
-        Chevrons(b, UnitTier.Marks(level), -surface, mark);
+        // The pistol levels carry more kit each step, so their outlines differ seen from any side: a pack, then a
+        // bedroll on it, then a radio aerial over the head. The back chevrons move onto the pack.
+        var back = tier == 0 && UnitTier.Step(level) > 0 ? Pack(b, look, UnitTier.Step(level)) : -surface;
+        Chevrons(b, UnitTier.Marks(level), back, mark);
         Chevrons(b, UnitTier.Marks(level), surface, mark);
         return b.ToMesh();
+    }
+
+    /// <summary>The pistol levels' pack for <paramref name="step"/> 1 to 3; returns where its back face stands.</summary>
+    static float Pack(MeshBuilder b, FighterLook look, int step)
+    {
+        const float depth = 0.075f;
+        const float z = -0.07f - depth / 2;
+        var canvas = new Color(0.74f, 0.64f, 0.42f);
+        b.Color = canvas;
+        b.AddBox(new Vector3(0, 0.12f, z), new Vector3(0.17f, 0.17f, depth));
+        b.Color = Places.PropKit.Shade(canvas, 0.75f);
+        b.AddBox(new Vector3(0, 0.17f, z - depth / 2 - 0.004f), new Vector3(0.15f, 0.05f, 0.012f));
+        if (step >= 2)
+        {
+            var saved = b.Transform;
+            b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.235f, z + 0.005f) * saved;
+            b.Color = new Color(0.7f, 0.22f, 0.16f);
+            b.AddCylinder(Vector3.Zero, 0.045f, 0.045f, 0.2f, 10);
+            b.Transform = saved;
+        }
+        if (step >= 3)
+        {
+            // The aerial leans out past the badge over the head, so it shows from behind and from the front.
+            var saved = b.Transform;
+            b.Transform = Matrix4x4.CreateTranslation(0, 0.24f, 0) * Matrix4x4.CreateRotationZ(-0.45f) * Matrix4x4.CreateTranslation(0.06f, 0.16f, z - 0.01f) * saved;
+            b.Color = new Color(0.16f, 0.17f, 0.2f);
+            b.AddBox(Vector3.Zero, new Vector3(0.016f, 0.48f, 0.016f));
+            b.Color = new Color(1f, 0.3f, 0.2f);
+            b.AddSphere(new Vector3(0, 0.25f, 0), 0.03f, 8, 5);
+            b.Transform = saved;
+        }
+        return z - depth / 2 - 0.012f;
     }
 
     /// <summary>The head on the head bone: face, then the headgear of the tier with the level's studs on top.</summary>
