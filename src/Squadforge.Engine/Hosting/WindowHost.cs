@@ -85,7 +85,11 @@ public sealed class WindowHost : IDisposable
         ApplyFullscreen();
         if (options.Audio)
         {
-            Raylib.InitAudioDevice();
+            // The sound system prints its own complaints (some 35 lines when there is no sound card): they belong in the log.
+            foreach (var line in NativeStderr.Capture(Raylib.InitAudioDevice))
+            {
+                World.Log.Warning("audio: " + line);
+            }
             audioOpened = true;
             if (!Raylib.IsAudioDeviceReady())
             {
