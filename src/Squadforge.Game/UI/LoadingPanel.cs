@@ -7,7 +7,8 @@ namespace Squadforge.Game.UI;
 
 /// <summary>
 /// The loading screen: adapts to its canvas's shape, fills its bar over 1.5 s of game time while it does the work of
-/// <see cref="preparation"/> from its second frame on, a few milliseconds a frame, then, with the work done, loads the game scene once.
+/// <see cref="preparation"/> from its second frame on, a few milliseconds a frame, and at 1.5 s loads the game scene
+/// once, whatever is left of the work; <see cref="LeftoverPreparation"/> does that rest in the game scene.
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
@@ -77,9 +78,10 @@ public sealed class LoadingPanel : Behaviour
         loadingProgressBar.FillAmount = _timer / LoadTime;
         var handle = loadingHandle.RectTransform;
         handle.AnchoredPosition = new Vector2(_timer * HandleTrack / LoadTime, handle.AnchoredPosition.Y);
-        if (_timer >= LoadTime && preparation.Count == 0)
+        if (_timer >= LoadTime)
         {
             _isSceneLoading = true;
+            LeftoverPreparation.Continue(preparation);
             SceneObject.World!.Scenes.LoadScene(GameSceneIndex);
         }
     }

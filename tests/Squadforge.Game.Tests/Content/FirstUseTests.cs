@@ -1,6 +1,7 @@
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
+using Squadforge.Game.Content;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
@@ -59,27 +60,37 @@ public sealed class FirstUseTests
     }
 
     [Fact]
-    public void The_bar_waits_for_its_work_before_the_game_scene_loads()
+    public void The_game_scene_loads_when_the_bar_is_full_and_the_rest_of_the_work_follows_in_it()
     {
         using var game = new GameTestHost();
         game.RunFrame();
         var panel = game.World.Scenes.ActiveScene.Roots.Select(r => r.GetComponentInChildren<LoadingPanel>()).Single(p => p is not null)!;
-        var done = 0;
+        var done = new List<int>();
         // Pieces that each take a frame's share of work: one a frame, for longer than the bar lasts.
         for (var i = 0; i < 150; i++)
         {
+            var n = i;
             panel.preparation.Enqueue(() =>
             {
                 game.Host.Clock.Advance(LoadingPanel.WorkMillisecondsPerFrame);
-                done++;
+                done.Add(n);
             });
         }
 
-        game.RunSeconds(LoadingPanel.LoadTime + 0.2);
-        Assert.False(game.InGameScene);
-        Assert.InRange(done, 1, 149);
+        var frames = 1;
+        while (game.World.Scenes.ActiveScene.BuildIndex == GameBoot.LoadingSceneIndex)
+        {
+            game.RunFrame();
+            frames++;
+        }
+        Assert.InRange(frames, 90, 92);
+        Assert.InRange(done.Count, 80, 100);
+        Assert.NotNull(game.World.Scenes.FindFirst<LeftoverPreparation>());
 
-        game.RunToGameScene();
-        Assert.Equal(150, done);
+        Assert.True(game.RunUntil(() => done.Count == 150, 100));
+        Assert.Equal(Enumerable.Range(0, 150), done);
+        game.RunFrames(2);
+        Assert.Null(game.World.Scenes.FindFirst<LeftoverPreparation>());
+        Assert.True(game.InGameScene);
     }
 }
