@@ -48,7 +48,8 @@ static class FrameProbe
         };
     }
 
-    // What changes on screen when a player acts: soldiers on the board and their levels, the phase, the windows open.
+    // What changes on screen when a player acts: soldiers on the board and their levels, the phase, the windows open,
+    // the money held and the level played.
     static string Sight()
     {
         var board = CreatGunPeopleManager.Instant;
@@ -65,7 +66,7 @@ static class FrameProbe
         }
         var windows = (game.gameSucceeUI.SceneObject.ActiveInHierarchy ? "V" : "") + (game.gameFailUI.SceneObject.ActiveInHierarchy ? "D" : "")
             + (game.pauseUI.IsOpen ? "P" : "") + (board.buyUI.newGunUI.ActiveInHierarchy ? "R" : "") + (game.mainUI.codexUI.SceneObject.ActiveInHierarchy ? "C" : "");
-        return string.Create(CultureInfo.InvariantCulture, $"soldiers={soldiers} levels={levels} state={game.gameState} windows={(windows.Length == 0 ? "-" : windows)}");
+        return string.Create(CultureInfo.InvariantCulture, $"soldiers={soldiers} levels={levels} state={game.gameState} windows={(windows.Length == 0 ? "-" : windows)} money={board.money} level={game.nowSceneLevel}");
     }
 
     // Each button once it is on screen and whenever it moves; the cells with the first frame of the game scene, then the ready line.

@@ -27,6 +27,7 @@ public sealed class LeftoverPreparation : Behaviour
         {
             return;
         }
+        Log.Info($"The loading bar is full with {preparation.Count} pieces of its preparation left; they go on in the game");
         var go = new SceneObject("LeftoverPreparation");
         go.AddComponent<DontDestroyBehaviour>();
         go.AddComponent<LeftoverPreparation>().steps = preparation;
@@ -45,6 +46,7 @@ public sealed class LeftoverPreparation : Behaviour
         }
         if (steps.Count == 0)
         {
+            Log.Info("The loading screen's preparation is done");
             SceneObject.Destroy(SceneObject);
         }
     }
