@@ -285,6 +285,8 @@ public sealed class Logger : IDisposable
         try
         {
             Directory.CreateDirectory(folder!);
+            // A link is not the previous run's log: it goes, and its target is left alone.
+            var link = SafeFile.RemoveLink(path);
             if (asideName == PreviousFileName)
             {
                 KeepPreviousRunsEarlierPart();
@@ -296,6 +298,10 @@ public sealed class Logger : IDisposable
             file = new StreamWriter(open(path, FileMode.Create), Utf8);
             FilePath = path;
             written = 0;
+            if (link is not null)
+            {
+                Put(LogLevel.Warning, SafeFile.LinkReplaced(path, link));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,10 +11,13 @@ public sealed class RaylibFontBaker
 {
     readonly Dictionary<(string Path, int Size), Task<BakedAtlas?>> baking = [];
 
-    /// <summary>Starts baking every atlas size of the font at <paramref name="path"/>; a missing file bakes nothing.</summary>
+    /// <summary>
+    /// Starts baking every atlas size of the font at <paramref name="path"/>; a missing or damaged file bakes nothing
+    /// (<see cref="UI.Font.Load"/> says so in the log, and the text is drawn in raylib's built-in font).
+    /// </summary>
     public void Start(string path, IEnumerable<int> sizes)
     {
-        if (!File.Exists(path))
+        if (UI.FontFile.Read(path, out _) is not { } file)
         {
             return;
         }
@@ -22,7 +25,7 @@ public sealed class RaylibFontBaker
         {
             foreach (var size in sizes)
             {
-                baking.TryAdd((path, size), Task.Run(() => Bake(path, size)));
+                baking.TryAdd((path, size), Task.Run(() => Bake(file, size)));
             }
         }
     }
@@ -38,7 +41,7 @@ public sealed class RaylibFontBaker
                 return task.Result;
             }
         }
-        return Bake(path, size);
+        return UI.FontFile.Read(path, out _) is { } file ? Bake(file, size) : null;
     }
 
     /// <summary>The characters every atlas holds: Latin-1 and a few signs the game's texts use.</summary>
@@ -57,17 +60,9 @@ public sealed class RaylibFontBaker
         return [.. codepoints];
     }
 
-    static unsafe BakedAtlas? Bake(string path, int size)
+    // Only a file FontFile has checked: the rasteriser trusts every offset in it.
+    static unsafe BakedAtlas? Bake(byte[] file, int size)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)

@@ -18,8 +18,19 @@ public sealed class Font
 
     public FontMetrics Metrics { get; }
 
-    /// <summary>Loads a font file; a font that cannot be read measures approximately and draws with the renderer's fallback.</summary>
-    public static Font Load(string path) => new(File.Exists(path) ? path : null, FontMetrics.Load(path));
+    /// <summary>
+    /// Loads a font file; a font that cannot be read, or is damaged, measures approximately and draws with the
+    /// renderer's built-in font, with a log line.
+    /// </summary>
+    public static Font Load(string path)
+    {
+        if (FontFile.Read(path, out var problem) is not { } bytes)
+        {
+            Core.Log.Warning($"The font '{path}' cannot be used: {problem}; text is drawn in the built-in font and measured approximately.");
+            return new Font(null, FontMetrics.Approximate);
+        }
+        return new Font(path, FontMetrics.ParseOrApproximate(path, bytes));
+    }
 
     /// <summary>DejaVu Sans Bold from the assets folder, loaded once.</summary>
     public static Font Default

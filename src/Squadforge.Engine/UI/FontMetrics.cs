@@ -75,14 +75,25 @@ public sealed class FontMetrics
         return w;
     }
 
-    /// <summary>Reads a TrueType file; the approximation (and a log line) when it cannot be parsed.</summary>
+    /// <summary>Reads a TrueType file; the approximation (and a log line) when it cannot be used.</summary>
     public static FontMetrics Load(string path)
+    {
+        if (FontFile.Read(path, out var problem) is not { } bytes)
+        {
+            Core.Log.Warning($"Font '{path}' cannot be used ({problem}); text is measured approximately.");
+            return Approximate;
+        }
+        return ParseOrApproximate(path, bytes);
+    }
+
+    /// <summary>The metrics of a font file already read and checked; the approximation (and a log line) when they cannot be parsed.</summary>
+    public static FontMetrics ParseOrApproximate(string path, byte[] bytes)
     {
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            return Parse(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
             Core.Log.Warning($"Font '{path}' could not be read ({e.Message}); text is measured approximately.");
             return Approximate;

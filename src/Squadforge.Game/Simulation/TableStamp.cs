@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Squadforge.Engine.Core;
 using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Simulation;
@@ -22,15 +23,11 @@ public static class TableStamp
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var (name, file) in new[] { (Tables[0], tables.MonsterPath), (Tables[1], tables.MapPath) })
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(file).Replace("\r\n", "\n", StringComparison.Ordinal);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (SafeFile.ReadText(file, ResourceRegistry.MaxTextBytes, out _) is not { } read)
             {
                 return "missing";
             }
+            var text = read.Replace("\r\n", "\n", StringComparison.Ordinal);
             // The name and length go in first, so that bytes moved from one table to the other change the stamp.
             sha.AppendData(Encoding.UTF8.GetBytes($"{name}\n{text.Length}\n"));
             sha.AppendData(Encoding.UTF8.GetBytes(text));

@@ -78,6 +78,81 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         Assert.True(bad.Length == 0, "flips that lost or changed values or crashed: " + string.Join(", ", bad.Take(10).Select(x => $"bit {x.bit} ({(char)main[x.bit / 8]}): {x.o}")));
     }
 
+    // What became of one flip of a save without a checksum: nothing vouches for such a file, so a flip that turns
+    // one possible value into another (a cell's 13 into 12) cannot be told from the real thing; any other change can.
+    enum EarlierOutcome
+    {
+        LoadedAsSaved,
+        LoadedAsAnotherPossibleSave,
+        SetAsideBackupRestored,
+        LoadedAnImpossibleValue,
+        BackupDestroyed,
+        Crashed,
+    }
+
+    [Fact]
+    public void NoSingleBitFlipOfASaveWithoutAChecksumLoadsAValueTheGameCannotMake()
+    {
+        var main = File.ReadAllBytes(Path.Combine(Saves, "earlier-prefs.json"));
+        Assert.DoesNotContain("checksum", Encoding.UTF8.GetString(main));
+        var backup = RealSave.Value.Backup;
+        var saved = Values(main);
+        var previous = Values(backup);
+        var outcomes = new EarlierOutcome[main.Length * 8];
+        var folders = new ConcurrentBag<string>();
+        Parallel.For(0, outcomes.Length, () => GameTestHost.NewDataFolder(), (bit, _, folder) =>
+        {
+            var flipped = (byte[])main.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            outcomes[bit] = LoadEarlier(folder, flipped, backup, saved, previous);
+            return folder;
+        }, folders.Add);
+        foreach (var folder in folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        var counts = Enum.GetValues<EarlierOutcome>().ToDictionary(o => o, o => outcomes.Count(x => x == o));
+        output.WriteLine($"{outcomes.Length} single-bit flips of a {main.Length}-byte save without a checksum: " + string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}")));
+        var bad = outcomes.Select((o, bit) => (o, bit)).Where(x => x.o is EarlierOutcome.LoadedAnImpossibleValue or EarlierOutcome.BackupDestroyed or EarlierOutcome.Crashed).ToArray();
+        Assert.True(bad.Length == 0, "flips that loaded an impossible value, lost the backup or crashed: " + string.Join(", ", bad.Take(10).Select(x => $"bit {x.bit} ({(char)main[x.bit / 8]}): {x.o}")));
+        Assert.True(counts[EarlierOutcome.SetAsideBackupRestored] > counts[EarlierOutcome.LoadedAsAnotherPossibleSave]);
+    }
+
+    static EarlierOutcome LoadEarlier(string folder, byte[] flipped, byte[] backup, Dictionary<string, string> saved, Dictionary<string, string> previous)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            File.Delete(file);
+        }
+        var mainFile = Path.Combine(folder, KeyValueStore.FileName);
+        var backupFile = Path.Combine(folder, KeyValueStore.BackupFileName);
+        File.WriteAllBytes(mainFile, flipped);
+        File.WriteAllBytes(backupFile, backup);
+        try
+        {
+            var log = new Logger(null, console: false) { CaptureEnabled = true };
+            using var store = new KeyValueStore(folder, log, new StoreOptions { EarlierSaveCheck = EarlierSave.Check });
+            if (File.Exists(Path.Combine(folder, "prefs.corrupt-1.json")))
+            {
+                return Holds(store, previous) && File.ReadAllBytes(backupFile).AsSpan().SequenceEqual(backup) ? EarlierOutcome.SetAsideBackupRestored : EarlierOutcome.BackupDestroyed;
+            }
+            if (Holds(store, saved))
+            {
+                return EarlierOutcome.LoadedAsSaved;
+            }
+            // Loaded as something else: every value must still be one the game can make, in the file rewritten at once.
+            var loaded = Values(File.ReadAllBytes(mainFile)).ToDictionary(v => v.Key[(v.Key.IndexOf('.', StringComparison.Ordinal) + 1)..], v => StoreValue.Of(int.Parse(v.Value, System.Globalization.CultureInfo.InvariantCulture)));
+            return Values(File.ReadAllBytes(mainFile)).Keys.All(k => k.StartsWith("ints.", StringComparison.Ordinal)) && EarlierSave.Check(loaded) is null && Holds(store, Values(File.ReadAllBytes(mainFile)))
+                ? EarlierOutcome.LoadedAsAnotherPossibleSave
+                : EarlierOutcome.LoadedAnImpossibleValue;
+        }
+        catch (Exception)
+        {
+            return EarlierOutcome.Crashed;
+        }
+    }
+
     // Loads the flipped save beside the good backup, then saves once, and says what became of the values.
     static Outcome Load(string folder, byte[] flipped, byte[] backup, Dictionary<string, string> saved, Dictionary<string, string> previous)
     {
