@@ -4,8 +4,8 @@ using Squadforge.Engine.Core;
 namespace Squadforge.Engine.Haptics;
 
 /// <summary>
-/// Plays patterns as a short rumble of the connected gamepads: XInput on Windows, the kernel's force
-/// feedback on Linux. Raylib's own gamepad vibration is not used: its desktop (GLFW) build only logs that
+/// Plays patterns as a short rumble of the gamepad in use (the one that moved last; every connected pad until one
+/// has): XInput on Windows, the kernel's force feedback on Linux. Raylib's own gamepad vibration is not used: its desktop (GLFW) build only logs that
 /// the call is unsupported. Where no pad is connected, or on other systems, nothing is felt.
 /// </summary>
 public sealed class GamepadRumbleBackend : IHapticBackend, IDisposable

@@ -2,12 +2,18 @@ using System.Runtime.InteropServices;
 
 namespace Squadforge.Engine.Haptics;
 
-/// <summary>Gamepad rumble on Windows through XInput: every connected pad gets the pulse; a timer ends it.</summary>
+/// <summary>
+/// Gamepad rumble on Windows through XInput: the connected pad used last gets the pulse (every pad until one is
+/// used); a timer ends it. A pad counts as used when its state's packet number moved since the last look.
+/// </summary>
 sealed class XInputRumble : IDisposable
 {
     const int MaxPads = 4;
     readonly Timer?[] timers = new Timer?[MaxPads];
     readonly int[] generation = new int[MaxPads];
+    readonly uint?[] packets = new uint?[MaxPads];
+    readonly List<int> connected = [];
+    readonly PadUse<int> use = new();
     readonly Lock gate = new();
     bool unavailable;
 
@@ -39,9 +45,25 @@ sealed class XInputRumble : IDisposable
         }
         try
         {
+            connected.Clear();
             for (var i = 0; i < MaxPads; i++)
             {
-                if (XInputGetState((uint)i, out _) != 0)
+                if (XInputGetState((uint)i, out var state) != 0)
+                {
+                    packets[i] = null;
+                    use.Forget(i);
+                    continue;
+                }
+                if (packets[i] is { } seen && seen != state.Packet)
+                {
+                    use.UsedNow(i);
+                }
+                packets[i] = state.Packet;
+                connected.Add(i);
+            }
+            foreach (var i in connected)
+            {
+                if (!use.Rumbles(i, connected))
                 {
                     continue;
                 }

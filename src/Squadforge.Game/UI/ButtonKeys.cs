@@ -46,10 +46,9 @@ public sealed class ButtonKeys : Behaviour
         Reveal,
         Board,
         Battle,
-        Nothing,
     }
 
-    Layer layer = Layer.Nothing;
+    Layer layer = Layer.Board;
 
     public Layer Top => layer;
 
@@ -300,12 +299,8 @@ public sealed class ButtonKeys : Behaviour
         {
             return Layer.Reveal;
         }
-        return game.gameState switch
-        {
-            GameState.Merge => Layer.Board,
-            GameState.Game => Layer.Battle,
-            _ => Layer.Nothing,
-        };
+        // Between a battle's end and its result window the HUD's buttons still take clicks, so they take keys too.
+        return game.gameState == GameState.Merge ? Layer.Board : Layer.Battle;
     }
 
     FocusRing? Ring(Layer l) => l switch
