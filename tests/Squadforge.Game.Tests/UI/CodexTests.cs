@@ -1,4 +1,6 @@
 using Squadforge.Engine.Input;
+using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Content.Fighters;
 using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
@@ -104,5 +106,22 @@ public sealed class CodexTests
         Assert.True(game.RunUntil(() => Gm.gameState == GameState.Merge, 600));
         game.RunFrame();
         Assert.True(Gm.mainUI.codexBtn.SceneObject.ActiveInHierarchy);
+    }
+
+    /// <summary>Each level's picture is its own: the soldier posed for it wears that level's dress and holds that level's gun only.</summary>
+    [Fact]
+    public void EveryLevelsPictureShowsItsOwnDressAndGun()
+    {
+        using var game = StartWithMax(Constants.MaxLevel);
+        var pictures = new HashSet<string>();
+        for (var level = 1; level <= Constants.MaxLevel; level++)
+        {
+            var soldier = UnitPictures.Preview(level);
+            Assert.Equal(level, soldier.GetComponentInChildren<FighterDress>(includeInactive: true)!.Level);
+            var guns = soldier.Node.FindDeep("GunMount")!.Children.Where(g => g.SceneObject.ActiveSelf).Select(g => g.SceneObject.Name);
+            Assert.Equal(["Gun" + Level(level)], guns);
+            var sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + Level(level))!;
+            Assert.True(pictures.Add(Convert.ToHexString(sprite.Texture.Pixels)), $"level {level}'s picture is the same as another level's");
+        }
     }
 }

@@ -35,10 +35,46 @@ public static class NukeBlast
         return root;
     }
 
+    /// <summary>
+    /// The flash: a faceted fireball of radius 1, white-hot on top and orange at its foot, with ten spikes of light
+    /// thrust out from it, so even its first frame reads as a burst rather than a flat disc.
+    /// </summary>
     static readonly Lazy<Mesh> SphereMesh = new(() =>
     {
         var b = new MeshBuilder("BlastFlash");
-        b.AddSphere(Vector3.Zero, 1f, 14, 8);
+        var hot = new Color(1f, 1f, 0.86f);
+        var warm = new Color(1f, 0.78f, 0.3f);
+        var foot = new Color(1f, 0.45f, 0.12f);
+        const int segments = 12;
+        const int rings = 7;
+        Vector3 At(int i, int j)
+        {
+            var theta = j * MathF.PI / rings;
+            var phi = i * MathF.Tau / segments;
+            return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+        }
+        for (var j = 0; j < rings; j++)
+        {
+            for (var i = 0; i < segments; i++)
+            {
+                var up = MathF.Cos((j + 0.5f) * MathF.PI / rings);
+                // Every other facet a shade warmer: the low-poly ball shows its shape under the unlit flash.
+                var c = up > 0 ? Color.Lerp(warm, hot, up) : Color.Lerp(warm, foot, -up);
+                b.Color = (i + j) % 2 == 0 ? c : Color.Lerp(c, foot, 0.2f);
+                b.AddQuad(At(i, j), At(i + 1, j), At(i + 1, j + 1), At(i, j + 1));
+            }
+        }
+        var saved = b.Transform;
+        for (var k = 0; k < 10; k++)
+        {
+            var yaw = k * MathF.Tau / 10 + (k % 2) * 0.2f;
+            var tilt = k % 2 == 0 ? 1.2f : 0.75f;
+            var length = k % 2 == 0 ? 1f : 0.7f;
+            b.Transform = Matrix4x4.CreateTranslation(0, 0.9f + length / 2, 0) * Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateRotationY(yaw) * saved;
+            b.Color = k % 2 == 0 ? hot : warm;
+            b.AddCylinder(Vector3.Zero, 0.2f, 0f, length, 5);
+        }
+        b.Transform = saved;
         return b.ToMesh();
     });
 

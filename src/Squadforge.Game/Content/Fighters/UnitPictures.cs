@@ -7,6 +7,7 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 
@@ -33,13 +34,14 @@ public static class UnitPictures
     {
         var name = "_" + level.ToString(CultureInfo.InvariantCulture);
         var preview = Preview(level);
-        var view = new SnapshotView { Direction = Vector3.Normalize(new Vector3(0.75f, -0.25f, -1f)), Padding = 0.86f };
+        // From the soldier's side and a little in front: the gun in profile, the chest's chevrons and the pack on the back all show.
+        var view = new SnapshotView { Direction = Vector3.Normalize(new Vector3(1f, -0.28f, -0.55f)), Padding = 0.86f };
         var picture = Snapshot.Render(preview, view, Size, Size);
         return Sprite.FromSnapshot(picture, name) ?? Drawn(level, name);
     }
 
-    /// <summary>A soldier posed with its gun raised, detached from every scene.</summary>
-    static SceneObject Preview(int level)
+    /// <summary>A soldier of <paramref name="level"/> in its dress, posed with its gun raised, detached from every scene.</summary>
+    internal static SceneObject Preview(int level)
     {
         var soldier = FighterTemplates.BuildPlayer();
         if (soldier.GetComponent<Outline>() is { } outline)
@@ -85,7 +87,11 @@ public static class UnitPictures
                 }
                 if (InCircle(x, y, 78, 70, 38) && y < 64)
                 {
-                    c = FighterLook.Soldier.Headgear;
+                    c = tier >= 2 ? UnitTier.TierColour(tier) : FighterLook.Soldier.Headgear;
+                }
+                if (tier < 2 && y >= 56 && y < 64 && InCircle(x, y, 78, 70, 38))
+                {
+                    c = tier == 0 ? UnitTier.TierColour(0) : UnitTier.TierColour(1);
                 }
                 if (InCircle(x, y, 64, 82, 5) || InCircle(x, y, 92, 82, 5))
                 {
