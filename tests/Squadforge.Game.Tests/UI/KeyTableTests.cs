@@ -4,7 +4,7 @@ using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.UI;
 
-/// <summary>Every key against every thing that can be on screen: a key does what a click could do there, and nothing else.</summary>
+/// <summary>Every key and pad button against every thing that can be on screen: it does what a click could do there, and nothing else.</summary>
 public sealed class KeyTableTests
 {
     public enum OnScreen
@@ -30,6 +30,11 @@ public sealed class KeyTableTests
         AltEnter,
         Q,
         Escape,
+        PadSouth,
+        PadEast,
+        PadWest,
+        PadNorth,
+        PadMenu,
     }
 
     public enum Outcome
@@ -110,6 +115,28 @@ public sealed class KeyTableTests
     [InlineData(OnScreen.PausedVictory, Press.AltEnter, Outcome.Nothing)]
     [InlineData(OnScreen.PausedVictory, Press.Q, Outcome.Nothing)]
     [InlineData(OnScreen.PausedVictory, Press.Escape, Outcome.Resumes)]
+    [InlineData(OnScreen.FirstStart, Press.PadWest, Outcome.Buys)]
+    [InlineData(OnScreen.FirstStart, Press.PadNorth, Outcome.Nothing)]
+    [InlineData(OnScreen.Board, Press.PadNorth, Outcome.StartsBattle)]
+    [InlineData(OnScreen.Board, Press.PadWest, Outcome.Buys)]
+    [InlineData(OnScreen.Board, Press.PadMenu, Outcome.Pauses)]
+    [InlineData(OnScreen.Reveal, Press.PadSouth, Outcome.ClosesReveal)]
+    [InlineData(OnScreen.Reveal, Press.PadEast, Outcome.ClosesReveal)]
+    [InlineData(OnScreen.Reveal, Press.PadNorth, Outcome.Nothing)]
+    [InlineData(OnScreen.Reveal, Press.PadWest, Outcome.Nothing)]
+    [InlineData(OnScreen.Battle, Press.PadWest, Outcome.Nothing)]
+    [InlineData(OnScreen.Battle, Press.PadSouth, Outcome.Nothing)]
+    [InlineData(OnScreen.Battle, Press.PadMenu, Outcome.Pauses)]
+    [InlineData(OnScreen.Victory, Press.PadSouth, Outcome.Collects)]
+    [InlineData(OnScreen.Victory, Press.PadEast, Outcome.Nothing)]
+    [InlineData(OnScreen.Defeat, Press.PadSouth, Outcome.Collects)]
+    [InlineData(OnScreen.Collecting, Press.PadSouth, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.PadWest, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.PadNorth, Outcome.Nothing)]
+    [InlineData(OnScreen.PausedBoard, Press.PadSouth, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedReveal, Press.PadEast, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedBattle, Press.PadMenu, Outcome.Resumes)]
+    [InlineData(OnScreen.PausedVictory, Press.PadSouth, Outcome.Resumes)]
     public void AKeyDoesWhatAClickCouldDoThere(OnScreen screen, Press key, Outcome expected)
     {
         using var game = Reach(screen);
@@ -196,6 +223,21 @@ public sealed class KeyTableTests
                 break;
             case Press.Escape:
                 game.Input.Tap(Key.Escape);
+                break;
+            case Press.PadSouth:
+                game.Input.PadTap(PadButton.South);
+                break;
+            case Press.PadEast:
+                game.Input.PadTap(PadButton.East);
+                break;
+            case Press.PadWest:
+                game.Input.PadTap(PadButton.West);
+                break;
+            case Press.PadNorth:
+                game.Input.PadTap(PadButton.North);
+                break;
+            case Press.PadMenu:
+                game.Input.PadTap(PadButton.Start);
                 break;
         }
         game.RunFrame();

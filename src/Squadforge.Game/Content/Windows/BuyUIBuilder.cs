@@ -55,6 +55,8 @@ public static class BuyUIBuilder
         var hint = layer.AddComponent<MergeHint>();
         hint.hand = UiFactory.Image(layer, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(130, 130), Color.White, BoardArt.Hand);
         hint.hand.RectTransform.Pivot = new Vector2(0.4f, 0.9f);
+        // The keys and the pad pick up and drop with one press; the hand's badge names it.
+        HintBuilder.Badge(hint.hand, "E", "A", UiFactory.Right, new Vector2(6, 10));
         hint.hand.SceneObject.SetActive(false);
     }
 

@@ -8,7 +8,8 @@ namespace Squadforge.Game.Content.Windows;
 
 /// <summary>
 /// Button hints: a small badge at a corner of a button naming its key, or its pad button (in the pad's colours:
-/// A green, B red, X blue, Y yellow, the rest dark) while a pad is in use.
+/// A green, B red, X blue, Y yellow, the rest dark) while a pad is in use. The hint texts of each window are in
+/// that window's builder.
 /// </summary>
 public static class HintBuilder
 {
@@ -17,12 +18,12 @@ public static class HintBuilder
     static readonly Color KeyCap = new(0.1f, 0.12f, 0.2f, 0.92f);
     static readonly Lazy<Sprite> Cap = new(() => SpriteIcons.Panel(Color.White, new Color(0.86f, 0.88f, 0.92f), 18, new Color(1f, 1f, 1f, 0.9f), 3, 64));
 
-    /// <summary>A badge centred on <paramref name="anchor"/> of the button (moved by <paramref name="offset"/>).</summary>
-    public static InputHint Badge(Button button, string? keys, string? pad, Vector2 anchor, Vector2 offset = default)
+    /// <summary>A badge centred on <paramref name="anchor"/> of a button or picture (moved by <paramref name="offset"/>).</summary>
+    public static InputHint Badge(Component on, string? keys, string? pad, Vector2 anchor, Vector2 offset = default)
     {
-        var img = UiFactory.Sliced(UiFactory.Image(button.SceneObject, "Hint", anchor, offset, new Vector2(Height, Height), KeyCap, Cap.Value));
+        var img = UiFactory.Sliced(UiFactory.Image(on.SceneObject, "Hint", anchor, offset, new Vector2(Height, Height), KeyCap, Cap.Value));
         img.RectTransform.Pivot = UiFactory.Center;
-        var hint = button.SceneObject.AddComponent<InputHint>();
+        var hint = on.SceneObject.AddComponent<InputHint>();
         hint.root = img.SceneObject;
         hint.badge = img;
         hint.label = UiFactory.Label(img.SceneObject, "Glyph", UiFactory.Center, new Vector2(0, 1), new Vector2(Height, Height), "", FontSize, Color.White);
