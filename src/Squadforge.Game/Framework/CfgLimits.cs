@@ -22,6 +22,23 @@ static class CfgLimits
     public const float MinFlySpeed = 4f;
     public const float MaxFlySpeed = 100f;
 
+    // A unit's name is shown on the buy button and in the codex; the shipped ones have at most 12 characters.
+    public const int MaxNameLength = 24;
+
+    // Resource paths and place names of the tables; the shipped ones are a few dozen characters.
+    public const int MaxPathLength = 256;
+
+    /// <summary>A text field cut to <paramref name="max"/> characters, with a warning when it was longer.</summary>
+    public static string Text(CfgTableReader reader, string field, string value, int max)
+    {
+        if (value.Length <= max)
+        {
+            return value;
+        }
+        reader.Warning(field, string.Create(CultureInfo.InvariantCulture, $"the text is {value.Length} characters, more than the {max} it can have; its first {max} are used"));
+        return value[..max];
+    }
+
     public static T Clamp<T>(CfgTableReader reader, string field, T value, T min, T max) where T : INumber<T>
     {
         var clamped = T.Clamp(value, min, max);

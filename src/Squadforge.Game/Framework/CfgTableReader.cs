@@ -52,7 +52,7 @@ sealed class CfgTableReader(string file)
             }
             if (!int.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
             {
-                Log.Error($"{file}: record ID \"{idText}\" is not an integer; the record is skipped");
+                Log.Error($"{file}: record ID {Quote(idText)} is not an integer; the record is skipped");
                 continue;
             }
             RecordId = id;
@@ -91,7 +91,7 @@ sealed class CfgTableReader(string file)
         {
             return true;
         }
-        Error(field, $"\"{text}\" is not an integer");
+        Error(field, $"{Quote(text)} is not an integer");
         return false;
     }
 
@@ -101,9 +101,15 @@ sealed class CfgTableReader(string file)
         {
             return true;
         }
-        Error(field, $"\"{text}\" is not a number");
+        Error(field, $"{Quote(text)} is not a number");
         return false;
     }
+
+    /// <summary>A table's text as a log line quotes it: in full when short, else its start and its length.</summary>
+    public static string Quote(string text) =>
+        text.Length <= QuotedLength ? $"\"{text}\"" : string.Create(CultureInfo.InvariantCulture, $"\"{text[..QuotedLength]}…\" ({text.Length} characters)");
+
+    const int QuotedLength = 60;
 
     public void Error(string field, string problem) =>
         Log.Error($"{file}: record ID {RecordId}, field \"{field}\": {problem}");

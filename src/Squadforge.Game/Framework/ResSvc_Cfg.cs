@@ -107,7 +107,7 @@ public sealed partial class ResSvc
             switch (name)
             {
                 case "mName":
-                    cfg.mName = v;
+                    cfg.mName = CfgLimits.Text(reader, name, v, CfgLimits.MaxNameLength);
                     break;
                 case "atkDis" when reader.TryFloat(name, v, out var f):
                     cfg.atkDis = CfgLimits.Clamp(reader, name, f, CfgLimits.MinAtkDis, CfgLimits.MaxAtkDis);
@@ -131,7 +131,7 @@ public sealed partial class ResSvc
                     cfg.money = CfgLimits.Clamp(reader, name, i, 0, CfgLimits.MaxMoney);
                     break;
                 case "bulletEffectPath":
-                    cfg.bulletEffectPath = v;
+                    cfg.bulletEffectPath = CfgLimits.Text(reader, name, v, CfgLimits.MaxPathLength);
                     break;
                 case "bulletType":
                     if (ParseBulletType(v) is { } type)
@@ -140,14 +140,14 @@ public sealed partial class ResSvc
                     }
                     else
                     {
-                        reader.Warning(name, $"\"{v}\" is not Pistol, Rifle, Sniper, ShotGun or Nuke; the kind stays {cfg.bulletType}");
+                        reader.Warning(name, $"{CfgTableReader.Quote(v)} is not Pistol, Rifle, Sniper, ShotGun or Nuke; the kind stays {cfg.bulletType}");
                     }
                     break;
                 case "bulletColor":
                     cfg.bulletColor = KivaTools.ConvertToColor(v.Trim(), out var ok);
                     if (!ok)
                     {
-                        reader.Error(name, $"\"{v}\" is not a hexadecimal colour RRGGBB or RRGGBBAA; the colour stays (0, 0, 0, 0)");
+                        reader.Error(name, $"{CfgTableReader.Quote(v)} is not a hexadecimal colour RRGGBB or RRGGBBAA; the colour stays (0, 0, 0, 0)");
                     }
                     break;
             }
@@ -174,7 +174,7 @@ public sealed partial class ResSvc
             switch (name)
             {
                 case "sceneName":
-                    cfg.sceneName = e.Value;
+                    cfg.sceneName = CfgLimits.Text(reader, name, e.Value, CfgLimits.MaxPathLength);
                     break;
                 case "coin" when reader.TryInt(name, e.Value, out var coin):
                     cfg.coin = CfgLimits.Clamp(reader, name, coin, 0, CfgLimits.MaxMoney);
@@ -200,7 +200,7 @@ public sealed partial class ResSvc
                 var pieces = entries[e].Split(',');
                 if (pieces.Length < 2)
                 {
-                    reader.Error("monsterList", $"entry \"{entries[e]}\" has fewer than two pieces; it is skipped");
+                    reader.Error("monsterList", $"entry {CfgTableReader.Quote(entries[e])} has fewer than two pieces; it is skipped");
                     continue;
                 }
                 if (!reader.TryInt("monsterList", pieces[0], out var pos) || !reader.TryInt("monsterList", pieces[1], out var level))

@@ -108,6 +108,33 @@ public sealed class ConfigTableTests
         Assert.Equal(100, svc.GetGunCfgData(1)!.hp);
     }
 
+    // A text too long for its field is cut with one warning, and the log quotes a long bad value by its start and length.
+    [Theory]
+    [InlineData("mName", 24)]
+    [InlineData("bulletEffectPath", 256)]
+    public void ATextPastItsFieldsLengthIsCutWithAWarning(string field, int max)
+    {
+        using var w = new BareWorld();
+        var huge = new string('N', 2_000_000);
+        var svc = Load(w, $"<root><item ID=\"2\"><{field}>{huge}</{field}><hp>x{huge}</hp></item></root>", null);
+        var g = svc.GetGunCfgData(2)!;
+        Assert.Equal(new string('N', max), field == "mName" ? g.mName : g.bulletEffectPath);
+        var warning = Assert.Single(w.LogLines(LogLevel.Warning));
+        Assert.Contains($"record ID 2, field \"{field}\": the text is 2000000 characters, more than the {max} it can have", warning);
+        var error = Assert.Single(w.LogLines(LogLevel.Error), l => l.Contains("field \"hp\"", StringComparison.Ordinal));
+        Assert.Contains("(2000001 characters) is not an integer", error);
+        Assert.True(error.Length < 300, $"the line is {error.Length} characters");
+    }
+
+    [Fact]
+    public void APlaceNamePastItsLengthIsCutWithAWarning()
+    {
+        using var w = new BareWorld();
+        var svc = Load(w, OneUnit, $"<root><item ID=\"1\"><sceneName>{new string('s', 5000)}</sceneName><monsterList>#g|1,3</monsterList></item></root>");
+        Assert.Equal(256, svc.GetMapCfgData(1)!.sceneName.Length);
+        Assert.Contains(w.LogLines(LogLevel.Warning), l => l.Contains("field \"sceneName\": the text is 5000 characters", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("-50", 0)]
     [InlineData("2147483647", 100_000_000)]
