@@ -18,12 +18,12 @@ namespace Squadforge.Game.Content;
 /// What a player's first minute would otherwise make on first use (the soldier and enemy templates, the shot and
 /// hit effects, the coin, the board's painted art, every sound, the dress of the next soldier level, every level's
 /// picture for the reveal and the codex) and what the renderer and the audio device would upload on first show or
-/// play. The loading screen makes it while its bar fills; the game scene's own objects are handed to the renderer
-/// as the scene is built.
+/// play. The loading screen makes it while its bar fills, and the game scene what the bar had no time for; the game
+/// scene's own objects are handed to the renderer as the scene is built.
 /// </summary>
 public static class FirstUse
 {
-    /// <summary>The pieces of work, in the order the loading screen does them.</summary>
+    /// <summary>The pieces of work, in the order they are done.</summary>
     public static List<Action> Steps(GameWorld world)
     {
         var steps = new List<Action>
