@@ -52,8 +52,16 @@ public sealed class DataFolderLock : IDisposable
                 }
                 try
                 {
-                    // An exclusive open is a lock on every system .NET runs on (flock on Linux and macOS).
-                    return new DataFolderLock(new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None), link);
+                    // An exclusive open is a lock on every system .NET runs on (flock on Linux and macOS), but .NET
+                    // passes over a folder whose file system refuses the lock: asking again tells.
+                    var stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+                    if (PosixFile.Available && PosixFile.TryLock(stream.SafeFileHandle, exclusive: true) is var err and not 0)
+                    {
+                        stream.Dispose();
+                        throw err is WouldBlockLinux or WouldBlockMac ? new DataFolderInUseException(folder, new IOException($"'{path}' is locked.", err))
+                            : new DataFolderLockException(folder, $"its file system does not lock '{FileName}' ({Marshal.GetPInvokeErrorMessage(err)})", null);
+                    }
+                    return new DataFolderLock(stream, link);
                 }
                 catch (IOException) when (attempt == 0 && File.Exists(path))
                 {

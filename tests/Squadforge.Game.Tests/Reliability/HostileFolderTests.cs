@@ -342,6 +342,39 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Contains("ints.Money=150", run.Out.First(l => l.StartsWith("saved ", StringComparison.Ordinal)));
     }
 
+    // Without its checksum a save of this version is one an earlier version could not have written: its own keys
+    // alone would not tell, but a level of 2147483647 does.
+    [Fact]
+    public void ASaveWhoseChecksumWasCutOutToHideAnEditIsSetAside()
+    {
+        GoodSaveWithBackup();
+        var text = File.ReadAllText(In(KeyValueStore.FileName));
+        var at = text.IndexOf(",\n  \"checksum\"", StringComparison.Ordinal);
+        Assert.True(at > 0);
+        var edited = Encoding.UTF8.GetBytes((text[..at] + "\n}").Replace("\"Money\": 214", "\"Money\": 2147483647", StringComparison.Ordinal).Replace("\"NowLevel\": 3", "\"NowLevel\": 2147483647", StringComparison.Ordinal));
+        File.WriteAllBytes(In(KeyValueStore.FileName), edited);
+
+        var run = Play();
+        Assert.Equal(0, run.Exit);
+        Assert.Equal(edited, File.ReadAllBytes(In("prefs.corrupt-1.json")));
+        Assert.Contains("\"NowLevel\" holds 2147483647", LogText);
+        Assert.Contains("ints.Money=150", run.Out.First(l => l.StartsWith("saved ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ABadOptionIsLoggedIntoAFileOfTheGamesOwnNotThroughALink()
+    {
+        var target = Path.Combine(outside, "someone-elses-file");
+        File.WriteAllText(target, "not the game's\n");
+        File.CreateSymbolicLink(In(Logger.FileName), target);
+        var run = RunGame(GameExecutable.Start("--data-dir", folder, "--no-such-option"));
+        Assert.Equal(2, run.Exit);
+        Assert.Equal("not the game's\n", File.ReadAllText(target));
+        Assert.Null(new FileInfo(In(Logger.FileName)).LinkTarget);
+        Assert.Contains("--no-such-option", LogText);
+        Assert.Contains($"was a link to '{target}'", LogText);
+    }
+
     [Fact]
     public void ASaveOfAnEarlierVersionLoadsAndIsRewrittenWithAChecksum()
     {
