@@ -10,7 +10,7 @@ namespace Squadforge.Game.UI;
 /// <summary>
 /// Keeps the labels floating over the fighters readable on screen, after the tweens have placed them each frame:
 /// a level badge that would cover a badge or the head of a fighter nearer the camera is lifted clear of it, and a
-/// money pop-up that would cover an older one moves aside or above it, whichever is the shorter way (it eases back
+/// money pop-up that would cover an older one moves aside, above or below it, whichever is the shortest way (it eases back
 /// once there is room). Only
 /// where the labels are drawn changes: what they say and where each one starts and flies stay as they were.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class LabelLayout : Behaviour
     /// <summary>How fast a moved pop-up goes back to its own place once there is room, in pixels per second.</summary>
     public const float SinkSpeed = 240f;
 
+    /// <summary>Share of the screen's height at the top that the money counter and the level hold: pop-ups go aside rather than under it.</summary>
+    public const float TopBand = 0.12f;
+
     /// <summary>Half the width and the height of a head around its middle, in world units, as a badge must leave it.</summary>
     const float HeadRadius = 0.15f;
     const float HeadHeight = 0.66f;
@@ -30,6 +33,7 @@ public sealed class LabelLayout : Behaviour
     [NoClone] readonly List<PopUp> popUps = [];
     [NoClone] Box[] placed = new Box[64];
     [NoClone] int placedCount;
+    [NoClone] float topBand;
     [NoClone] ItemShowUI[] order = new ItemShowUI[32];
     [NoClone] float[] depth = new float[32];
 
@@ -79,6 +83,7 @@ public sealed class LabelLayout : Behaviour
             return;
         }
         var ui = world.Ui.ActiveCamera;
+        topBand = TopBand * world.Screen.Height;
         placedCount = 0;
         LayBadges(camera, ui);
         placedCount = 0;
@@ -133,6 +138,19 @@ public sealed class LabelLayout : Behaviour
 
     void LayPopUps(Camera camera, IUiCamera? ui, float dt)
     {
+        if (popUps.Count == 0)
+        {
+            return;
+        }
+        // The enemies' bars stay readable too: pop-ups keep off them as off each other.
+        foreach (var d in displays)
+        {
+            if (!d.IsDestroyed && !d.isPlayer && d.hpBg is { } bar && bar.SceneObject.ActiveInHierarchy
+                && TryScreenBox(bar.RectTransform, bar.RectTransform.Rect, ui, out var barBox, out _))
+            {
+                Place(barBox);
+            }
+        }
         foreach (var p in popUps)
         {
             var rect = UiRect.Of(p.Label.SceneObject);
@@ -181,7 +199,7 @@ public sealed class LabelLayout : Behaviour
 
     /// <summary>
     /// The smallest move from <paramref name="from"/> (x right, y up, in pixels) that keeps <paramref name="box"/>
-    /// clear: straight up, or aside past the first label it meets and then up, whichever moves it less.
+    /// clear: straight up, straight down, or aside past the first label it meets and then up, whichever moves it least.
     /// </summary>
     Vector2 Resolve(Box box, Vector2 from)
     {
@@ -192,17 +210,33 @@ public sealed class LabelLayout : Behaviour
             return from;
         }
         var best = from + new Vector2(0, Clear(at));
+        var bestCost = Cost(box, from, best);
+        var down = from - new Vector2(0, ClearDown(at));
+        if (Cost(box, from, down) < bestCost)
+        {
+            best = down;
+            bestCost = Cost(box, from, down);
+        }
         var other = placed[hit];
         foreach (var dx in (ReadOnlySpan<float>)[other.Left - Gap - at.Right, other.Right + Gap - at.Left])
         {
             var side = from + new Vector2(dx, 0);
             var moved = side + new Vector2(0, Clear(box.Moved(side)));
-            if ((moved - from).Length() < (best - from).Length())
+            var cost = Cost(box, from, moved);
+            if (cost < bestCost)
             {
                 best = moved;
+                bestCost = cost;
             }
         }
         return best;
+    }
+
+    /// <summary>How far a move goes, and three times as far for every pixel it takes the label under the top bar.</summary>
+    float Cost(Box box, Vector2 from, Vector2 to)
+    {
+        var under = MathF.Max(0f, topBand - box.Moved(to).Top);
+        return (to - from).Length() + 3f * under;
     }
 
     int FirstOverlap(Box box)
@@ -238,6 +272,28 @@ public sealed class LabelLayout : Behaviour
             }
         }
         return lift;
+    }
+
+    /// <summary>The same going down: how far <paramref name="box"/> must drop to keep clear of every box placed so far.</summary>
+    float ClearDown(Box box)
+    {
+        var drop = 0f;
+        var moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (var i = 0; i < placedCount; i++)
+            {
+                var other = placed[i];
+                var b = box.Raised(-drop);
+                if (b.Overlaps(other))
+                {
+                    drop += other.Bottom - b.Top + Gap;
+                    moved = true;
+                }
+            }
+        }
+        return drop;
     }
 
     void Place(Box box)

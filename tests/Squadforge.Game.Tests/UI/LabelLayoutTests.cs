@@ -26,10 +26,12 @@ public sealed class LabelLayoutTests
     /// <summary>Pixels two labels may share across and down before they count as covering each other.</summary>
     const float Slack = 3f;
 
-    [Fact]
-    public void NoTwoLabelsOfACrowdedBattleOverlapInAnyFrame()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void NoTwoLabelsOfACrowdedBattleOverlapInAnyFrame(int width, int height)
     {
-        using var game = Crowded();
+        using var game = Crowded(width, height);
         var most = 0;
         var worst = "";
         void Check(string phase, int frame)
@@ -95,7 +97,7 @@ public sealed class LabelLayoutTests
         Assert.Equal(CrowdedBattleMoney, battle.battleMoney);
     }
 
-    static GameTestHost Crowded() => GameTestHost.StartGame(beforeBoot: w =>
+    static GameTestHost Crowded(int width = 540, int height = 960) => GameTestHost.StartGame(width: width, height: height, beforeBoot: w =>
     {
         BattleKit.UseLineUps(w, CrowdedLineUp);
         BoardDriver.Seed([.. CrowdedBoard.Select((level, cell) => (cell, level))])(w);
