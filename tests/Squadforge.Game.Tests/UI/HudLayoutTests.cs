@@ -30,6 +30,7 @@ public sealed class HudLayoutTests
             ("level", TextBox(main.levelTxt)),
             ("vibration", Box(main.shakeBtn)),
             ("sound", Box(main.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "SoundBtn"))),
+            ("menu", Box(main.menuBtn)),
         };
         for (var i = 0; i < boxes.Length; i++)
         {
@@ -43,17 +44,26 @@ public sealed class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1366, 768)]
-    [InlineData(1920, 1080)]
-    [InlineData(400, 1200)]
-    public void TheFirstPurchaseHintKeepsClearOfTheBottomButtons(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1366, 768, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(400, 1200, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1366, 768, true)]
+    [InlineData(400, 1200, true)]
+    public void TheFirstPurchaseHintKeepsClearOfTheBottomButtons(int width, int height, bool pad)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);
+        if (pad)
+        {
+            game.Input.PadStick(new Vector2(0, 1));
+        }
+        game.RunFrame();
         game.RunFrame();
         var mask = GameManager.Instant.maskUI;
         Assert.True(mask.SceneObject.ActiveSelf);
         var hint = mask.SceneObject.GetComponentsInChildren<Text>().Single(t => t.Name == "Hint");
+        Assert.Equal(pad, hint.Content.Contains("PRESS X", StringComparison.Ordinal));
         var buttons = new (string Name, Rect Box)[]
         {
             ("codex", Box(GameManager.Instant.mainUI.codexBtn)),
@@ -66,6 +76,43 @@ public sealed class HudLayoutTests
             foreach (var (name, button) in buttons)
             {
                 Assert.False(Overlap(box, button), $"hint line {line} {box} overlaps the {name} button {button}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1366, 768, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(400, 1200, true)]
+    public void ButtonHintsStayInTheWindowAndOffEveryOtherButton(int width, int height, bool pad)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height);
+        UiPoints.Click(game, CreatGunPeopleManager.Instant.buyUI.buyBtn);
+        if (pad)
+        {
+            game.Input.PadStick(new Vector2(0, 1));
+        }
+        game.RunFrames(2);
+        foreach (var phase in new[] { "board", "battle" })
+        {
+            if (phase == "battle")
+            {
+                UiPoints.Click(game, GameManager.Instant.mainUI.startBtn);
+                game.RunFrames(2);
+            }
+            var buttons = game.World.Scenes.FindAll<Button>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+            var hints = game.World.Scenes.FindAll<InputHint>().Where(h => h.root.ActiveInHierarchy && h.badge is not null).ToList();
+            Assert.NotEmpty(hints);
+            foreach (var hint in hints)
+            {
+                var box = Box(hint.badge!);
+                Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height, $"{phase}: the hint {hint.label.Content} {box} leaves the window");
+                foreach (var button in buttons.Where(b => b.SceneObject != hint.SceneObject))
+                {
+                    Assert.False(Overlap(box, Box(button)), $"{phase}: the hint {hint.label.Content} {box} overlaps {button.Name} {Box(button)}");
+                }
             }
         }
     }

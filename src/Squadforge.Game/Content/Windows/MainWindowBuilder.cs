@@ -33,12 +33,12 @@ public static class MainWindowBuilder
 
         ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
-        HintBuilder.Badge(ui.startBtn, "SPACE", "Y", UiFactory.TopLeft, new Vector2(24, -4));
+        HintBuilder.Badge(ui.startBtn, "SPACE", "Y", UiFactory.TopLeft, new Vector2(72, -4));
 
         ui.fastForward = FastForwardBuilder.Build(go);
         HintBuilder.Badge(ui.fastForward.btn, "F", "Y", UiFactory.TopLeft, new Vector2(8, -4));
         ui.codexBtn = CodexUIBuilder.OpenButton(go);
-        HintBuilder.Badge(ui.codexBtn, null, "VIEW", UiFactory.TopLeft, new Vector2(8, -4));
+        HintBuilder.Badge(ui.codexBtn, null, "VIEW", UiFactory.Top, new Vector2(0, -4));
 
         ui.grid1 = grid1;
         ui.grid2 = grid2;

@@ -17,6 +17,9 @@ public static class MaskUIBuilder
         // (whose left edge is 172 units from the right of the 750-unit canvas).
         var hint = UiFactory.Label(go, "Hint", UiFactory.BottomLeft, new Vector2(238, 66), new Vector2(324, 120), "CLICK TO BUY\nA SOLDIER!", 38, Color.White, Engine.UI.TextAnchor.MiddleLeft);
         hint.OutlineWidth = 4;
+        // The pad's longer line shrinks to keep clear of the codex button.
+        hint.BestFit = true;
+        hint.MinFontSize = 26;
         HintBuilder.Text(hint, "CLICK TO BUY\nA SOLDIER!", "PRESS X TO BUY\nA SOLDIER!");
         // The hand points down at the buy button; its pivot is the fingertip so the pulse keeps the tip in place.
         var hand = UiFactory.Rect(go, "Point", UiFactory.BottomLeft, new Vector2(176, 116), new Vector2(130, 130), new Vector2(0.44f, 0.93f));
