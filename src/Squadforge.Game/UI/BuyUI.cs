@@ -29,8 +29,8 @@ public sealed class BuyUI : WindowRoot
     public Node endCollectPos = null!;
 
     /// <summary>Seconds of the counter's pulse when a coin lands, and how much the counter grows at its height.</summary>
-    public const float PulseTime = 0.2f;
-    public const float PulseGrowth = 0.2f;
+    public const float PulseTime = 0.25f;
+    public const float PulseGrowth = 0.15f;
 
     float pulseLeft;
 
@@ -66,7 +66,7 @@ public sealed class BuyUI : WindowRoot
         StepPulse();
     }
 
-    /// <summary>A coin reached the counter: it swells and settles again; the number it shows is not touched.</summary>
+    /// <summary>A coin reached the counter: it pops up and settles again; the number it shows is not touched.</summary>
     public void PulseMoney() => pulseLeft = PulseTime;
 
     void StepPulse()
@@ -75,8 +75,10 @@ public sealed class BuyUI : WindowRoot
         {
             return;
         }
+        // Each landing coin pops it back to full size, so a stream of coins beats on it rather than making it wobble.
         pulseLeft = MathF.Max(0f, pulseLeft - Time.UnscaledDeltaTime);
-        moneyTxt.Node.LocalScale = new Vector3(1f + PulseGrowth * MathF.Sin(pulseLeft / PulseTime * MathF.PI));
+        var k = pulseLeft / PulseTime;
+        moneyTxt.Node.LocalScale = new Vector3(1f + PulseGrowth * k * k);
     }
 
     /// <summary>Both counters; with <paramref name="isCah"/> also the button colour and the stored money.</summary>
