@@ -62,7 +62,7 @@ public static class SimulateCommand
                 Console.Error.WriteLine(error);
                 return 2;
             }
-            if (!TunedRuntime.IsTuned && TunedRuntime.RunChild() is { } exitCode)
+            if (!TunedRuntime.IsTuned && TunedRuntime.RunChild(Math.Min(jobCount, new BattleSimulator(settings!).Units)) is { } exitCode)
             {
                 return exitCode;
             }

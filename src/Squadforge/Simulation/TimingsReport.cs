@@ -28,9 +28,19 @@ static class TimingsReport
         var capacity = simulated.TotalSeconds * jobs;
         error.WriteLine(string.Format(Inv, "  playing: {0:0.00} s of wall time on {1} job(s), {2:0.0%} of it in the worlds' phases; reporting {3:0.00} s",
             simulated.TotalSeconds, jobs, capacity > 0 ? total / capacity : 0, reporting.TotalSeconds));
-        error.WriteLine(string.Format(Inv, "  garbage collections: {0} (gen 1: {1}, gen 2: {2}), {3:0.00} s paused, {4:0} MB allocated; {5} collector, {6}",
+        error.WriteLine(string.Format(Inv, "  garbage collections: {0} (gen 1: {1}, gen 2: {2}), {3:0.00} s paused, {4:0} MB allocated; {5} collector, {6}{7}",
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalSeconds,
             GC.GetTotalAllocatedBytes() / 1e6, GCSettings.IsServerGC ? "server" : "workstation",
-            TunedRuntime.IsTuned ? "tuned runtime" : "default runtime"));
+            TunedRuntime.IsTuned ? "tuned runtime" : "default runtime", Heaps()));
+    }
+
+    // ", 4 heaps, limit 576 MB" as the collector runs, or nothing where it has no limit.
+    static string Heaps()
+    {
+        var settings = GC.GetConfigurationVariables();
+        var heaps = settings.TryGetValue("HeapCount", out var h) ? Convert.ToInt64(h, Inv) : 0;
+        var limit = settings.TryGetValue("GCHeapHardLimit", out var l) ? Convert.ToInt64(l, Inv) : 0;
+        var text = heaps > 0 ? string.Format(Inv, ", {0} heap{1}", heaps, heaps == 1 ? "" : "s") : "";
+        return limit > 0 ? text + string.Format(Inv, ", limit {0} MB", limit >> 20) : text;
     }
 }

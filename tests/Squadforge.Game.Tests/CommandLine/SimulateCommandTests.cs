@@ -19,7 +19,8 @@ public sealed class SimulateCommandTests : IDisposable
         var (exit, output, error) = Run(GameExecutable.Start("simulate", "--levels", "1-2", "--board", "3,2", "--jobs", "2", "--csv", csv, "--timings"));
         Assert.Equal(0, exit);
         Assert.Contains("2 battles", output);
-        Assert.Contains("server collector, tuned runtime", error);
+        // Two worlds at once share one heap, within the process's share and theirs.
+        Assert.Contains("server collector, tuned runtime, 1 heap, limit 160 MB", error);
         Assert.Matches(@"battle +\d+\.\d\d", error);
         Assert.Equal(3, File.ReadAllLines(csv).Length);
     }
