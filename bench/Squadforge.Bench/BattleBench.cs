@@ -14,8 +14,9 @@ namespace Squadforge.Bench;
 /// The first battle is played in a fresh process of its own (cold: the JIT compiles as it goes); then, in each of
 /// three worlds (nobody watching; writing the log file; watched, with no renderer), blocks of battles are played
 /// until the frame time and what the world holds are steady, and the measured blocks follow. Every battle's end
-/// is checked against the committed reference. Arguments: [measured blocks] [shipped|crowd]; --record [battles]
-/// writes the reference again (after a change meant to alter battles); --cold shipped|crowd is the child's part.
+/// is checked against the committed reference. Arguments: [measured blocks] [shipped|crowd]; "scaling" plays 23,
+/// 56, 112 and 224 fighters unwatched and gives the exponent of the frame's cost; --record [battles] [line-up]
+/// writes the references again (after a change meant to alter battles); --cold shipped|crowd is the child's part.
 /// </summary>
 static class BattleBench
 {
@@ -45,6 +46,10 @@ static class BattleBench
         if (flags.Contains("--record"))
         {
             return Record(positional);
+        }
+        if (positional.FirstOrDefault() == "scaling")
+        {
+            return Scaling();
         }
         var blocks = positional.Length > 0 && int.TryParse(positional[0], CultureInfo.InvariantCulture, out var b) && b > 0 ? b : 10;
         var only = positional.Length > 1 ? positional[1] : "";
@@ -84,7 +89,8 @@ static class BattleBench
         return reference.Passed && coldPassed;
     }
 
-    static void Measure(LineUp lineUp, BattleWorld kind, int blocks, BattleReference reference)
+    /// <summary>Plays and prints one world's figures; gives the median of the blocks' mean frame times and the most fighters seen.</summary>
+    static (double MeanMs, int Fighters) Measure(LineUp lineUp, BattleWorld kind, int blocks, BattleReference reference)
     {
         var name = $"{lineUp.Label} {WorldName(kind)}";
         var loadBefore = MachineLoad.Describe();
@@ -92,7 +98,7 @@ static class BattleBench
         try
         {
             using var host = Boot(lineUp, kind, folder?.FullName);
-            var driver = new BattleDriver(host.World, lineUp.Crowd);
+            var driver = new BattleDriver(host.World, lineUp.Enemies);
             var player = new BattlePlayer(host, driver);
             player.RunToFirstBattle();
             // Start-up leaves a heap of content garbage; collect it once before the first battle, as a game would
@@ -125,7 +131,7 @@ static class BattleBench
             var gen0 = measured.Sum(m => m.Gen0);
             var wall = measured.Sum(m => m.WallMs) / 1000;
             Console.WriteLine(FormattableString.Invariant($"{name} steady, {measured.Count} blocks of {lineUp.BattlesPerBlock} battles ({wall:0.00} s of battle frames), min / median / max over the blocks:"));
-            Console.WriteLine($"{name}   simulated seconds per wall second: {Spread.Of(measured.Select(m => m.Speed)).Format("0")}{(kind == BattleWorld.Unwatched ? $" (goal at least {lineUp.Goal})" : "")}");
+            Console.WriteLine($"{name}   simulated seconds per wall second: {Spread.Of(measured.Select(m => m.Speed)).Format("0")}{(kind == BattleWorld.Unwatched && lineUp.Goal > 0 ? $" (goal at least {lineUp.Goal})" : "")}");
             Console.WriteLine($"{name}   game logic mean ms/frame: {Spread.Of(measured.Select(m => m.MeanMs)).Format("0.0000")}");
             Console.WriteLine($"{name}   game logic p99 ms/frame: {Spread.Of(measured.Select(m => m.P99Ms)).Format("0.0000")}");
             Console.WriteLine($"{name}   bytes allocated/frame: {Spread.Of(measured.Select(m => m.BytesPerFrame)).Format("0")} (goal under 4096)");
@@ -142,6 +148,7 @@ static class BattleBench
             {
                 reference.Check(WorldName(kind), i, player.Results[i]);
             }
+            return (Spread.Of(measured.Select(m => m.MeanMs)).Median, player.Fighters);
         }
         finally
         {
@@ -149,10 +156,35 @@ static class BattleBench
         }
     }
 
+    // The frame's cost against the fighters in it: unwatched, 23 to 224 fighters, and the exponent between sizes.
+    static int Scaling()
+    {
+        var rows = new List<(LineUp LineUp, double MeanMs, int Fighters)>();
+        var passed = true;
+        foreach (var lineUp in LineUp.Scaling)
+        {
+            var reference = BattleReference.For(lineUp.Name);
+            var (ms, fighters) = Measure(lineUp, BattleWorld.Unwatched, 3, reference);
+            rows.Add((lineUp, ms, fighters));
+            passed &= reference.Passed;
+            Console.WriteLine(reference.Passed
+                ? $"{lineUp.Label} results: all {reference.Checked} battles as in the reference"
+                : $"{lineUp.Label} results: FAILED ({string.Join("; ", reference.Mismatches.Take(3))}{(reference.Length == 0 ? "no reference: record one with --record" : "")})");
+        }
+        Console.WriteLine("scaling: fighters at the start, mean µs per battle frame (median of the blocks), exponent from the size before (cost ~ fighters^k)");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var exponent = i == 0 ? "" : FormattableString.Invariant($"  k = {Math.Log(rows[i].MeanMs / rows[i - 1].MeanMs) / Math.Log(rows[i].Fighters / (double)rows[i - 1].Fighters):0.00}");
+            Console.WriteLine(FormattableString.Invariant($"scaling   {rows[i].Fighters,4}  {rows[i].MeanMs * 1000,8:0.0}{exponent}"));
+        }
+        Console.WriteLine($"scaling   machine: {MachineLoad.Describe()}");
+        return passed ? 0 : 1;
+    }
+
     static HeadlessHost Boot(LineUp lineUp, BattleWorld kind, string? folder) =>
         GameBoot.Headless(
             new WorldOptions { LogToConsole = false, Seed = 99, DataFolder = folder, Watched = kind == BattleWorld.Watched },
-            beforeBoot: world => BattleDriver.SetUp(world, lineUp.Crowd));
+            beforeBoot: world => BattleDriver.SetUp(world, lineUp.Enemies));
 
     static string WorldName(BattleWorld kind) => kind switch
     {
@@ -165,7 +197,7 @@ static class BattleBench
     static int Cold(LineUp lineUp)
     {
         using var host = Boot(lineUp, BattleWorld.Unwatched, null);
-        var driver = new BattleDriver(host.World, lineUp.Crowd);
+        var driver = new BattleDriver(host.World, lineUp.Enemies);
         var player = new BattlePlayer(host, driver);
         player.RunToFirstBattle();
         GC.Collect();
@@ -208,10 +240,10 @@ static class BattleBench
     {
         var only = positional.FirstOrDefault(p => !int.TryParse(p, CultureInfo.InvariantCulture, out _)) ?? "";
         var count = positional.Select(p => int.TryParse(p, CultureInfo.InvariantCulture, out var n) ? n : 0).FirstOrDefault(n => n > 0);
-        foreach (var lineUp in LineUp.All.Where(l => only.Length == 0 || l.Name == only))
+        foreach (var lineUp in LineUp.Scaling.Where(l => only.Length == 0 || l.Name == only))
         {
             using var host = Boot(lineUp, BattleWorld.Unwatched, null);
-            var player = new BattlePlayer(host, new BattleDriver(host.World, lineUp.Crowd));
+            var player = new BattlePlayer(host, new BattleDriver(host.World, lineUp.Enemies));
             player.RunToFirstBattle();
             var battles = count > 0 ? count : lineUp.RecordedBattles;
             player.Play(battles);

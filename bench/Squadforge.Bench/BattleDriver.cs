@@ -11,7 +11,7 @@ namespace Squadforge.Bench;
 
 /// <summary>
 /// Plays the benchmark battle over and over in a game world, one frame at a time: 16 soldiers of levels 1 to 16 on
-/// the board against the largest line-up of the map table (or, for the crowd figure, a line-up of 40 enemies),
+/// the board against the largest line-up of the map table (or, for the crowd figures, a line-up of 40 enemies or more),
 /// collecting each result and coming back to the same level.
 /// </summary>
 sealed class BattleDriver
@@ -21,12 +21,15 @@ sealed class BattleDriver
     public const int CrowdEnemies = 40;
 
     readonly GameWorld world;
-    readonly bool crowd;
+    readonly int crowd;
     bool prepared;
     bool collecting;
 
-    /// <summary>Drives the game of <paramref name="world"/>, booted with <see cref="SetUp"/> before its boot.</summary>
-    public BattleDriver(GameWorld world, bool crowd)
+    /// <summary>
+    /// Drives the game of <paramref name="world"/>, booted with <see cref="SetUp"/> before its boot; <paramref name="crowd"/>
+    /// enemies in the crowd line-up, none for the shipped table's largest.
+    /// </summary>
+    public BattleDriver(GameWorld world, int crowd)
     {
         this.world = world;
         this.crowd = crowd;
@@ -47,7 +50,7 @@ sealed class BattleDriver
     public int Fighters => InBattle ? BattleMgr.Instant.players.Count + BattleMgr.Instant.monsers.Count : 0;
 
     /// <summary>Stores the board and registers the tables; the game's boot runs it before anything else.</summary>
-    public static void SetUp(GameWorld world, bool crowd)
+    public static void SetUp(GameWorld world, int crowd)
     {
         for (var cell = 0; cell < BoardLayout.CellCount; cell++)
         {
@@ -55,10 +58,10 @@ sealed class BattleDriver
         }
         // The first-start hint would hide the start button; this board has been bought before.
         world.Prefs.SetInt(Constants.HadBuyGunNumberKey, 16);
-        if (crowd)
+        if (crowd > 0)
         {
             var shipped = world.Resources.LoadText(PathDefine.MapCfg)!.Text;
-            world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, WithCrowd(shipped)));
+            world.Resources.Register(PathDefine.MapCfg, new TextAsset(PathDefine.MapCfg, WithCrowd(shipped, crowd)));
         }
     }
 
@@ -73,7 +76,7 @@ sealed class BattleDriver
         if (!prepared)
         {
             prepared = true;
-            Level = crowd ? CrowdLevel : LargestLineUp();
+            Level = crowd > 0 ? CrowdLevel : LargestLineUp();
             Enemies = ResSvc.Instance.GetMapCfgData(Level)!.monsterList.Count;
             gm.nowSceneLevel = Level;
             BattleMgr.Instant.RemoveAllMonster();
@@ -107,12 +110,12 @@ sealed class BattleDriver
             .ThenByDescending(m => m.monsterList.Sum(e => e.mlevel))
             .First().ID;
 
-    // The shipped table with one more level: 40 enemies, the largest line-up's levels over and over, spread
-    // over every placement point.
-    static string WithCrowd(string shipped)
+    // The shipped table with one more level: the enemies of the crowd, the largest line-up's levels over and over,
+    // spread over every placement point.
+    static string WithCrowd(string shipped, int enemies)
     {
         var levels = new[] { 9, 10, 11, 12, 13, 14, 15, 16 };
-        var entries = Enumerable.Range(0, CrowdEnemies).Select(i => $"{i % BoardLayout.EnemyPointCount + 1},{levels[i % levels.Length]}");
+        var entries = Enumerable.Range(0, enemies).Select(i => $"{i % BoardLayout.EnemyPointCount + 1},{levels[i % levels.Length]}");
         var record = $"<item ID=\"{CrowdLevel}\"><sceneName>Crowd</sceneName><monsterList>#crowd|{string.Join('|', entries)}</monsterList><coin>1</coin></item>";
         var end = shipped.LastIndexOf("</root>", StringComparison.Ordinal);
         return shipped[..end] + record + shipped[end..];

@@ -38,8 +38,8 @@ static class FrameBench
     {
         using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Audio = false }, new WorldOptions { LogToConsole = false, Seed = 99 });
         var renderer = (RaylibRenderer)host.Renderer;
-        GameBoot.Configure(host.World, world => BattleDriver.SetUp(world, crowd));
-        var driver = new BattleDriver(host.World, crowd);
+        GameBoot.Configure(host.World, world => BattleDriver.SetUp(world, crowd ? BattleDriver.CrowdEnemies : 0));
+        var driver = new BattleDriver(host.World, crowd ? BattleDriver.CrowdEnemies : 0);
         var update = new List<double>();
         var render = new List<double>();
         var calls = new List<int>();
