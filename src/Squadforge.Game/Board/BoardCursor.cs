@@ -102,7 +102,7 @@ public sealed class BoardCursor : Behaviour
     {
         if (Area is { } area)
         {
-            marker.Node.Position = area.Node.Position + new Vector3(0, 0.02f, 0);
+            marker.Node.Position = area.Node.Position + new Vector3(0, 0.03f, 0);
         }
     }
 }

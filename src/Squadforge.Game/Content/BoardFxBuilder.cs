@@ -25,7 +25,7 @@ public static class BoardFxBuilder
         var cursor = go.AddComponent<BoardCursor>();
         var marker = go.CreateChild("Marker");
         var material = new Material(CursorColor, "CursorMarks") { Unlit = true, Emission = CursorColor };
-        AddMesh(marker, "Corners", CornerMesh(BoardLayout.CellSpacing - 0.01f, 0.045f, 0.16f), material);
+        AddMesh(marker, "Corners", CornerMesh(BoardLayout.CellSpacing + 0.03f, 0.045f, 0.16f), material);
         marker.SetActive(false);
         cursor.marker = marker;
         return cursor;

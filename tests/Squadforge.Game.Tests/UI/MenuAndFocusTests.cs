@@ -275,4 +275,26 @@ public sealed class MenuAndFocusTests
         game.RunFrame();
         Assert.Equal("Q", buy.label.Content);
     }
+
+    [Fact]
+    public void TheCursorTheFocusAndTheHintsMakeNoGarbageFrameByFrame()
+    {
+        using var game = Start();
+        UiPoints.Click(game, BoardMgr.buyUI.buyBtn);
+        game.RunSeconds(1);
+        long Garbage(Action hold)
+        {
+            hold();
+            game.RunFrames(30);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.RunFrames(120);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The stick held right walks the cursor to the edge and stays leant; then a held d-pad and the focus frame.
+        Assert.Equal(0, Garbage(() => game.Input.PadStick(new Vector2(1, 0))));
+        Assert.Equal(0, Garbage(() => game.Input.PadStick(Vector2.Zero).PadDown(PadButton.DpadUp)));
+        Assert.Equal(0, Garbage(() => game.Input.PadUp(PadButton.DpadUp).Tap(Key.Tab)));
+        Assert.Equal(0, Garbage(() => game.Input.PadTap(PadButton.Start)));
+        Assert.True(Gm.pauseUI.IsOpen);
+    }
 }
