@@ -11,6 +11,7 @@ public sealed class AudioSystem : IDisposable
     readonly float[] channelVolumes = [1f, 1f];
     float masterVolume = 1f;
     bool muted;
+    bool hushed;
 
     /// <summary>The device sounds go to; none keeps the world silent.</summary>
     public IAudioDevice? Device { get; private set; }
@@ -38,8 +39,26 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>
+    /// Silences every sound while the player is away, apart from the player's own mute switch, so turning it back
+    /// off restores exactly what the player had chosen.
+    /// </summary>
+    public bool Hushed
+    {
+        get => hushed;
+        set
+        {
+            if (hushed == value)
+            {
+                return;
+            }
+            hushed = value;
+            RefreshVolumes();
+        }
+    }
+
     /// <summary>The factor every source's volume is multiplied by, before its channel's volume.</summary>
-    public float Gain => muted ? 0f : masterVolume;
+    public float Gain => muted || hushed ? 0f : masterVolume;
 
     /// <summary>A channel's volume, 0..1 (set to a value that is not a number, it is full).</summary>
     public float VolumeOf(AudioChannel channel) => channelVolumes[(int)channel];

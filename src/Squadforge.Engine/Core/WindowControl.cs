@@ -17,6 +17,28 @@ public sealed class WindowControl
     /// <summary>Raised with the new state whenever full screen is switched.</summary>
     public event Action<bool>? FullscreenChanged;
 
+    /// <summary>Whether the window has the keyboard focus; a headless host's window always has it unless told.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised (nothing of it shows).</summary>
+    public bool Minimized { get; private set; }
+
+    /// <summary>The player is away: the window lost its focus or was minimised.</summary>
+    public bool Away => !Focused || Minimized;
+
+    /// <summary>
+    /// Asked by the game while nothing needs to move on screen (the player is away and the game stands still): the
+    /// window host then runs a few frames a second and draws only when the window's size changed.
+    /// </summary>
+    public bool Waiting { get; set; }
+
+    /// <summary>Set by the host at the start of each frame from what the windowing system reports.</summary>
+    public void SetFocus(bool focused, bool minimized)
+    {
+        Focused = focused;
+        Minimized = minimized;
+    }
+
     public void SetFullscreen(bool on)
     {
         if (Fullscreen == on)

@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
     int stopExitCode;
     bool fullscreenApplied;
     ScreenArea windowed;
+    int waitDraws;
+    long waitLast;
+    (int, int) waitSize;
     readonly List<PosixSignalRegistration> signals = [];
 
     /// <summary>
@@ -146,6 +149,16 @@ public sealed class WindowHost : IDisposable
         {
             // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
             World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            World.Window.SetFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (World.Window.Waiting && options.SmokeFrames is null)
+            {
+                if (WaitFrame())
+                {
+                    break;
+                }
+                continue;
+            }
+            waitDraws = 0;
             var updateStart = Stopwatch.GetTimestamp();
             var frameTime = Raylib.GetFrameTime();
             if (World.Time.SpendHold(frameTime))
@@ -192,6 +205,50 @@ public sealed class WindowHost : IDisposable
         World.Log.Info($"Ran {frames} frames; the last drew {stats.DrawCalls} calls, {stats.Instances} instances, {stats.Triangles} triangles in {stats.CpuMilliseconds:0.00} ms of CPU.");
         return Math.Max(exitCode, stopExitCode);
     }
+
+    /// <summary>
+    /// One frame while the game waits for an away player: the world runs at <see cref="WaitingFrameRate"/> with its
+    /// own measured time, and the window is drawn only for its first two frames (both buffers then hold the
+    /// still picture) and when its size changes; otherwise only the window's events are read. Returns true when
+    /// the game asked to quit.
+    /// </summary>
+    bool WaitFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var delta = waitLast == 0 || waitDraws == 0 ? 1f / TargetFrameRate : (float)Stopwatch.GetElapsedTime(waitLast, now).TotalSeconds;
+        waitLast = now;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A screenshot asked for while waiting needs a picture drawn.
+        if (size != waitSize || World.Capture.PendingCount > 0)
+        {
+            waitSize = size;
+            waitDraws = 0;
+        }
+        FrameLoop.RunFrame(World, delta);
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+        ApplyFullscreen();
+        if (World.Window.QuitRequested)
+        {
+            World.Log.Info("Quit asked for: saving and closing the window");
+            return true;
+        }
+        if (waitDraws < 2 && !Raylib.IsWindowMinimized() && size.Item1 > 0 && size.Item2 > 0)
+        {
+            waitDraws++;
+            Raylib.BeginDrawing();
+            renderer.Render(World);
+            World.Capture.WritePending();
+            Raylib.EndDrawing();
+            FramePresented?.Invoke();
+            return false;
+        }
+        Raylib.WaitTime(1.0 / WaitingFrameRate);
+        Raylib.PollInputEvents();
+        return false;
+    }
+
+    /// <summary>Frames a second while the game waits for an away player.</summary>
+    public const int WaitingFrameRate = 10;
 
     /// <summary>
     /// Opens a plain Raylib window of the same kind, with nothing of the engine or the game, shows cleared frames

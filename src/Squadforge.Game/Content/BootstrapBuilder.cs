@@ -32,6 +32,7 @@ public static class BootstrapBuilder
         boardManager.coinTweenPanel = CoinPanelBuilder.Build(canvas);
         game.pauseUI = PauseUIBuilder.Build(canvas);
         canvas.AddComponent<ButtonKeys>().frame = FocusFrameBuilder.Build(canvas);
+        go.AddComponent<AwayPause>().pauseUI = game.pauseUI;
         SaveNoticeBuilder.Build(go);
         return root;
     }

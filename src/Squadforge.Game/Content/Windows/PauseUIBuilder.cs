@@ -41,6 +41,7 @@ public static class PauseUIBuilder
         rows.Toggle("VIBRATION", () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
         rows.Toggle("CAMERA SHAKE", () => CameraShake.IsOn, () => CameraShake.IsOn = !CameraShake.IsOn);
         rows.Toggle("FULL SCREEN", () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
+        rows.Toggle("PAUSE WHEN AWAY", () => AwayPause.IsOn, () => AwayPause.IsOn = !AwayPause.IsOn);
 
         var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
         card.RectTransform.SizeDelta = new Vector2(Width, height);
@@ -108,7 +109,10 @@ public static class PauseUIBuilder
         {
             var y = -RowsTop - Count * RowHeight - RowHeight / 2;
             var row = UiFactory.Rect(card, caption.Replace(' ', '_') + "_Row", UiFactory.Top, new Vector2(0, y), new Vector2(Width - 80, RowHeight), UiFactory.Center).SceneObject;
-            UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(260, 60), caption, 36, Color.White, TextAnchor.MiddleLeft);
+            // Shrinks to end before the value beside the control.
+            var label = UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(300, 60), caption, 36, Color.White, TextAnchor.MiddleLeft);
+            label.BestFit = true;
+            label.MinFontSize = 24;
             Count++;
             return row;
         }
