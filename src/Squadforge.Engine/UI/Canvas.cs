@@ -28,6 +28,33 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public float MaxAspect { get; set; }
 
+    /// <summary>
+    /// The reference resolution of a root screen-space canvas in a window wider than tall; there the canvas takes
+    /// the whole window (no <see cref="MaxAspect"/> box) and its elements' <see cref="WideLayout"/> placements
+    /// apply. Zero keeps <see cref="ReferenceResolution"/> at every shape.
+    /// </summary>
+    public Vector2 WideReferenceResolution { get; set; }
+
+    /// <summary>True while this root screen-space canvas is laid out for a window wider than tall.</summary>
+    public bool IsWide
+    {
+        get
+        {
+            if (!IsScreenSpace || WideReferenceResolution.X <= 0 || WideReferenceResolution.Y <= 0)
+            {
+                return false;
+            }
+            var screen = ScreenSize();
+            return screen.X > screen.Y;
+        }
+    }
+
+    Vector2 ActiveReference => IsWide ? WideReferenceResolution : ReferenceResolution;
+
+    // The shape the elements' wide placements were last applied for; none forces a walk at the next layout.
+    bool? laidWide;
+    readonly List<WideLayout> wideLayouts = [];
+
     /// <summary>Canvases with a higher order draw on top of (and take pointer events before) lower ones.</summary>
     public int SortingOrder { get; set; }
 
@@ -60,7 +87,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Screen pixels per UI unit of a screen-space canvas for the current window.</summary>
-    public float ScaleFactor => IsScreenSpace ? ScaleFor(ScreenSize(), ReferenceResolution) : 1f;
+    public float ScaleFactor => IsScreenSpace ? ScaleFor(ScreenSize(), ActiveReference) : 1f;
 
     /// <summary>The canvas rectangle's size in UI units for the current window (screen space).</summary>
     public Vector2 CanvasSize => IsScreenSpace ? BoxedSize() / ScaleFactor : RectTransform.Size;
@@ -110,6 +137,7 @@ public sealed class Canvas : Behaviour
         {
             HoldAtOrigin();
             FitRectToWindow();
+            ApplyShape();
         }
         var element = SceneObject.GetComponent<RectTransform>();
         SyncSubtree(Node, element, element?.Size ?? Vector2.Zero);
@@ -153,6 +181,26 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>The next layout puts every element's placement for the window's shape again (a placement was added or changed).</summary>
+    public void ReapplyShape() => laidWide = null;
+
+    // Only when the window changes shape (or a placement changed): one walk of the canvas, hidden windows included.
+    void ApplyShape()
+    {
+        var wide = IsWide;
+        if (laidWide == wide)
+        {
+            return;
+        }
+        laidWide = wide;
+        SceneObject.GetComponentsInChildren(wideLayouts, includeInactive: true);
+        foreach (var layout in wideLayouts)
+        {
+            layout.Apply(wide);
+        }
+        wideLayouts.Clear();
+    }
+
     static float Inverse(float v) => MathF.Abs(v) < 1e-12f ? 1f : 1f / v;
 
     // Each element's size comes from its parent's, worked out once on the way down; syncing moves nodes, never sizes.
@@ -176,7 +224,7 @@ public sealed class Canvas : Behaviour
     Vector2 BoxedSize()
     {
         var screen = ScreenSize();
-        return MaxAspect > 0 && screen.X > screen.Y * MaxAspect ? new Vector2(screen.Y * MaxAspect, screen.Y) : screen;
+        return !IsWide && MaxAspect > 0 && screen.X > screen.Y * MaxAspect ? new Vector2(screen.Y * MaxAspect, screen.Y) : screen;
     }
 
     Vector2 ScreenSize()

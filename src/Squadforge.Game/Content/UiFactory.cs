@@ -19,6 +19,12 @@ public static class UiFactory
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
+    /// <summary>
+    /// The reference a canvas keeps whole in a window wider than tall (the desktop layout): the portrait layout's
+    /// height band turned on its side, so the HUD's pieces keep their size in UI units and move to the corners.
+    /// </summary>
+    public static readonly Vector2 WideReference = new(1335, 750);
+
     public static readonly Color TextOutline = new(0.08f, 0.1f, 0.16f, 0.9f);
 
     /// <summary>A screen-space canvas on <paramref name="go"/>.</summary>
@@ -27,6 +33,7 @@ public static class UiFactory
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         canvas.MaxAspect = PortraitViewport.Aspect;
+        canvas.WideReferenceResolution = WideReference;
         go.Layer = Layers.UI;
         return canvas;
     }
@@ -43,6 +50,62 @@ public static class UiFactory
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
         return rt;
+    }
+
+    /// <summary>
+    /// Where <paramref name="rect"/> stands in a window wider than tall (the desktop layout): anchored and pivoted
+    /// at one point unless a pivot is given, with its own size when one is given. The tall layout stays as built.
+    /// </summary>
+    public static WideLayout Wide(RectTransform rect, Vector2 anchor, Vector2 position, Vector2? size = null, Vector2? pivot = null) =>
+        WideLayout.Set(rect, new WideLayout.Placement(anchor, anchor, pivot ?? anchor, position, size));
+
+    /// <summary>
+    /// Moves <paramref name="root"/> and everything under it up to be children of its parent, each keeping its
+    /// rectangle and draw order, anchored at the parent's centre with its pivot on the centre of
+    /// <paramref name="about"/>. A scale rule that shrinks every child of the parent and their children in turn
+    /// then shrinks the whole group once and evenly about that point, instead of once more at every level.
+    /// </summary>
+    public static void Flatten(RectTransform root, RectTransform about)
+    {
+        var parent = root.Node.Parent!;
+        var pieces = new List<(RectTransform Rect, Vector2 Min, Vector2 Size)>();
+        Collect(root, Offset(root), pieces);
+        var centre = Offset(about) + about.Rect.Center;
+        foreach (var (rect, min, size) in pieces)
+        {
+            rect.Node.SetParent(parent, worldPositionStays: false);
+            rect.Node.SetAsLastSibling();
+            rect.SetAnchors(Center, Center);
+            rect.SizeDelta = size;
+            rect.Pivot = new Vector2(size.X > 0 ? (centre.X - min.X) / size.X : 0.5f, size.Y > 0 ? (centre.Y - min.Y) / size.Y : 0.5f);
+            rect.AnchoredPosition = centre;
+        }
+
+        // The pivot of an element in the parent's centred space: its own and its ancestors' local positions.
+        Vector2 Offset(RectTransform rect)
+        {
+            var at = Vector2.Zero;
+            for (var n = rect.Node; n != parent && n is not null; n = n.Parent)
+            {
+                at += new Vector2(n.LocalPosition.X, n.LocalPosition.Y);
+            }
+            return at - ParentCentre();
+        }
+
+        Vector2 ParentCentre() => parent.SceneObject.GetComponent<RectTransform>() is { } p ? p.Rect.Center : Vector2.Zero;
+    }
+
+    static void Collect(RectTransform rect, Vector2 pivotAt, List<(RectTransform, Vector2, Vector2)> pieces)
+    {
+        var r = rect.Rect;
+        pieces.Add((rect, pivotAt + new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height)));
+        foreach (var child in rect.Node.Children.ToList())
+        {
+            if (child.SceneObject.GetComponent<RectTransform>() is { } c)
+            {
+                Collect(c, pivotAt + new Vector2(child.LocalPosition.X, child.LocalPosition.Y), pieces);
+            }
+        }
     }
 
     /// <summary>A child rectangle covering its whole parent.</summary>

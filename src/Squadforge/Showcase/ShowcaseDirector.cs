@@ -13,7 +13,7 @@ namespace Squadforge.Showcase;
 
 /// <summary>
 /// Plays the game in the real window up to one moment worth showing (the board, a battle, the victory window,
-/// the new-soldier reveal, the roster of every level, the soldier codex), saves a screenshot of it and closes. It presses the same buttons a player would.
+/// the new-soldier reveal, the roster of every level, the soldier codex, the pause panel), saves a screenshot of it and closes. It presses the same buttons a player would.
 /// </summary>
 public sealed class ShowcaseDirector
 {
@@ -33,7 +33,7 @@ public sealed class ShowcaseDirector
         this.path = path;
     }
 
-    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster", "codex"];
+    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster", "codex", "pause"];
 
     GameWorld World => host.World;
 
@@ -104,6 +104,18 @@ public sealed class ShowcaseDirector
                 if (pressed)
                 {
                     CaptureAfter(now, 0.8);
+                }
+                break;
+            case "pause":
+                if (!pressed && now - markedAt > 1.2)
+                {
+                    pressed = true;
+                    game.pauseUI.Open();
+                    markedAt = now;
+                }
+                if (pressed)
+                {
+                    CaptureAfter(now, 0.5);
                 }
                 break;
             case "roster":

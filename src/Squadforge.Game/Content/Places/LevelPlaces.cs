@@ -19,6 +19,9 @@ public static class LevelPlaces
 
     const float GroundMinX = -10f, GroundMaxX = 10f, GroundMinZ = -6f, GroundMaxZ = 18f, Tile = 0.6f;
 
+    // Tiles beyond the ground on either side, so the view of a window up to three times as wide as tall stays on it.
+    const int FlankTiles = 9;
+
     public static readonly string[] Names = ["Meadow", "Desert", "Snowfield", "CityYard", "VolcanicRock", "NightBase"];
 
     // A place's meshes are the same in every game (its props come from a generator seeded by its name) and never
@@ -100,6 +103,20 @@ public static class LevelPlaces
                 b.AddPlane(new Vector3(cx, 0, cz), Tile, Tile);
             }
         }
+        // Made after the middle, from their own generator, so the middle's tiles keep their tones.
+        var flank = new Random(name.Length * 151 + name[0]);
+        for (var i = 0; i < FlankTiles; i++)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var cx = side * (GroundMaxX + Tile / 2 + i * Tile);
+                for (var z = GroundMinZ; z < GroundMaxZ - 1e-3f; z += Tile)
+                {
+                    b.Color = PropKit.Shade(ground, 0.94f + (float)flank.NextDouble() * 0.1f);
+                    b.AddPlane(new Vector3(cx, 0, z + Tile / 2), Tile, Tile);
+                }
+            }
+        }
         return b.ToMesh();
     }
 
@@ -121,6 +138,30 @@ public static class LevelPlaces
     }
 
     static float Range(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    /// <summary>
+    /// Props on the two flanks beyond the portrait view, which only a window wider than tall shows: rows from the
+    /// near edge to the back, a few spots a row on either side, each given to <paramref name="prop"/> with its index.
+    /// Drawn after a place's own props, so those stay where they were.
+    /// </summary>
+    static void Flanks(Random rng, Action<Vector3, int> prop)
+    {
+        var i = 0;
+        for (var z = -3.2f; z < 11f; z += 1.5f)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var x = FlankInner + z * 0.15f + Range(rng, 0f, 0.8f);
+                while (x < FlankOuter)
+                {
+                    prop(new Vector3(side * x, 0, z + Range(rng, -0.5f, 0.5f)), i++);
+                    x += Range(rng, 1.4f, 2.4f);
+                }
+            }
+        }
+    }
+
+    const float FlankInner = 5.2f, FlankOuter = 14f;
 
     static void Meadow(MeshBuilder b, MeshBuilder glow, Random rng)
     {
@@ -148,6 +189,17 @@ public static class LevelPlaces
         {
             PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2.2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1f), new Color(0.6f, 0.6f, 0.58f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            if (n % 3 == 0)
+            {
+                PropKit.Bush(b, p, Range(rng, 0.9f, 1.4f), leaves[n % leaves.Length]);
+            }
+            else
+            {
+                PropKit.Tree(b, p, Range(rng, 1f, 1.6f), leaves[n % leaves.Length]);
+            }
+        });
     }
 
     static void Desert(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -173,6 +225,21 @@ public static class LevelPlaces
         {
             PropKit.Spire(b, new Vector3(-4f + k * 2f + Range(rng, -0.3f, 0.3f), 0, Range(rng, 9f, 12f)), Range(rng, 2f, 3.2f), new Color(0.76f, 0.5f, 0.34f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            switch (n % 3)
+            {
+                case 0:
+                    PropKit.Cactus(b, p, Range(rng, 0.9f, 1.5f));
+                    break;
+                case 1:
+                    PropKit.Rock(b, p, Range(rng, 0.8f, 1.6f), new Color(0.72f, 0.5f, 0.36f));
+                    break;
+                default:
+                    PropKit.Dune(b, p, Range(rng, 1.2f, 2f), sand);
+                    break;
+            }
+        });
     }
 
     static void Snowfield(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -197,6 +264,21 @@ public static class LevelPlaces
         {
             PropKit.Rock(b, new Vector3((k % 2 == 0 ? 1 : -1) * Range(rng, 2f, 4f), 0, Range(rng, -1f, 9f)), Range(rng, 0.5f, 1.1f), new Color(0.85f, 0.9f, 0.97f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            switch (n % 5)
+            {
+                case 0:
+                    PropKit.Snowman(b, p, Range(rng, 0.9f, 1.2f));
+                    break;
+                case 1:
+                    PropKit.IceBlock(b, p, Range(rng, 0.8f, 1.4f));
+                    break;
+                default:
+                    PropKit.Pine(b, p, Range(rng, 1.1f, 1.8f), snow: true);
+                    break;
+            }
+        });
     }
 
     static void CityYard(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -233,6 +315,24 @@ public static class LevelPlaces
         {
             b.AddBox(new Vector3(0, 0.004f, 6.5f + k * 0.9f), new Vector3(0.08f, 0.008f, 0.45f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            switch (n % 4)
+            {
+                case 0:
+                    PropKit.Building(b, p + new Vector3(0, 0, 0.3f), new Vector3(Range(rng, 1.2f, 1.8f), Range(rng, 1.4f, 2.6f), Range(rng, 1f, 1.4f)), walls[n % walls.Length]);
+                    break;
+                case 1:
+                    PropKit.Crate(b, p, Range(rng, 0.9f, 1.3f));
+                    break;
+                case 2:
+                    PropKit.Barrier(b, p, Range(rng, -30f, 30f));
+                    break;
+                default:
+                    PropKit.LampPost(b, glow, p, Range(rng, 1f, 1.3f));
+                    break;
+            }
+        });
     }
 
     static void Volcanic(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -262,6 +362,18 @@ public static class LevelPlaces
             var from = new Vector3(Range(rng, -4f, 4f), 0, Range(rng, 6.8f, 10f));
             PropKit.LavaCrack(glow, from, from + new Vector3(Range(rng, -1f, 1f), 0, Range(rng, 0.4f, 1.2f)), Range(rng, 0.06f, 0.12f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            if (n % 2 == 0)
+            {
+                PropKit.Spire(b, p, Range(rng, 1.2f, 2.4f), basalt);
+            }
+            else
+            {
+                PropKit.Rock(b, p, Range(rng, 0.8f, 1.6f), new Color(0.26f, 0.22f, 0.22f));
+                PropKit.LavaCrack(glow, p + new Vector3(0.4f, 0, 0.3f), p + new Vector3(Range(rng, 0.6f, 1.4f), 0, Range(rng, -0.6f, 0.6f)), Range(rng, 0.05f, 0.1f));
+            }
+        });
     }
 
     static void NightBase(MeshBuilder b, MeshBuilder glow, Random rng)
@@ -289,5 +401,21 @@ public static class LevelPlaces
             glow.AddBox(new Vector3(-2.45f, 0.01f, -1f + k * 0.9f), new Vector3(0.05f, 0.02f, 0.3f));
             glow.AddBox(new Vector3(2.45f, 0.01f, -1f + k * 0.9f), new Vector3(0.05f, 0.02f, 0.3f));
         }
+        Flanks(rng, (p, n) =>
+        {
+            switch (n % 5)
+            {
+                case 0:
+                    PropKit.Tower(b, glow, p, 1.1f);
+                    break;
+                case 1:
+                case 3:
+                    PropKit.Sandbags(b, p, Range(rng, -40f, 40f));
+                    break;
+                default:
+                    PropKit.Crate(b, p, Range(rng, 0.8f, 1.2f));
+                    break;
+            }
+        });
     }
 }

@@ -85,6 +85,9 @@ public static class BuyUIBuilder
         ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
         UiFactory.Sliced(ui.GetBtn.GetComponent<Image>()!);
         HintBuilder.Badge(ui.GetBtn, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
+        // The screen-shape rule shrinks the panel's children and theirs in turn: with every piece a child of the
+        // panel, pivoted on the glow's centre (which turns about it), the card shrinks once and evenly instead.
+        UiFactory.Flatten(RectTransform.Of(card), ui.bgEffect.RectTransform);
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>

@@ -9,7 +9,8 @@ namespace Squadforge.Game.Content.Windows;
 
 /// <summary>
 /// The main window: "LEVEL n" top centre, sound and vibration toggles top right with the menu gear under them, the
-/// large start button at the bottom centre; the buttons with a key or pad button wear its hint.
+/// large start button at the bottom centre (bottom right on a wide screen, beside the codex button); the buttons
+/// with a key or pad button wear its hint.
 /// </summary>
 public static class MainWindowBuilder
 {
@@ -34,6 +35,8 @@ public static class MainWindowBuilder
         ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
         HintBuilder.Badge(ui.startBtn, "SPACE", "Y", UiFactory.TopLeft, new Vector2(72, -4));
+        // On a wide screen the board has the bottom centre; the start button takes the bottom right corner.
+        UiFactory.Wide(ui.startBtn.GetComponent<RectTransform>()!, UiFactory.BottomRight, new Vector2(-22, 56));
 
         ui.fastForward = FastForwardBuilder.Build(go);
         HintBuilder.Badge(ui.fastForward.btn, "F", "Y", UiFactory.TopLeft, new Vector2(8, -4));

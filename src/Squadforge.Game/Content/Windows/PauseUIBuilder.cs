@@ -23,6 +23,9 @@ public static class PauseUIBuilder
     const float RowsTop = 130;
     const float ButtonsHeight = 300;
 
+    // On a wide screen the rows stand in two columns and the two buttons side by side.
+    const float WideButtonsHeight = 190;
+
     static readonly Color ValueColor = new(0.85f, 0.9f, 1f);
     static readonly Lazy<Sprite> SwitchFace = new(() => SpriteIcons.Panel(Color.White, new Color(0.82f, 0.84f, 0.88f), 30, new Color(0.07f, 0.1f, 0.18f, 0.95f), 4));
 
@@ -45,24 +48,34 @@ public static class PauseUIBuilder
 
         var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
         card.RectTransform.SizeDelta = new Vector2(Width, height);
+        UiFactory.Wide(card.RectTransform, UiFactory.Center, Vector2.Zero, new Vector2(2 * Width, RowsTop + rows.WideRowCount * RowHeight + WideButtonsHeight));
         ui.resumeBtn = UiFactory.Button(card.SceneObject, "ResumeBtn", UiFactory.Bottom, new Vector2(0, 150), new Vector2(400, 118), Color.White, BoardArt.GreenButton, "RESUME", 54);
         UiFactory.Sliced(ui.resumeBtn.GetComponent<Image>()!);
+        UiFactory.Wide(ui.resumeBtn.GetComponent<RectTransform>()!, UiFactory.Bottom, new Vector2(-Width / 2, 40));
         ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, "QUIT", 44);
         UiFactory.Sliced(ui.quitBtn.GetComponent<Image>()!);
         HintBuilder.Badge(ui.resumeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
         ui.controls.AddRange(rows.Controls);
         ui.controls.Add(ui.resumeBtn);
         ui.controls.Add(ui.quitBtn);
+        UiFactory.Wide(ui.quitBtn.GetComponent<RectTransform>()!, UiFactory.Bottom, new Vector2(Width / 2, 51));
         return ui;
     }
 
-    /// <summary>Setting rows stacked from the card's top: the caption on the left, the control on the right.</summary>
+    /// <summary>
+    /// Setting rows stacked from the card's top: the caption on the left, the control on the right; on a wide
+    /// screen they fill the left column and then the right one.
+    /// </summary>
     sealed class Rows(SceneObject card)
     {
         public int Count { get; private set; }
 
         /// <summary>Each row's slider or switch, top to bottom.</summary>
         public List<Component> Controls { get; } = [];
+        /// <summary>Rows in the taller of the two wide columns.</summary>
+        public int WideRowCount => (Count + 1) / 2;
+
+        readonly List<RectTransform> wide = [];
 
         public SettingSlider Slider(string caption, Func<float> read, Action<float> write)
         {
@@ -108,7 +121,16 @@ public static class PauseUIBuilder
         SceneObject Next(string caption)
         {
             var y = -RowsTop - Count * RowHeight - RowHeight / 2;
-            var row = UiFactory.Rect(card, caption.Replace(' ', '_') + "_Row", UiFactory.Top, new Vector2(0, y), new Vector2(Width - 80, RowHeight), UiFactory.Center).SceneObject;
+            var rect = UiFactory.Rect(card, caption.Replace(' ', '_') + "_Row", UiFactory.Top, new Vector2(0, y), new Vector2(Width - 80, RowHeight), UiFactory.Center);
+            var row = rect.SceneObject;
+            // Every row's wide place is set again as rows are added, since the column split depends on the count.
+            wide.Add(rect);
+            var perColumn = (Count + 2) / 2;
+            for (var i = 0; i < wide.Count; i++)
+            {
+                var wy = -RowsTop - (i % perColumn) * RowHeight - RowHeight / 2;
+                UiFactory.Wide(wide[i], UiFactory.Top, new Vector2((i < perColumn ? -1 : 1) * Width / 2, wy), pivot: UiFactory.Center);
+            }
             // Shrinks to end before the value beside the control.
             var label = UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(300, 60), caption, 36, Color.White, TextAnchor.MiddleLeft);
             label.BestFit = true;
