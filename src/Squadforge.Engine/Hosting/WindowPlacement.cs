@@ -17,23 +17,37 @@ public readonly record struct WindowPlacement(ScreenArea Area, bool Fullscreen)
     public const int MinSize = 160;
     public const int MaxSize = 16384;
 
-    /// <summary>The share of the monitor's height the first window takes.</summary>
+    /// <summary>The share of the monitor's height the first window takes on a portrait monitor.</summary>
     public const float FirstHeightShare = 0.85f;
 
-    /// <summary>The portrait shape of the first window (width ÷ height).</summary>
+    /// <summary>The portrait shape of the first window on a portrait monitor (width ÷ height).</summary>
     public const float FirstAspect = 9f / 16f;
+
+    /// <summary>The share of a landscape monitor's height, and at most of its width, its first window takes.</summary>
+    public const float FirstWideHeightShare = 0.92f;
+    public const float FirstWideWidthShare = 0.95f;
+
+    /// <summary>The shape of the first window on a landscape monitor.</summary>
+    public const float FirstWideAspect = 16f / 9f;
 
     // Of a window, this much of its top edge must lie on a monitor to count as reachable (its title bar).
     const int GripSize = 48;
 
     /// <summary>
-    /// The first window on a monitor: 9:16, <see cref="FirstHeightShare"/> of its usable height (the work area,
-    /// without task bars, when known), centred there. The monitor's own units are the window's too, so the share
-    /// is the same on a high-DPI display.
+    /// The first window on a monitor, centred in its usable area (the work area, without task bars, when known): on
+    /// a monitor taller than wide a 9:16 window of <see cref="FirstHeightShare"/> of the usable height; on a wider
+    /// one a 16:9 window of <see cref="FirstWideHeightShare"/> of it, narrowed to fit <see cref="FirstWideWidthShare"/>
+    /// of the usable width, large enough that the desktop layout's smallest text reads. The monitor's own units
+    /// are the window's too, so the share is the same on a high-DPI display.
     /// </summary>
     public static WindowPlacement FirstFit(ScreenArea monitor, ScreenArea? workArea = null)
     {
         var usable = workArea ?? monitor;
+        if (usable.Width > usable.Height)
+        {
+            var wideWidth = MathF.Min(usable.Height * FirstWideHeightShare * FirstWideAspect, usable.Width * FirstWideWidthShare);
+            return Centred(usable, (int)MathF.Round(wideWidth), (int)MathF.Round(wideWidth / FirstWideAspect));
+        }
         var height = (int)MathF.Round(usable.Height * FirstHeightShare);
         var width = (int)MathF.Round(height * FirstAspect);
         return Centred(usable, width, height);

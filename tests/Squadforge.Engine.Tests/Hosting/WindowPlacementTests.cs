@@ -10,11 +10,13 @@ public sealed class WindowPlacementTests
     static readonly ScreenArea SideMonitor = new(1920, 0, 1280, 1024);
 
     [Theory]
-    [InlineData(1366, 768, 499, 57, 367, 653)]
-    [InlineData(1920, 1080, 702, 81, 516, 918)]
-    [InlineData(3840, 2160, 1403, 162, 1033, 1836)]
+    [InlineData(1366, 768, 55, 30, 1256, 707)]
+    [InlineData(1920, 1080, 77, 43, 1766, 994)]
+    [InlineData(3840, 2160, 153, 86, 3533, 1987)]
+    [InlineData(1280, 1024, 32, 170, 1216, 684)]
     [InlineData(1080, 1920, 81, 144, 918, 1632)]
-    public void TheFirstWindowIsAPortraitWindowOfMostOfTheMonitorsHeightCentred(int mw, int mh, int x, int y, int w, int h)
+    [InlineData(1000, 1000, 261, 75, 478, 850)]
+    public void TheFirstWindowHasTheMonitorsOrientationAndMostOfItsHeightCentred(int mw, int mh, int x, int y, int w, int h)
     {
         var p = WindowPlacement.FirstFit(new ScreenArea(0, 0, mw, mh));
         Assert.Equal(new ScreenArea(x, y, w, h), p.Area);
@@ -27,7 +29,7 @@ public sealed class WindowPlacementTests
     {
         var work = WorkArea.Within(Laptop, new ScreenArea(0, 0, 1366, 728));
         var p = WindowPlacement.FirstFit(Laptop, work);
-        Assert.Equal(new ScreenArea(509, 54, 348, 619), p.Area);
+        Assert.Equal(new ScreenArea(87, 29, 1191, 670), p.Area);
     }
 
     [Theory]

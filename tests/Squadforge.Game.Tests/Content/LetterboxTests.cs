@@ -13,8 +13,7 @@ public sealed class LetterboxTests
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [InlineData(800, 1000)]
     [InlineData(1000, 1000)]
     public void TheBoardTheEnemiesAndTheButtonsFitInsideThePortraitFrame(int width, int height)
     {
@@ -39,6 +38,32 @@ public sealed class LetterboxTests
             var c = UiPoints.Centre(element);
             Assert.InRange(c.X, x, x + w);
             Assert.InRange(c.Y, 0, h);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1001, 1000)]
+    [InlineData(2560, 1080)]
+    public void ALandscapeWindowShowsTheWholeSceneWithTheBoardAndTheEnemiesInItsMiddle(int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height);
+        var camera = Camera.Main!;
+        Assert.Equal((0, 0, width, height), camera.PixelRect);
+        var board = CreatGunPeopleManager.Instant;
+        foreach (var node in board.BoxAreaList.Select(c => c.Node).Concat(board.MonsterBoxAreaList))
+        {
+            var p = camera.WorldToScreenPoint(node.Position);
+            Assert.InRange(p.X, width * 0.5f - height * 0.4f, width * 0.5f + height * 0.4f);
+            Assert.InRange(p.Y, 0, height);
+        }
+        var main = GameManager.Instant.mainUI;
+        foreach (var element in new[] { main.startBtn, main.shakeBtn, board.buyUI.buyBtn })
+        {
+            var c = UiPoints.Centre(element);
+            Assert.InRange(c.X, 0, width);
+            Assert.InRange(c.Y, 0, height);
         }
     }
 

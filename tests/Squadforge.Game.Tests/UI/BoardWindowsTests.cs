@@ -12,19 +12,24 @@ public sealed class BoardWindowsTests
 {
     static GameManager Gm => GameManager.Instant;
 
+    // "shipped": the canvas as the game makes it, letterboxed in a portrait window and of the window's shape in a
+    // landscape one; otherwise a canvas that takes the window's shape in every window.
     [Theory]
     [InlineData(540, 960, true, 1f, 1f)]
     [InlineData(1000, 1000, true, 1f, 1f)]
-    [InlineData(1280, 720, true, 1f, 1f)]
-    [InlineData(1920, 1080, true, 1f, 1f)]
+    [InlineData(1100, 1000, true, 0.7f, 0.7f)]
+    [InlineData(1300, 1000, true, 1f, 1f)]
+    [InlineData(1280, 720, true, 0.5f, 0.45f)]
+    [InlineData(1280, 800, true, 0.5f, 0.45f)]
+    [InlineData(1920, 1080, true, 0.5f, 0.45f)]
     [InlineData(540, 960, false, 1f, 1f)]
     [InlineData(1000, 1000, false, 0.7f, 0.7f)]
     [InlineData(1600, 1000, false, 0.5f, 0.45f)]
     [InlineData(1300, 1000, false, 1f, 1f)]
-    public void ResultWindowsScaleByTheShapeOfTheirCanvas(int width, int height, bool letterboxed, float victory, float defeat)
+    public void ResultWindowsScaleByTheShapeOfTheirCanvas(int width, int height, bool shipped, float victory, float defeat)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);
-        if (!letterboxed)
+        if (!shipped)
         {
             FreeCanvas();
         }
@@ -37,16 +42,17 @@ public sealed class BoardWindowsTests
     [Theory]
     [InlineData(540, 960, true, 1f)]
     [InlineData(750, 1000, true, 1f)]
-    [InlineData(1280, 720, true, 1f)]
-    [InlineData(1920, 1080, true, 1f)]
+    [InlineData(1100, 1000, true, 0.9f)]
+    [InlineData(1280, 720, true, 0.72f)]
+    [InlineData(1920, 1080, true, 0.72f)]
     [InlineData(540, 960, false, 1f)]
     [InlineData(750, 1000, false, 0.9f)]
     [InlineData(1600, 1000, false, 0.72f)]
-    public void RevealContentsScaleByTheShapeOfTheirCanvas(int width, int height, bool letterboxed, float scale)
+    public void RevealContentsScaleByTheShapeOfTheirCanvas(int width, int height, bool shipped, float scale)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);
         var buyUI = CreatGunPeopleManager.Instant.buyUI;
-        if (!letterboxed)
+        if (!shipped)
         {
             FreeCanvas();
             buyUI.SetWndState(true);

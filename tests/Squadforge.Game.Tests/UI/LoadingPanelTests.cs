@@ -54,11 +54,9 @@ public sealed class LoadingPanelTests
     [Theory]
     [InlineData(540, 960, true)]
     [InlineData(800, 800, true)]
-    [InlineData(1250, 1000, true)]
-    [InlineData(1280, 720, true)]
-    [InlineData(1920, 1080, true)]
+    [InlineData(750, 1000, true)]
     [InlineData(540, 960, false)]
-    public void ALetterboxedCanvasKeepsThePortraitLayoutInEveryWindow(int width, int height, bool letterboxed)
+    public void ALetterboxedCanvasKeepsThePortraitLayoutInEveryPortraitWindow(int width, int height, bool letterboxed)
     {
         using var game = new GameTestHost(width: width, height: height);
         if (!letterboxed)
@@ -78,6 +76,9 @@ public sealed class LoadingPanelTests
     [InlineData(800, 800, 0.4f, true, false, 1f, 20f)]
     [InlineData(1250, 1000, 1f, false, true, 0.6f, -15f)]
     [InlineData(1200, 1000, 1f, true, false, 1f, 20f)]
+    [InlineData(1280, 720, 1f, false, true, 0.6f, -15f)]
+    [InlineData(1920, 1080, 1f, false, true, 0.6f, -15f)]
+    [InlineData(1366, 768, 1f, false, true, 0.6f, -15f)]
     public void ACanvasThatWidensWithTheWindowChangesTheLayoutByItsShape(int width, int height, float centerScale, bool centerShown, bool wideBg, float barScale, float frameY)
     {
         using var game = new GameTestHost(width: width, height: height);

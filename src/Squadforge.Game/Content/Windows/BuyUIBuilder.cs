@@ -12,6 +12,8 @@ namespace Squadforge.Game.Content.Windows;
 /// </summary>
 public static class BuyUIBuilder
 {
+    const float WideRevealScale = 1.1f;
+
     public static BuyUI Build(SceneObject canvas)
     {
         var go = UiFactory.Stretch(canvas, "BuyUI").SceneObject;
@@ -88,6 +90,9 @@ public static class BuyUIBuilder
         // The screen-shape rule shrinks the panel's children and theirs in turn: with every piece a child of the
         // panel, pivoted on the glow's centre (which turns about it), the card shrinks once and evenly instead.
         UiFactory.Flatten(RectTransform.Of(card), ui.bgEffect.RectTransform);
+        // On a wide screen the panel stands a tenth larger (the rule leaves the panel's own scale alone), so after
+        // the rule's 0.72 its smallest text still reads in the first window of a laptop's screen.
+        WideLayout.Set(RectTransform.Of(panel), new WideLayout.Placement(Vector2.Zero, Vector2.One, UiFactory.Center, Vector2.Zero, Vector2.Zero, new Vector3(WideRevealScale)));
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>
