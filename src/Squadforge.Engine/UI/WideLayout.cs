@@ -45,7 +45,8 @@ public sealed class WideLayout : Component
         }
         if (isWide)
         {
-            tall = new Placement(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta, wide.Scale is null ? null : Node.LocalScale);
+            // Only what the wide placement changes is put back, so a size or scale set meanwhile by others stays.
+            tall = new Placement(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, wide.SizeDelta is null ? null : rect.SizeDelta, wide.Scale is null ? null : Node.LocalScale);
             Put(rect, wide);
         }
         else

@@ -56,8 +56,8 @@ public static class UiFactory
     /// Where <paramref name="rect"/> stands in a window wider than tall (the desktop layout): anchored and pivoted
     /// at one point unless a pivot is given, with its own size when one is given. The tall layout stays as built.
     /// </summary>
-    public static WideLayout Wide(RectTransform rect, Vector2 anchor, Vector2 position, Vector2? size = null, Vector2? pivot = null) =>
-        WideLayout.Set(rect, new WideLayout.Placement(anchor, anchor, pivot ?? anchor, position, size));
+    public static WideLayout Wide(RectTransform rect, Vector2 anchor, Vector2 position, Vector2? size = null, Vector2? pivot = null, float? scale = null) =>
+        WideLayout.Set(rect, new WideLayout.Placement(anchor, anchor, pivot ?? anchor, position, size, scale is { } s ? new Vector3(s) : null));
 
     /// <summary>
     /// Moves <paramref name="root"/> and everything under it up to be children of its parent, each keeping its

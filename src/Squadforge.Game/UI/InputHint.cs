@@ -1,3 +1,4 @@
+using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
@@ -44,8 +45,20 @@ public sealed class InputHint : Behaviour
         {
             badge.Color = device == InputDevice.Gamepad ? padColor : keysColor;
             var size = badge.RectTransform.SizeDelta;
-            badge.RectTransform.SizeDelta = size with { X = MathF.Max(size.Y, size.Y * 0.5f + text.Length * label.FontSize * 0.8f) };
-            label.RectTransform.SizeDelta = badge.RectTransform.SizeDelta;
+            var wanted = size with { X = MathF.Max(size.Y, size.Y * 0.5f + text.Length * label.FontSize * 0.8f) };
+            GrowAboutCentre(badge.RectTransform, wanted);
+            GrowAboutCentre(label.RectTransform, wanted);
+        }
+    }
+
+    // A badge whose pivot is not its centre (a window laid out about one point) still grows evenly about its middle.
+    static void GrowAboutCentre(RectTransform rect, Vector2 size)
+    {
+        var grown = size - rect.SizeDelta;
+        if (grown != Vector2.Zero)
+        {
+            rect.AnchoredPosition += (rect.Pivot - new Vector2(0.5f)) * grown;
+            rect.SizeDelta = size;
         }
     }
 }

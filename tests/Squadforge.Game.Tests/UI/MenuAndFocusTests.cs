@@ -90,7 +90,8 @@ public sealed class MenuAndFocusTests
             game.Input.PadTap(PadButton.DpadUp);
             game.RunFrame();
         }
-        Assert.Equal(5, steps);
+        // One step for each row below the music's.
+        Assert.Equal(6, steps);
         for (var i = 0; i < 3; i++)
         {
             game.Input.PadTap(PadButton.DpadLeft);
@@ -126,14 +127,12 @@ public sealed class MenuAndFocusTests
         Assert.Equal(2, rows.Count);
         Assert.All(rows, r => Assert.Equal(SettingSlider.MutedText, r.valueTxt.Content));
         Keys(game);
-        game.Input.Tap(Key.Up);
-        game.RunFrame();
-        game.Input.Tap(Key.Up);
-        game.RunFrame();
-        game.Input.Tap(Key.Up);
-        game.RunFrame();
-        game.Input.Tap(Key.Up);
-        game.RunFrame();
+        // Up from Resume through every row below the effects' to the effects.
+        for (var i = 0; i < 5; i++)
+        {
+            game.Input.Tap(Key.Up);
+            game.RunFrame();
+        }
         game.Input.Tap(Key.Left);
         game.RunFrame();
         Assert.True(AudioSvc.Instance.isSoundOn);

@@ -8,6 +8,8 @@ namespace Squadforge.Game.Content.Windows;
 /// <summary>What the victory and defeat windows share: the dimmed view, the title, the reward card and the get button.</summary>
 static class ResultWindowParts
 {
+    const float WideHintScale = 1.6f;
+
     public sealed record Parts(SceneObject Window, Text Reward, Image RewardCoin, Button GetButton, Text ButtonReward);
 
     public static Parts Build(SceneObject canvas, string name, string title, Color titleColor, Sprite buttonSprite)
@@ -38,7 +40,10 @@ static class ResultWindowParts
         var buttonReward = UiFactory.Label(button.SceneObject, "AddMoenyTxt2", UiFactory.Center, new Vector2(40, -28), new Vector2(170, 52), "+0", 44, Color.White, TextAnchor.MiddleLeft);
         buttonReward.BestFit = true;
         buttonReward.MinFontSize = 24;
-        HintBuilder.Badge(button, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
+        var hint = HintBuilder.Badge(button, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
+        // A wide screen's rule halves the window: the key's badge stands larger there, so its letters still read, and
+        // farther out on the corner, clear of the caption.
+        UiFactory.Wide(hint.badge!.RectTransform, UiFactory.TopLeft, new Vector2(-30, 0), pivot: UiFactory.Center, scale: WideHintScale);
         return new Parts(go, reward, coin, button, buttonReward);
     }
 }
