@@ -46,13 +46,13 @@ static unsafe partial class PosixFile
     /// <summary>What kind of file the handle is: "a regular file", "a folder", "a named pipe"…; null when it cannot be told.</summary>
     public static string? Kind(SafeFileHandle handle, out bool regular)
     {
-        regular = false;
-        var buffer = stackalloc byte[512];
-        if (Calls.Value.Stat((int)handle.DangerousGetHandle(), buffer) != 0)
+        // Where the system's stat cannot be read as expected, the type is not known: the file is then taken as regular,
+        // which the non-blocking open and the read's bound keep safe.
+        regular = true;
+        if (Calls.Value is not { Trusted: true } calls || calls.Mode((int)handle.DangerousGetHandle()) is not { } mode)
         {
             return null;
         }
-        int mode = Mac ? *(ushort*)(buffer + 4) : RuntimeInformation.ProcessArchitecture == Architecture.X64 ? *(int*)(buffer + 24) : *(int*)(buffer + 16);
         regular = (mode & ModeTypeMask) == ModeRegular;
         return (mode & ModeTypeMask) switch
         {
@@ -110,23 +110,51 @@ static unsafe partial class PosixFile
         delegate* unmanaged<int, byte*, int> fstat;
         delegate* unmanaged<int, int, byte*, int> fxstat;
 
+        public bool Trusted { get; private set; }
+
         public static Native Bind()
         {
-            var lib = NativeLibrary.Load("libc", typeof(PosixFile).Assembly, null);
             var n = new Native();
-            var name = Mac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? "fstat$INODE64" : "fstat";
-            if (NativeLibrary.TryGetExport(lib, name, out var stat))
+            try
             {
-                n.fstat = (delegate* unmanaged<int, byte*, int>)stat;
+                var lib = NativeLibrary.Load("libc", typeof(PosixFile).Assembly, null);
+                var name = Mac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? "fstat$INODE64" : "fstat";
+                if (NativeLibrary.TryGetExport(lib, name, out var stat))
+                {
+                    n.fstat = (delegate* unmanaged<int, byte*, int>)stat;
+                }
+                else if (NativeLibrary.TryGetExport(lib, "__fxstat", out var xstat))
+                {
+                    n.fxstat = (delegate* unmanaged<int, int, byte*, int>)xstat;
+                }
+                else
+                {
+                    return n;
+                }
+                // The root folder must read as a folder, or the layout of this system's stat is not the one assumed.
+                var root = OpenNative("/", ReadOnlyFlags);
+                if (root >= 0)
+                {
+                    n.Trusted = n.Mode(root) is { } mode && (mode & ModeTypeMask) == ModeDirectory;
+                    _ = CloseNative(root);
+                }
             }
-            else
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                n.fxstat = (delegate* unmanaged<int, int, byte*, int>)NativeLibrary.GetExport(lib, "__fxstat");
+                n.Trusted = false;
             }
             return n;
         }
 
-        public int Stat(int fd, byte* buffer) =>
-            fstat != null ? fstat(fd, buffer) : fxstat(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, fd, buffer);
+        public int? Mode(int fd)
+        {
+            var buffer = stackalloc byte[512];
+            var result = fstat != null ? fstat(fd, buffer) : fxstat(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, fd, buffer);
+            if (result != 0)
+            {
+                return null;
+            }
+            return Mac ? *(ushort*)(buffer + 4) : RuntimeInformation.ProcessArchitecture == Architecture.X64 ? *(int*)(buffer + 24) : *(int*)(buffer + 16);
+        }
     }
 }
