@@ -421,6 +421,7 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         string? why = null;
+        string? problem = null;
         for (var n = 1; n < 10_000 && why is null; n++)
         {
             var aside = Path.Combine(folder!, $"prefs.corrupt-{n}.json");
@@ -449,10 +450,12 @@ public sealed class KeyValueStore : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 why = e.Message;
+                // What the player can act on: a folder they may not write to is the usual cause.
+                problem = SaveFailure.Describe(e) is var described && described != "writing the save failed" ? described : null;
             }
         }
         log.Write(LogLevel.Error, $"Cannot use '{file}': {reason}; nor set it aside ({why ?? "no free name"}); this run saves nothing.");
-        TurnReadOnly("a damaged save cannot be moved aside");
+        TurnReadOnly(problem ?? "a damaged save cannot be moved aside");
     }
 
     // Temporary files of writes that a crash interrupted; a second copy of the game is kept out by the folder lock.
