@@ -60,7 +60,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         RaylibTrace.BeginOpening((code, said) =>
         {
-            StartFailure.Report(StartProblems.ForWindowError(app, code, said), World.Log, options.Title, options.FailureDialog);
+            var offered = code == StartProblems.VersionUnavailable ? GlxProbe.OfferedVersion() : null;
+            StartFailure.Report(StartProblems.ForWindowError(app, code, said, offered), World.Log, options.Title, options.FailureDialog);
             Environment.Exit(StartFailure.ExitCode);
         });
         Raylib.InitWindow(w, h, options.Title);

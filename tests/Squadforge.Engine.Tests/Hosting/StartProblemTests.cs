@@ -71,4 +71,17 @@ public sealed class StartProblemTests
         Assert.All(lines, l => Assert.InRange(l.Length, 1, 72));
         Assert.Equal(sentence, string.Join(' ', lines));
     }
+
+    [Theory]
+    [InlineData("2.1 Mesa 22.3.6", "2.1")]
+    [InlineData("3.0 Mesa 22.3.6", "3.0")]
+    [InlineData("4.6.0 NVIDIA 535.54.03", "4.6")]
+    [InlineData("1.4 (2.1 Mesa 7.0.1)", "1.4")]
+    [InlineData("OpenGL ES 3.2", null)]
+    [InlineData("", null)]
+    [InlineData("2", null)]
+    public void TheOfferedVersionIsTheDriversLeadingNumber(string glVersion, string? offered)
+    {
+        Assert.Equal(offered, GlxProbe.VersionNumber(glVersion));
+    }
 }

@@ -40,7 +40,8 @@ public sealed class StartupMessageTests : IDisposable
     [InlineData("no display", "There is no display to open the window on")]
     [InlineData("a display that is not there", "The display ':1999' that DISPLAY names cannot be opened")]
     [InlineData("only Wayland", "This desktop session offers only Wayland")]
-    [InlineData("OpenGL 2.1", "does not offer OpenGL 3.3, which Squadforge needs")]
+    [InlineData("OpenGL 2.1", "This computer's graphics driver offers OpenGL 2.1; Squadforge needs 3.3.")]
+    [InlineData("no X11 library", "The X11 library (libX11.so.6) is not installed")]
     public void AStartTheWindowCannotSurviveSaysWhyAndExitsWithThree(string machine, string sentence)
     {
         if (!OperatingSystem.IsLinux())
@@ -67,6 +68,14 @@ public sealed class StartupMessageTests : IDisposable
                 info = wrapped;
                 info.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
                 break;
+            case "no X11 library":
+                info.Environment["DISPLAY"] = ":0";
+                if (WithoutX11Library(info) is not { } hidden)
+                {
+                    return;
+                }
+                info = hidden;
+                break;
         }
         var (exit, output, error) = Run(info);
         Assert.True(exit == 3, $"exit {exit}; out: {output}; err: {error}");
@@ -79,6 +88,27 @@ public sealed class StartupMessageTests : IDisposable
         Assert.Contains(logged[(logged.IndexOf("[Error] ", StringComparison.Ordinal) + 8)..], error);
     }
 
+    // The same start in a mount namespace of its own where libX11 reads as an empty file, or none where this user may
+    // not make one (it takes root and util-linux's unshare).
+    static ProcessStartInfo? WithoutX11Library(ProcessStartInfo game)
+    {
+        const string unshare = "/usr/bin/unshare";
+        var library = new[] { "/usr/lib/x86_64-linux-gnu/libX11.so.6", "/usr/lib64/libX11.so.6", "/usr/lib/libX11.so.6" }.FirstOrDefault(File.Exists);
+        if (!File.Exists(unshare) || library is null)
+        {
+            return null;
+        }
+        using (var probe = Process.Start(new ProcessStartInfo(unshare, ["-m", "true"]) { RedirectStandardError = true, UseShellExecute = false })!)
+        {
+            probe.WaitForExit();
+            if (probe.ExitCode != 0)
+            {
+                return null;
+            }
+        }
+        return Wrapped(game, unshare, "-m", "sh", "-c", "mount --bind /dev/null \"$(readlink -f \"$0\")\" && exec \"$@\"", library);
+    }
+
     // The same start with xvfb-run around it, or none where xvfb-run is not installed.
     static ProcessStartInfo? UnderXvfb(ProcessStartInfo game)
     {
@@ -87,13 +117,22 @@ public sealed class StartupMessageTests : IDisposable
         {
             return null;
         }
-        var info = new ProcessStartInfo(xvfb)
+        return Wrapped(game, xvfb, "-a");
+    }
+
+    // The game's command line after a wrapper's own arguments, with the game's environment.
+    static ProcessStartInfo Wrapped(ProcessStartInfo game, string wrapper, params string[] wrapperArgs)
+    {
+        var info = new ProcessStartInfo(wrapper)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add("-a");
+        foreach (var a in wrapperArgs)
+        {
+            info.ArgumentList.Add(a);
+        }
         info.ArgumentList.Add(game.FileName);
         foreach (var a in game.ArgumentList)
         {
