@@ -36,8 +36,8 @@ public sealed class ButtonKeys : Behaviour
 
     protected override bool RunsWhilePaused => true;
 
-    /// <summary>What the keys and the pad reach now, topmost first.</summary>
-    public enum Layer
+    /// <summary>What the keys and the pad can reach, topmost first.</summary>
+    enum Layer
     {
         Pause,
         Codex,
@@ -49,8 +49,6 @@ public sealed class ButtonKeys : Behaviour
     }
 
     Layer layer = Layer.Board;
-
-    public Layer Top => layer;
 
     /// <summary>The focus of the topmost window, or none on the board while the cursor has it.</summary>
     public Component? Focused => Ring(layer) is { } ring && (layer is not (Layer.Board or Layer.Battle) || hudFocused) ? ring.Current : null;
