@@ -117,7 +117,8 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         var alone = GameTestHost.NewDataFolder();
         File.Copy(backup, Path.Combine(alone, KeyValueStore.FileName));
         var log = new Logger(null, console: false) { CaptureEnabled = true };
-        using (var store = new KeyValueStore(alone, log))
+        // Judged as the game judges it: the backup of a save an earlier version wrote is that save, without a checksum.
+        using (var store = new KeyValueStore(alone, log, new StoreOptions { EarlierSaveCheck = EarlierSave.Check }))
         {
             var what = $"child killed after {trial.KillAfterLines} lines: the backup";
             Assert.True(log.Captured.Count == 0, $"{what} is not a sound save: {string.Join(" ", log.Captured.Select(e => e.Message))}");
