@@ -54,7 +54,7 @@ static class BattleBench
         var blocks = positional.Length > 0 && int.TryParse(positional[0], CultureInfo.InvariantCulture, out var b) && b > 0 ? b : 10;
         var only = positional.Length > 1 ? positional[1] : "";
         var failed = false;
-        foreach (var lineUp in LineUp.All.Where(l => only.Length == 0 || l.Name == only))
+        foreach (var lineUp in LineUp.Scaling.Where(l => only.Length == 0 ? LineUp.All.Contains(l) : l.Name == only))
         {
             failed |= !MeasureLineUp(lineUp, blocks);
         }

@@ -32,6 +32,12 @@ internal sealed class AgentGrid
 
     public int Count { get; private set; }
 
+    /// <summary>The largest radius of the agents listed (or taken by an agent since the grid was built).</summary>
+    public float MaxRadius { get; private set; }
+
+    /// <summary>Keeps <see cref="MaxRadius"/> an upper bound when an agent's radius grows after the build.</summary>
+    public void NoteRadius(float radius) => MaxRadius = MathF.Max(MaxRadius, radius);
+
     /// <summary>How many agents the last <see cref="Nearest"/> measured the distance to.</summary>
     public int Examined { get; private set; }
 
@@ -67,10 +73,12 @@ internal sealed class AgentGrid
         Count = list.Count;
         int maxX = int.MinValue, maxZ = int.MinValue;
         minX = minZ = int.MaxValue;
+        MaxRadius = 0f;
         for (var i = 0; i < Count; i++)
         {
             var a = list[i];
             var p = a.Node.Position;
+            MaxRadius = MathF.Max(MaxRadius, a.Radius);
             agents[i] = a;
             positions[i] = p;
             velocities[i] = a.Velocity;

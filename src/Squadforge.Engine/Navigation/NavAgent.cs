@@ -31,7 +31,16 @@ public sealed class NavAgent : Behaviour
     public float AngularSpeed { get; set; } = 120f;
 
     /// <summary>Radius kept free of other agents.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            // A radius grown during a frame still counts in that frame's push-apart reach.
+            joined?.NoteRadius(value);
+        }
+    } = 0.5f;
 
     /// <summary>Height of the agent; also how far above or below the ground it may stand and still be on it.</summary>
     public float Height { get; set; } = 2f;
@@ -235,12 +244,17 @@ public sealed class NavAgent : Behaviour
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Pushes out of overlaps with other agents; each of two walking agents moves half the overlap.</summary>
+    /// <summary>
+    /// Pushes out of overlaps with other agents; each of two walking agents moves half the overlap. Only agents
+    /// nearer than the two radii overlap, so the search reaches this radius plus the largest (and a hair for
+    /// rounding): every overlapping agent, however large, in the grid's order, and in a packed crowd far fewer
+    /// agents looked at than a fixed reach of two radii and half a metre.
+    /// </summary>
     Vector3 Separation(NavigationWorld nav, Vector3 pos)
     {
         var grid = nav.Neighbours;
         var push = Vector3.Zero;
-        foreach (var i in grid.AgentsWithin(pos, Radius * 2f + 0.5f))
+        foreach (var i in grid.AgentsWithin(pos, Radius + grid.MaxRadius + 1e-3f))
         {
             var other = grid.Agent(i);
             if (other == this)

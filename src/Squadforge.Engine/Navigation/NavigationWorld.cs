@@ -219,6 +219,9 @@ public sealed class NavigationWorld
 
     internal void RemoveAgent(NavAgent agent) => agents.Remove(agent);
 
+    /// <summary>An agent of this world took <paramref name="radius"/>.</summary>
+    internal void NoteRadius(float radius) => grid.NoteRadius(radius);
+
     /// <summary>Agents near a point, as of the start of this frame's agent updates (indices into the grid).</summary>
     internal AgentGrid Neighbours
     {

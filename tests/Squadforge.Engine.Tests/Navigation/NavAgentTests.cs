@@ -50,6 +50,26 @@ public sealed class NavAgentTests
         Assert.Equal(0f, agent.RemainingDistance, 3);
     }
 
+    // The push-apart reaches as far as the two radii, however large the other agent: a small agent standing
+    // inside a large one is pushed out as the large one is.
+    [Theory]
+    [InlineData(0.1f, 1.2f, 1.0f)]
+    [InlineData(0.1f, 0.1f, 0.15f)]
+    [InlineData(0.3f, 2.0f, 1.5f)]
+    public void AnAgentOverlappingALargerOneIsPushedOut(float small, float large, float apart)
+    {
+        using var host = new HeadlessHost();
+        Ground(NavRect.FromCenter(0, 0, 20, 20));
+        var a = Agent("small", new Vector3(0, 0, 0), radius: small);
+        var b = Agent("large", new Vector3(apart, 0, 0), radius: large);
+        host.RunFrame();
+
+        Assert.True(a.Node.Position.X < 0f, $"the small agent stood at {a.Node.Position}");
+        Assert.True(b.Node.Position.X > apart, $"the large agent stood at {b.Node.Position}");
+        host.RunFrames(10);
+        Assert.InRange(FlatDistance(a.Node.Position, b.Node.Position), small + large - 1e-3f, small + large + 0.1f);
+    }
+
     [Fact]
     public void WalkTakesAboutDistanceOverSpeed()
     {
