@@ -360,6 +360,10 @@ public sealed class KeyValueStore : IDisposable
         {
             return LoadResult.Missing;
         }
+        if (new FileInfo(file).LinkTarget is { } target && !ReadOnly)
+        {
+            log.Write(LogLevel.Warning, $"'{file}' is a link to '{target}': it is read, and the next save puts a file of the game's own in its place, leaving the target untouched.");
+        }
         var read = readFile(file);
         for (var n = 1; read.Outcome == SafeFile.Outcome.InUse && n < InUseTries; n++)
         {

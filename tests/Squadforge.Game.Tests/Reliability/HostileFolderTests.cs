@@ -276,6 +276,23 @@ public sealed class HostileFolderTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatIsALinkIsReadAndReplacedByAFileOfTheGamesOwn()
+    {
+        GoodSaveWithBackup();
+        var target = Path.Combine(outside, "prefs.json");
+        File.Move(In(KeyValueStore.FileName), target);
+        var saved = Hex(target);
+        File.CreateSymbolicLink(In(KeyValueStore.FileName), target);
+
+        var run = Play();
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("ints.Money=214", run.Out.First(l => l.StartsWith("saved ", StringComparison.Ordinal)));
+        Assert.Null(new FileInfo(In(KeyValueStore.FileName)).LinkTarget);
+        Assert.Equal(saved, Hex(target));
+        Assert.Contains($"is a link to '{target}'", LogText);
+    }
+
+    [Fact]
     public void ASaveAnotherProgramHoldsIsLeftAsItIsAndNothingIsSavedOverIt()
     {
         GoodSaveWithBackup();
