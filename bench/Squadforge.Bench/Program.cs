@@ -13,6 +13,7 @@ static class Program
         ("startup", "process start to the first frame of the loading scene and of the game scene, against a bare window (needs a display)", StartupBench.Run),
         ("navigation", "60 agents crossing a battlefield through each other: frame time and allocation", NavigationBench.Run),
         ("purchase", "a new player's first minute in the real window, clicked with xdotool: act to shown frame, longest frame and what was made on first use, over fresh starts (needs a display)", PurchaseBench.Run),
+        ("log", "an hour of the random player on a fresh data folder: the size of Player.log against every line logged, and whether each distinct line is in it", LogBench.Run),
         ("render", "56 fighters, bullets with trails and effects in a real window: draw calls and renderer CPU time per frame", RenderBench.Run),
     ];
 
