@@ -35,7 +35,7 @@ static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
         var bare = new Option<bool>("--bare") { Description = "Open a bare window (no engine, no game) and close it after its first frame: the yardstick of start-up time" };
-        var showcase = new Option<string?>("--showcase") { Hidden = true, Description = "Play up to one moment (board, battle, blast, victory, reveal, roster, codex, pause), save it to the --showcase-to file and exit" };
+        var showcase = new Option<string?>("--showcase") { Hidden = true, Description = "Play up to one moment (board, battle, pop-ups, blast, victory, reveal, roster, codex, pause), save it to the --showcase-to file and exit" };
         var showcaseTo = new Option<string?>("--showcase-to") { Hidden = true, Description = "With --showcase: the PNG file to write" };
         var startupProbe = new Option<bool>("--startup-probe") { Hidden = true, Description = "Print a line at the first frame of the loading scene and of the game scene, then exit" };
         var frameProbe = new Option<bool>("--frame-probe") { Hidden = true, Description = "Print a line for every shown frame (its time, what it cost, what it shows) and where the buttons are" };

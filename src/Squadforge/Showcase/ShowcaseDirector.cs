@@ -12,8 +12,9 @@ using Squadforge.Game.UI;
 namespace Squadforge.Showcase;
 
 /// <summary>
-/// Plays the game in the real window up to one moment worth showing (the board, a battle, the victory window,
-/// the new-soldier reveal, the roster of every level, the soldier codex, the pause panel), saves a screenshot of it and closes. It presses the same buttons a player would.
+/// Plays the game in the real window up to one moment worth showing (the board, a battle, a crowd of money pop-ups,
+/// a nuke's blast, the victory window, the new-soldier reveal, the roster of every level, the soldier codex, the
+/// pause panel), saves a screenshot of it and closes. It presses the same buttons a player would.
 /// </summary>
 public sealed class ShowcaseDirector
 {
@@ -33,7 +34,10 @@ public sealed class ShowcaseDirector
         this.path = path;
     }
 
-    public static readonly string[] Moments = ["board", "battle", "blast", "victory", "reveal", "roster", "codex", "pause"];
+    public static readonly string[] Moments = ["board", "battle", "pop-ups", "blast", "victory", "reveal", "roster", "codex", "pause"];
+
+    /// <summary>Money pop-ups alive at once that make the "pop-ups" moment.</summary>
+    const int CrowdedPopUps = 10;
 
     GameWorld World => host.World;
 
@@ -76,6 +80,14 @@ public sealed class ShowcaseDirector
                 {
                     MarkOnce(now);
                     CaptureAfter(now, 0.25);
+                }
+                break;
+            case "pop-ups":
+                PressStartAfter(now, 1.2);
+                if (pressed && LabelLayout.Instant is { PopUpCount: >= CrowdedPopUps })
+                {
+                    MarkOnce(now);
+                    CaptureAfter(now, 0);
                 }
                 break;
             case "blast":
