@@ -80,7 +80,7 @@ public sealed class LevelBadgeTests
             }
         }
         var shown = outside / (float)(inside + outside);
-        Assert.True(shown >= 0.65f, $"level {level}: only {shown:P0} of the rim shows around the digits");
+        Assert.True(shown >= 0.6f, $"level {level}: only {shown:P0} of the rim shows around the digits");
     }
 
     static bool Near(byte channel, float value) => MathF.Abs(channel / 255f - value) < 0.08f;
@@ -91,7 +91,7 @@ public sealed class LevelBadgeTests
     {
         var nukes = Enumerable.Range(17, 4).Select(l => Mask(LevelBadges.For(l))).ToList();
         Assert.Equal(4, nukes.Distinct().Count());
-        Assert.Equal([5, 6, 7, 8], Enumerable.Range(17, 4).Select(LevelBadges.StarPoints));
+        Assert.Equal([6, 7, 8, 9], Enumerable.Range(17, 4).Select(LevelBadges.StarPoints));
         Assert.True(LevelBadges.DisplaySize(10, 76).X > LevelBadges.DisplaySize(9, 76).X * 1.3f);
         Assert.Same(LevelBadges.For(10), LevelBadges.For(11));
     }

@@ -39,7 +39,7 @@ public static class LevelBadges
     public static float Aspect(int level) => (Digits(level), UnitTier.Of(level) == UnitTier.Count - 1) switch
     {
         (1, _) => 1f,
-        (2, true) => 1.2f,
+        (2, true) => 1.05f,
         (2, false) => 1.42f,
         _ => 1.85f,
     };
@@ -50,12 +50,12 @@ public static class LevelBadges
     /// </summary>
     public static Vector2 DisplaySize(int level, float height)
     {
-        var h = Digits(level) == 1 ? height : UnitTier.Of(level) == UnitTier.Count - 1 ? height * 1.45f : height * 1.13f;
+        var h = Digits(level) == 1 ? height : UnitTier.Of(level) == UnitTier.Count - 1 ? height * 1.42f : height * 1.13f;
         return new Vector2(h * Aspect(level), h);
     }
 
-    /// <summary>Points of the nuke star: five for the first level of the tier, one more per step.</summary>
-    public static int StarPoints(int level) => 5 + UnitTier.Step(level);
+    /// <summary>Points of the nuke star: six for the first level of the tier, one more per step.</summary>
+    public static int StarPoints(int level) => 6 + UnitTier.Step(level);
 
     /// <summary>The badge of <paramref name="level"/>, painted on first use.</summary>
     public static Sprite For(int level)
@@ -133,7 +133,7 @@ public static class LevelBadges
     /// <summary>A chunky star: more points make it rounder, so the inner radius grows with them.</summary>
     static Vector2[] Star(Vector2 c, Vector2 box, int points)
     {
-        var inner = 0.56f + 0.04f * (points - 5);
+        var inner = 0.6f + 0.035f * (points - 6);
         var star = new Vector2[points * 2];
         for (var i = 0; i < star.Length; i++)
         {

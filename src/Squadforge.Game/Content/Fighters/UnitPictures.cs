@@ -35,7 +35,7 @@ public static class UnitPictures
         var name = "_" + level.ToString(CultureInfo.InvariantCulture);
         var preview = Preview(level);
         // From the soldier's side and a little in front: the gun in profile, the chest's chevrons and the pack on the back all show.
-        var view = new SnapshotView { Direction = Vector3.Normalize(new Vector3(1f, -0.28f, -0.55f)), Padding = 0.86f };
+        var view = new SnapshotView { Direction = Vector3.Normalize(new Vector3(1f, -0.28f, -0.55f)), Padding = 0.96f };
         var picture = Snapshot.Render(preview, view, Size, Size);
         return Sprite.FromSnapshot(picture, name) ?? Drawn(level, name);
     }

@@ -79,7 +79,7 @@ public static class CodexUIBuilder
         var face = rt.SceneObject;
         UiFactory.Sliced(face.AddComponent<Image>()).Sprite = BoardArt.Pill;
         var tile = new CodexUI.CodexTile { level = level };
-        tile.picture = UiFactory.Image(face, "Picture", UiFactory.Top, new Vector2(-30, -6), new Vector2(92, 92), Color.White);
+        tile.picture = UiFactory.Image(face, "Picture", UiFactory.Top, new Vector2(-38, 2), new Vector2(112, 112), Color.White);
         tile.picture.PreserveAspect = true;
         UiFactory.Wide(tile.picture.RectTransform, UiFactory.Top, new Vector2(-40, -6));
         tile.unknownTxt = UiFactory.Label(tile.picture.SceneObject, "Unknown", UiFactory.Center, Vector2.Zero, new Vector2(92, 92), "?", 64, BoardArt.Gold);
