@@ -6,14 +6,15 @@ namespace Squadforge.Engine.UI;
 /// <summary>
 /// Reads a TrueType file and makes sure it is whole before anything rasterises it: the glyph rasteriser trusts every
 /// offset in the file, so a truncated or damaged one would read past its end and bring the game down. A file passes
-/// when its table directory, the tables the rasteriser uses, their checksums and the glyph locations all agree.
+/// when its table directory, the tables the rasteriser uses, their checksums and the glyph locations all agree
+/// (an OpenType font with compact outlines has no glyph locations to check).
 /// </summary>
 public static class FontFile
 {
     /// <summary>Largest font file read; the game's is under a megabyte.</summary>
     public const int MaxBytes = 32 << 20;
 
-    static readonly string[] Needed = ["cmap", "glyf", "head", "hhea", "hmtx", "loca", "maxp"];
+    static readonly string[] Needed = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     /// <summary>The file's bytes when it is a whole TrueType font; null, with the reason, when not.</summary>
     public static byte[]? Read(string path, out string problem)
@@ -35,11 +36,13 @@ public static class FontFile
         {
             return "it is too short to be a font";
         }
+        // TrueType outlines ("true" on old Macs), or OpenType's compact ones ("OTTO").
         var version = BinaryPrimitives.ReadUInt32BigEndian(font);
-        if (version is not (0x00010000 or 0x74727565))
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
         {
-            return "it is not a TrueType font";
+            return "it is not a TrueType or OpenType font";
         }
+        var compact = version == 0x4F54544F;
         var count = U16(font, 4);
         if (count == 0 || 12L + count * 16L > font.Length)
         {
@@ -63,17 +66,17 @@ public static class FontFile
             }
             tables[tag] = ((int)offset, (int)length);
         }
-        foreach (var tag in Needed)
+        foreach (var tag in compact ? [.. Needed, "CFF "] : (string[])[.. Needed, "glyf", "loca"])
         {
             if (!tables.ContainsKey(tag))
             {
                 return $"it has no '{tag}' table";
             }
         }
-        return CheckGlyphs(font, tables);
+        return CheckGlyphs(font, tables, compact);
     }
 
-    static string? CheckGlyphs(ReadOnlySpan<byte> font, Dictionary<string, (int Offset, int Length)> tables)
+    static string? CheckGlyphs(ReadOnlySpan<byte> font, Dictionary<string, (int Offset, int Length)> tables, bool compact)
     {
         var head = tables["head"];
         var maxp = tables["maxp"];
@@ -93,6 +96,10 @@ public static class FontFile
         if (longOffsets is null || metrics == 0 || metrics > glyphs || tables["hmtx"].Length < metrics * 4 + (glyphs - metrics) * 2)
         {
             return "its glyph metrics are damaged";
+        }
+        if (compact)
+        {
+            return null;
         }
         var loca = tables["loca"];
         var glyf = tables["glyf"];
