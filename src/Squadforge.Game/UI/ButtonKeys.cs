@@ -131,10 +131,16 @@ public sealed class ButtonKeys : Behaviour
                     game.pauseUI.Close();
                     return;
                 }
-                ring!.Move(tab + step.Y);
-                if (step.X != 0)
+                ring!.Move(tab);
+                // Up and down walk the panel as it is laid out (round from the bottom to the top); left and right
+                // move a focused slider, or the focus sideways where the panel has columns.
+                if (step.Y != 0)
                 {
-                    ring.Adjust(step.X);
+                    ring.MoveToward(0, step.Y, wrap: true);
+                }
+                if (step.X != 0 && !ring.Adjust(step.X))
+                {
+                    ring.MoveToward(step.X, 0);
                 }
                 if (confirm)
                 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Squadforge.Engine;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
@@ -80,6 +81,71 @@ public sealed class FocusRing
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest reachable element on screen in the direction (<paramref name="dx"/> right,
+    /// <paramref name="dy"/> down), whatever the window's layout: the nearest in the same row or column first, else
+    /// the nearest within 60 degrees. With nothing that way it goes round, when <paramref name="wrap"/> says so, to
+    /// the farthest element the other way in about the same line; false when the focus did not move.
+    /// </summary>
+    public bool MoveToward(int dx, int dy, bool wrap = false)
+    {
+        if (Current is not { } from || !Bounds(from, out var fromMin, out var fromMax))
+        {
+            return false;
+        }
+        var origin = (fromMin + fromMax) / 2;
+        var dir = new Vector2(dx, dy);
+        var side = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X));
+        int inLine = -1, ahead = -1, round = -1;
+        float inLineScore = float.MaxValue, aheadScore = float.MaxValue, roundScore = float.MaxValue;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (i == index || !Reachable(items[i]) || !Bounds(items[i], out var min, out var max))
+            {
+                continue;
+            }
+            var d = (min + max) / 2 - origin;
+            var along = Vector2.Dot(d, dir);
+            var across = MathF.Abs(Vector2.Dot(d, side));
+            // The same row (or column): the two spans overlap across the direction of the move.
+            var overlaps = Vector2.Dot(Vector2.Min(max, fromMax) - Vector2.Max(min, fromMin), side) > 0;
+            if (along > 1f && overlaps && along < inLineScore)
+            {
+                inLineScore = along;
+                inLine = i;
+            }
+            if (along > 1f && across <= along * 1.8f && along + 2f * across < aheadScore)
+            {
+                aheadScore = along + 2f * across;
+                ahead = i;
+            }
+            if (along < -1f && 2f * across + along < roundScore)
+            {
+                roundScore = 2f * across + along;
+                round = i;
+            }
+        }
+        var next = inLine >= 0 ? inLine : ahead >= 0 ? ahead : wrap ? round : -1;
+        if (next < 0)
+        {
+            return false;
+        }
+        index = next;
+        return true;
+    }
+
+    // The element's rectangle on screen (pixels, y down).
+    static bool Bounds(Component element, out Vector2 min, out Vector2 max)
+    {
+        var rect = RectTransform.Of(element.SceneObject);
+        var r = rect.Rect;
+        var okA = RectTransformUtility.LocalPointToScreenPoint(rect, new Vector2(r.X, r.Y), null, out var a);
+        var okB = RectTransformUtility.LocalPointToScreenPoint(rect, new Vector2(r.XMax, r.YMax), null, out var b);
+        min = Vector2.Min(a, b);
+        max = Vector2.Max(a, b);
+        return okA && okB;
     }
 
     /// <summary>Focuses <paramref name="element"/> when it is in the ring.</summary>

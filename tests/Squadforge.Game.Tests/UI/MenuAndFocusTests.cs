@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
@@ -295,5 +296,30 @@ public sealed class MenuAndFocusTests
         Assert.Equal(0, Garbage(() => game.Input.PadUp(PadButton.DpadUp).Tap(Key.Tab)));
         Assert.Equal(0, Garbage(() => game.Input.PadTap(PadButton.Start)));
         Assert.True(Gm.pauseUI.IsOpen);
+    }
+
+    // The row a pause-panel control stands in ("MUSIC", "VIBRATION"…), or the button's name.
+    static string Where(Component? c) => c is null ? "none" : c.Node.Parent!.Name.EndsWith("_Row", StringComparison.Ordinal) ? c.Node.Parent.Name[..^4] : c.Name;
+
+    [Fact]
+    public void OnAWideScreenTheArrowsWalkThePausePanelAsItIsLaidOut()
+    {
+        using var game = GameTestHost.StartGame(width: 1366, height: 768);
+        game.Input.Tap(Key.Escape);
+        game.RunFrame();
+        var keys = Keys(game);
+        var walk = new List<string>();
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Down, Key.Down, Key.Down, Key.Right, Key.Up, Key.Left, Key.Right, Key.Up, Key.Up, Key.Up, Key.Down, Key.Left, Key.Up })
+        {
+            game.Input.Tap(key);
+            game.RunFrame();
+            walk.Add(Where(keys.Focused));
+        }
+        Assert.Equal(
+            [
+                "VIBRATION", "EFFECTS", "MUSIC", "EFFECTS", "VIBRATION", "ResumeBtn", "QuitBtn", "PAUSE_WHEN_AWAY", "VIBRATION",
+                "PAUSE_WHEN_AWAY", "FULL_SCREEN", "CAMERA_SHAKE", "PAUSE_WHEN_AWAY", "QuitBtn", "ResumeBtn", "VIBRATION",
+            ],
+            walk);
     }
 }
