@@ -10,9 +10,9 @@ namespace Squadforge.Game.UI;
 /// <summary>
 /// Keeps the labels floating over the fighters readable on screen, after the tweens have placed them each frame:
 /// a level badge that would cover a badge or the head of a fighter nearer the camera is lifted clear of it, and a
-/// money pop-up that would cover an older one moves aside, above or below it, whichever is the shortest way (it eases back
-/// once there is room). Only
-/// where the labels are drawn changes: what they say and where each one starts and flies stay as they were.
+/// money pop-up that would cover an older one, an enemy's bar, the money counter, the level or a button moves
+/// aside, above or below it, whichever is the shortest way (it eases back once there is room). Only where the
+/// labels are drawn changes: what they say and where each one starts and flies stay as they were.
 /// </summary>
 public sealed class LabelLayout : Behaviour
 {
@@ -23,7 +23,7 @@ public sealed class LabelLayout : Behaviour
     public const float SinkSpeed = 240f;
 
     /// <summary>Share of the screen's height at the top that the money counter and the level hold: pop-ups go aside rather than under it.</summary>
-    public const float TopBand = 0.12f;
+    public const float TopBand = 0.15f;
 
     /// <summary>Half the width and the height of a head around its middle, in world units, as a badge must leave it.</summary>
     const float HeadRadius = 0.15f;
@@ -151,6 +151,19 @@ public sealed class LabelLayout : Behaviour
                 Place(barBox);
             }
         }
+        // And off the money counter, the level and the buttons over the view.
+        if (GameManager.Instant is { mainUI: { } main })
+        {
+            KeepClear(main.levelTxt, ui);
+            KeepClear(main.soundBtn, ui);
+            KeepClear(main.shakeBtn, ui);
+            KeepClear(main.menuBtn, ui);
+            KeepClear(main.fastForward?.btn, ui);
+        }
+        if (Board.CreatGunPeopleManager.Instant is { buyUI.moneyTxt: { } money })
+        {
+            KeepClear(money.Node.Parent?.SceneObject.GetComponent<UiRect>(), ui);
+        }
         foreach (var p in popUps)
         {
             var rect = UiRect.Of(p.Label.SceneObject);
@@ -194,6 +207,25 @@ public sealed class LabelLayout : Behaviour
             var move = camera.Node.Up * (shift.Y / upPixels) + camera.Node.Right * (shift.X / rightPixels);
             p.Lift += move;
             p.Label.Node.Position = at + move;
+        }
+    }
+
+    void KeepClear(Component? widget, IUiCamera? ui)
+    {
+        if (widget is null || widget.IsDestroyed || !widget.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var rect = UiRect.Of(widget.SceneObject);
+        var local = rect.Rect;
+        if (widget is UiText text)
+        {
+            var size = text.PreferredSize;
+            local = new Rect(local.Center.X - size.X / 2, local.Center.Y - size.Y / 2, size.X, size.Y);
+        }
+        if (TryScreenBox(rect, local, ui, out var box, out _))
+        {
+            Place(box);
         }
     }
 

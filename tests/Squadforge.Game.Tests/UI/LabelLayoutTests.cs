@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
@@ -42,6 +43,11 @@ public sealed class LabelLayoutTests
             {
                 for (var j = i + 1; j < boxes.Count; j++)
                 {
+                    // The bars and the counters only have to stay clear of the pop-ups.
+                    if (boxes[i].Kind is "bar" or "hud" && boxes[j].Kind != "pop-up" || boxes[j].Kind is "bar" or "hud" && boxes[i].Kind != "pop-up")
+                    {
+                        continue;
+                    }
                     var o = boxes[i].Box.Overlap(boxes[j].Box);
                     if (o.X > Slack && o.Y > Slack && worst.Length == 0)
                     {
@@ -115,11 +121,26 @@ public sealed class LabelLayoutTests
                 list.Add(("badge", "badge " + ui.textLv!.Content + " of " + ui.Node.Parent!.SceneObject.Name, b));
             }
         }
+        foreach (var ui in game.World.Scenes.FindAll<ItemShowUI>())
+        {
+            if (!ui.isPlayer && ui.hpBg is { } bar && bar.SceneObject.ActiveInHierarchy && Project(bar.RectTransform, null, camera) is { } b)
+            {
+                list.Add(("bar", "the bar of " + ui.Node.Parent!.SceneObject.Name, b));
+            }
+        }
         foreach (var text in game.World.Scenes.FindAll<Text>())
         {
             if (text.SceneObject.Name.StartsWith("MoneyUI", StringComparison.Ordinal) && text.SceneObject.ActiveInHierarchy && Project(RectTransform.Of(text.SceneObject), text, camera) is { } b)
             {
                 list.Add(("pop-up", "pop-up " + text.Content, b));
+            }
+        }
+        var main = GameManager.Instant.mainUI;
+        foreach (var widget in new Component[] { main.levelTxt, main.soundBtn, main.shakeBtn, main.menuBtn, main.fastForward.btn })
+        {
+            if (widget.SceneObject.ActiveInHierarchy && Project(RectTransform.Of(widget.SceneObject), widget as Text, null) is { } b)
+            {
+                list.Add(("hud", widget.SceneObject.Name, b));
             }
         }
         return list;
