@@ -45,11 +45,16 @@ static class FrameBench
         var calls = new List<int>();
         var uiCalls = new List<int>();
         var fighters = new List<int>();
+        var compared = "";
         host.FramePresented += () =>
         {
             // The figures of the frame just shown belong to the battle when it was running during that frame.
             if (driver.InBattle)
             {
+                if (update.Count == frames / 3)
+                {
+                    compared = CompareGathered(host, renderer);
+                }
                 update.Add(host.LastUpdateMilliseconds);
                 render.Add(renderer.Stats.CpuMilliseconds);
                 calls.Add(renderer.Stats.DrawCalls);
@@ -71,6 +76,42 @@ static class FrameBench
         Console.WriteLine(FormattableString.Invariant($"{name} draw calls/frame: mean {total.Average():0.0}, max {total.Max()} ({calls.Average():0.0} 3D + {uiCalls.Average():0.0} canvas on average); with {busiest} fighters standing: {atBusiest} (goal at most 250 with 56)"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame update: mean {update.Average():0.000}, p99 {P99(update):0.000}"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame render: mean {render.Average():0.000}, p99 {P99(render):0.000}"));
+        Console.WriteLine($"{name} canvas pieces gathered by texture against the canvases' own order, one battle frame drawn both ways: {compared}");
+    }
+
+    // The same world drawn twice, canvas pieces gathered by texture and in the canvases' order: the pictures must agree.
+    static unsafe string CompareGathered(WindowHost host, RaylibRenderer renderer)
+    {
+        var calls = new int[2];
+        var pictures = new Raylib_cs.Image[2];
+        for (var i = 0; i < 2; i++)
+        {
+            renderer.UiGathered = i == 0;
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Render(host.World);
+            calls[i] = renderer.UiDrawCalls;
+            pictures[i] = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        renderer.UiGathered = true;
+        var a = Raylib_cs.Raylib.LoadImageColors(pictures[0]);
+        var b = Raylib_cs.Raylib.LoadImageColors(pictures[1]);
+        var pixels = pictures[0].Width * pictures[0].Height;
+        var differing = 0;
+        for (var i = 0; i < pixels; i++)
+        {
+            if (a[i].R != b[i].R || a[i].G != b[i].G || a[i].B != b[i].B)
+            {
+                differing++;
+            }
+        }
+        Raylib_cs.Raylib.UnloadImageColors(a);
+        Raylib_cs.Raylib.UnloadImageColors(b);
+        foreach (var picture in pictures)
+        {
+            Raylib_cs.Raylib.UnloadImage(picture);
+        }
+        return FormattableString.Invariant($"{calls[0]} against {calls[1]} canvas draw calls, {differing} of {pixels} pixels differ{(differing == 0 ? "" : " (FAILED)")}");
     }
 
     static double P99(List<double> values)

@@ -54,6 +54,13 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     /// <summary>Draw calls of the canvases in the last frame (not part of <see cref="Stats"/>).</summary>
     public int UiDrawCalls => ui.DrawCalls;
 
+    /// <summary>Canvas pieces of one texture drawn together where nothing overlaps between (on unless a benchmark compares).</summary>
+    public bool UiGathered
+    {
+        get => ui.Gathered;
+        set => ui.Gathered = value;
+    }
+
     public void Render(GameWorld world)
     {
         watch.Restart();

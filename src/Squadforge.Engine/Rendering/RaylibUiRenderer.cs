@@ -19,6 +19,9 @@ public sealed class RaylibUiRenderer : IDisposable
     static readonly int[] AtlasSizes = [24, 48, 96];
     readonly List<UiDrawItem> items = [];
     readonly List<UiQuad> quads = [];
+    readonly UiDrawOrder order = new();
+    readonly List<Prepared> prepared = [];
+    int[] inOrder = [];
     readonly Dictionary<UiTexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<UiTexture> stale = [];
     readonly Dictionary<string, Raylib_cs.Font?[]> fonts = [];
@@ -39,6 +42,12 @@ public sealed class RaylibUiRenderer : IDisposable
 
     /// <summary>Draw calls the last <see cref="Draw"/> issued: the batch is flushed at every change of texture.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws pieces of one texture together where nothing they overlap lies between (<see cref="UiDrawOrder"/>);
+    /// off draws them in the canvases' own order, for comparing the two pictures.
+    /// </summary>
+    public bool Gathered { get; set; } = true;
 
     /// <summary>Textures uploaded since the renderer was made (a changed texture updated in place does not count).</summary>
     public int TexturesUploaded { get; private set; }
@@ -68,15 +77,19 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in items)
+        Gather();
+        var sequence = Gathered ? order.Order() : inOrder.AsSpan(0, order.Count);
+        foreach (var i in sequence)
         {
+            var piece = prepared[i];
+            var item = items[piece.Item];
             switch (item.Graphic)
             {
                 case UiImage image:
                     DrawImage(image, item.ToScreen);
                     break;
                 case UiText text:
-                    DrawText(text, item.ToScreen);
+                    DrawText(text, item.ToScreen, piece.Atlas, piece.Size);
                     break;
             }
         }
@@ -85,16 +98,70 @@ public sealed class RaylibUiRenderer : IDisposable
         EvictUnused();
     }
 
+    // Lists what will be drawn, with its texture and the screen rectangle it may touch, for the draw order.
+    void Gather()
+    {
+        order.Clear();
+        prepared.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var m = item.ToScreen;
+            switch (item.Graphic)
+            {
+                case UiImage image when ToRaylib(image.DrawColor).A > 0:
+                    quads.Clear();
+                    image.BuildQuads(quads);
+                    if (quads.Count == 0)
+                    {
+                        break;
+                    }
+                    var bounds = Bounds.Empty;
+                    foreach (var q in quads)
+                    {
+                        bounds = bounds.With(q.Local.X, q.Local.Y, m).With(q.Local.XMax, q.Local.YMax, m).With(q.Local.X, q.Local.YMax, m).With(q.Local.XMax, q.Local.Y, m);
+                    }
+                    Add(i, TextureIdOf(image), bounds, default, 0f);
+                    break;
+                case UiText text when PrepareText(text, m, out var atlas, out var size, out var local):
+                    var box = Bounds.Empty.With(local.X, local.Y, m).With(local.XMax, local.YMax, m).With(local.X, local.YMax, m).With(local.XMax, local.Y, m);
+                    Add(i, atlas.Texture.Id, box, atlas, size);
+                    break;
+            }
+        }
+    }
+
+    void Add(int item, uint texture, Bounds b, Raylib_cs.Font atlas, float size)
+    {
+        if (inOrder.Length <= order.Count)
+        {
+            inOrder = [.. Enumerable.Range(0, Math.Max(64, inOrder.Length * 2))];
+        }
+        order.Add(texture, b.MinX, b.MinY, b.MaxX, b.MaxY);
+        prepared.Add(new Prepared(item, atlas, size));
+    }
+
+    readonly record struct Prepared(int Item, Raylib_cs.Font Atlas, float Size);
+
+    readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
+    {
+        public static readonly Bounds Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+        public Bounds With(float x, float y, Matrix3x2 m)
+        {
+            var p = Vector2.Transform(new Vector2(x, y), m);
+            return new Bounds(MathF.Min(MinX, p.X), MathF.Min(MinY, p.Y), MathF.Max(MaxX, p.X), MathF.Max(MaxY, p.Y));
+        }
+    }
+
+    uint TextureIdOf(UiImage image) => image.Sprite is { } sprite ? TextureOf(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+
     void DrawImage(UiImage image, Matrix3x2 toScreen)
     {
         var colour = ToRaylib(image.DrawColor);
-        if (colour.A == 0)
-        {
-            return;
-        }
         quads.Clear();
         image.BuildQuads(quads);
-        var textureId = image.Sprite is { } sprite ? TextureOf(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        var textureId = TextureIdOf(image);
         foreach (var q in quads)
         {
             DrawQuad(q, toScreen, textureId, colour);
@@ -127,27 +194,57 @@ public sealed class RaylibUiRenderer : IDisposable
         DrawnPieces++;
     }
 
-    void DrawText(UiText text, Matrix3x2 m)
+    /// <summary>
+    /// The atlas and raylib size a text is drawn with, and a rectangle in its local space that holds every glyph
+    /// of it with its outline and shadow; false when nothing of it shows.
+    /// </summary>
+    bool PrepareText(UiText text, Matrix3x2 m, out Raylib_cs.Font atlas, out float raylibSize, out Rect local)
     {
+        atlas = default;
+        raylibSize = 0f;
+        local = default;
         var content = text.Content;
-        var colour = ToRaylib(text.DrawColor);
-        if (string.IsNullOrEmpty(content) || colour.A == 0)
+        if (string.IsNullOrEmpty(content) || ToRaylib(text.DrawColor).A == 0)
         {
-            return;
+            return false;
         }
         var font = text.ResolvedFont;
         var metrics = font.Metrics;
-        var axisX = new Vector2(m.M11, m.M12);
-        var axisY = new Vector2(m.M21, m.M22);
-        var pixelsPerUnit = axisY.Length();
+        var pixelsPerUnit = new Vector2(m.M21, m.M22).Length();
         var emPixels = text.ResolvedFontSize * pixelsPerUnit;
         if (emPixels < 1f)
         {
-            return;
+            return false;
         }
         // Raylib sizes a font by its ascent-to-descent height rather than by the em.
-        var raylibSize = emPixels * (metrics.Ascent + metrics.Descent);
-        var atlas = FontFor(font, raylibSize);
+        raylibSize = emPixels * (metrics.Ascent + metrics.Descent);
+        atlas = FontFor(font, raylibSize);
+        var lines = text.Lines;
+        var lineHeight = MathF.Max(text.LineHeight, text.ResolvedFontSize * (metrics.Ascent + metrics.Descent));
+        // Generous on every side: glyphs that overhang, the outline's ring and the shadow's offset.
+        var pad = text.ResolvedFontSize + (text.Outline ? text.OutlineWidth : 0f) + (text.Shadow ? text.ShadowOffset.Length() : 0f);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var origin = text.LineOrigin(i);
+            (minX, maxX) = (MathF.Min(minX, origin.X), MathF.Max(maxX, origin.X + lines[i].Width));
+            (minY, maxY) = (MathF.Min(minY, origin.Y - lineHeight), MathF.Max(maxY, origin.Y));
+        }
+        if (lines.Count == 0)
+        {
+            return false;
+        }
+        local = new Rect(minX - pad, minY - pad, maxX - minX + 2 * pad, maxY - minY + 2 * pad);
+        return true;
+    }
+
+    void DrawText(UiText text, Matrix3x2 m, Raylib_cs.Font atlas, float raylibSize)
+    {
+        var content = text.Content;
+        var colour = ToRaylib(text.DrawColor);
+        var axisX = new Vector2(m.M11, m.M12);
+        var axisY = new Vector2(m.M21, m.M22);
+        var pixelsPerUnit = axisY.Length();
         CountBatch(atlas.Texture.Id);
         var rotation = MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
         var alpha = text.DrawColor.A;
