@@ -57,7 +57,7 @@ static class ErrorDialog
         }
         if (Find("zenity") is { } zenity)
         {
-            return With(zenity, "--error", "--title", title, "--text", sentence);
+            return With(zenity, "--error", "--no-markup", "--title", title, "--text", sentence);
         }
         if (Find("kdialog") is { } kdialog)
         {
