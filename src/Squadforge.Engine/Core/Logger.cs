@@ -25,8 +25,6 @@ public sealed class Logger : IDisposable
     /// <summary>The earlier part of the previous run's log, where it reached the limit.</summary>
     public const string PreviousEarlierFileName = "Player-prev-earlier.log";
 
-    /// <summary>How long a run of repeats may go on before its count is written anyway, so a killed run loses little of it.</summary>
-    const long RepeatReportMilliseconds = 30_000;
 
     static readonly UTF8Encoding Utf8 = new(false);
 
@@ -80,6 +78,9 @@ public sealed class Logger : IDisposable
 
     /// <summary>Most characters of one line's text; past it the line keeps its start and says how long the rest was.</summary>
     public int LineLimit { get; set; } = 16 << 10;
+
+    /// <summary>How long a run of repeats may go on before a flush writes its count anyway, so a killed run loses little of it.</summary>
+    public TimeSpan RepeatReportInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How long after a failed write the file is tried again.</summary>
     public TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(10);
@@ -175,7 +176,7 @@ public sealed class Logger : IDisposable
             {
                 Reopen();
             }
-            if (repeats > 0 && Environment.TickCount64 - repeatsSince >= RepeatReportMilliseconds)
+            if (repeats > 0 && Environment.TickCount64 - repeatsSince >= (long)RepeatReportInterval.TotalMilliseconds)
             {
                 WriteRepeats();
             }

@@ -18,7 +18,8 @@ static class ErrorDialog
         {
             if (OperatingSystem.IsWindows())
             {
-                _ = MessageBoxW(IntPtr.Zero, sentence, title, MbOk | MbIconError);
+                // The game has no window of its own yet, so the box is brought to the front itself.
+                _ = MessageBoxW(IntPtr.Zero, sentence, title, MbOk | MbIconError | MbSetForeground);
                 return;
             }
             if (Command(title, sentence) is { } info)
@@ -111,6 +112,7 @@ static class ErrorDialog
 
     const uint MbOk = 0x0;
     const uint MbIconError = 0x10;
+    const uint MbSetForeground = 0x10000;
 
     [DllImport("user32.dll", CharSet = CharSet.Unicode)]
     static extern int MessageBoxW(IntPtr owner, string text, string caption, uint type);

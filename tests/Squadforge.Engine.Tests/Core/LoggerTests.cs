@@ -275,6 +275,22 @@ public sealed class LoggerTests : IDisposable
         Assert.Contains("[Info] (the line above repeated 2 more times, the last at ", File.ReadAllText(LogFile));
     }
 
+    [Fact]
+    public void ALongRunOfRepeatsIsCountedAtAFlushSoAKilledRunKeepsItsCount()
+    {
+        using var log = new Logger(folder, console: false) { RepeatReportInterval = TimeSpan.Zero };
+        log.Info("500");
+        log.Info("500");
+        log.Info("500");
+        log.Flush();
+        Assert.Contains("[Info] (the line above repeated 2 more times, the last at ", ReadShared(LogFile));
+        log.Info("500");
+        log.Flush();
+        // After a count the line is written out again, so the line above a count is always the one it counts.
+        Assert.Equal(3, ReadShared(LogFile).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.EndsWith("[Info] 500", ReadShared(LogFile).TrimEnd());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(50)]
