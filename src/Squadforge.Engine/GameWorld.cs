@@ -66,9 +66,6 @@ public sealed class GameWorld : IDisposable
             Physics = new PhysicsWorld();
             Navigation = new NavigationWorld(this);
             Ui = new EventSystem(this);
-            ServiceEvents = new ServiceEventLog(options.DataFolder, Clock, Log, options.App?.Version);
-            Analytics = new AnalyticsService(ServiceEvents, Time, Log, Faults, options.DataFolder);
-            Social = new SocialService(ServiceEvents, Time, Log, Faults);
         }
         finally
         {
@@ -117,7 +114,7 @@ public sealed class GameWorld : IDisposable
 
     public ResourceRegistry Resources { get; }
 
-    /// <summary>The game's draws (a battle's among them): a seed replays them.</summary>
+    /// <summary>The game's draws: a seed replays them.</summary>
     public Random Random { get; }
 
     /// <summary>
@@ -153,12 +150,8 @@ public sealed class GameWorld : IDisposable
     /// <summary>One-shot haptic patterns: nothing until a host (or a test) sets a backend.</summary>
     public HapticsSystem Haptics { get; } = new();
 
-    /// <summary>The local record of analytics and social events ("analytics.jsonl" in the data folder).</summary>
-    public ServiceEventLog ServiceEvents { get; }
-
-    public AnalyticsService Analytics { get; }
-
-    public SocialService Social { get; }
+    /// <summary>The services the game added that need a moment of every step (see <see cref="IFrameService"/>).</summary>
+    public FrameServices Services { get; } = new();
 
     /// <summary>Makes this world the one the static facades use on this thread.</summary>
     public void MakeCurrent() => current = this;
@@ -223,7 +216,7 @@ public sealed class GameWorld : IDisposable
 /// <summary>How a world is set up.</summary>
 public sealed record WorldOptions
 {
-    /// <summary>Folder for the store, the log and analytics; none keeps everything in memory.</summary>
+    /// <summary>Folder for the store, the log and the game's other files; none keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
 
     public string? AssetsFolder { get; init; }
@@ -240,7 +233,7 @@ public sealed record WorldOptions
     /// <summary>The least serious log level the console shows (the game shows only errors unless asked to be verbose).</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
 
-    /// <summary>The program's name and version: the log's first line and a field of every analytics event.</summary>
+    /// <summary>The program's name and version: the log's first line.</summary>
     public AppInfo? App { get; init; }
 
     /// <summary>A window draws the world (see <see cref="GameWorld.Watched"/>).</summary>

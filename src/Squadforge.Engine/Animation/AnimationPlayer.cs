@@ -10,12 +10,12 @@ namespace Squadforge.Engine.Animation;
 /// </summary>
 public sealed class AnimationPlayer : Behaviour
 {
-    [NoClone] Node? wingL;
-    [NoClone] Node? wingR;
+    [NoClone] Node? left;
+    [NoClone] Node? right;
     [NoClone] Vector3 restPosition;
     [NoClone] Quaternion restRotation = Quaternion.Identity;
-    [NoClone] Quaternion wingLRest = Quaternion.Identity;
-    [NoClone] Quaternion wingRRest = Quaternion.Identity;
+    [NoClone] Quaternion leftRest = Quaternion.Identity;
+    [NoClone] Quaternion rightRest = Quaternion.Identity;
     [NoClone] float time;
     [NoClone] bool playing;
 
@@ -41,10 +41,10 @@ public sealed class AnimationPlayer : Behaviour
         {
             restPosition = Node.LocalPosition;
             restRotation = Node.LocalRotation;
-            wingL = Node.FindDeep(AnimationClip.WingL);
-            wingR = Node.FindDeep(AnimationClip.WingR);
-            wingLRest = wingL?.LocalRotation ?? Quaternion.Identity;
-            wingRRest = wingR?.LocalRotation ?? Quaternion.Identity;
+            left = Clip.LeftPart is { } l ? Node.FindDeep(l) : null;
+            right = Clip.RightPart is { } r ? Node.FindDeep(r) : null;
+            leftRest = left?.LocalRotation ?? Quaternion.Identity;
+            rightRest = right?.LocalRotation ?? Quaternion.Identity;
         }
         time = 0f;
         playing = true;
@@ -60,13 +60,13 @@ public sealed class AnimationPlayer : Behaviour
         }
         Node.LocalPosition = restPosition;
         Node.LocalRotation = restRotation;
-        if (wingL is not null)
+        if (left is not null)
         {
-            wingL.LocalRotation = wingLRest;
+            left.LocalRotation = leftRest;
         }
-        if (wingR is not null)
+        if (right is not null)
         {
-            wingR.LocalRotation = wingRRest;
+            right.LocalRotation = rightRest;
         }
         playing = false;
     }
@@ -102,14 +102,14 @@ public sealed class AnimationPlayer : Behaviour
         var clip = Clip!;
         Node.LocalPosition = restPosition + clip.PositionAt(t);
         Node.LocalRotation = restRotation * clip.RotationAt(t);
-        var wing = clip.WingAngleAt(t);
-        if (wingL is not null)
+        var swing = clip.SwingAngleAt(t);
+        if (left is not null)
         {
-            wingL.LocalRotation = wingLRest * MathUtil.Euler(0, 0, -wing);
+            left.LocalRotation = leftRest * MathUtil.Euler(0, 0, -swing);
         }
-        if (wingR is not null)
+        if (right is not null)
         {
-            wingR.LocalRotation = wingRRest * MathUtil.Euler(0, 0, wing);
+            right.LocalRotation = rightRest * MathUtil.Euler(0, 0, swing);
         }
     }
 }

@@ -6,9 +6,9 @@ namespace Squadforge.Engine.Animation;
 
 /// <summary>
 /// Animation controller of a humanoid figure: named float and integer parameters drive procedural poses of the
-/// <see cref="HumanoidBones"/> found by name below this node. "Action" −1 (or any unknown value) idles or walks
-/// by "Blend" (0 idle … 1 walk), 0 aims with a kick on entry and on each <see cref="ShootTrigger"/>, 100 falls dead
-/// and stays down, 101 hops in victory. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
+/// <see cref="HumanoidBones"/> found by name below this node. "Action" picks a pose through <see cref="Actions"/>,
+/// which the figure's builder registers (a value it does not list idles or walks by "Blend", 0 idle … 1 walk); a
+/// trigger it lists as a kick kicks the aim. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
 /// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
 /// In a world nobody watches the late update only advances the clocks: the bones are posed on demand, when
 /// <see cref="EnsurePosed"/> (or <see cref="GetBone"/>) is called before something reads where a bone is, and
@@ -19,13 +19,8 @@ public sealed class Animator : Behaviour
     public const string BlendParameter = "Blend";
     public const string ActionParameter = "Action";
 
-    /// <summary>Trigger that kicks the aim as a shot goes off.</summary>
-    public const string ShootTrigger = "Shoot";
-
+    /// <summary>The "Action" a new animator starts with.</summary>
     public const int ActionNone = -1;
-    public const int ActionAttack = 0;
-    public const int ActionDie = 100;
-    public const int ActionVictory = 101;
 
     const int HipsIndex = 0;
     static readonly string[] AnimatedBones =
@@ -40,7 +35,7 @@ public sealed class Animator : Behaviour
     [NoClone] readonly Vector3[] restPositions = new Vector3[AnimatedBones.Length];
     [NoClone] readonly Quaternion[] restRotations = new Quaternion[AnimatedBones.Length];
     [NoClone] bool bound;
-    [NoClone] PoseKind kind;
+    [NoClone] HumanoidAction kind;
     [NoClone] float kindTime;
     [NoClone] float clock;
     [NoClone] float walkPhase;
@@ -52,13 +47,8 @@ public sealed class Animator : Behaviour
     [NoClone] bool posed = true;
     [NoClone] bool watched = true;
 
-    enum PoseKind
-    {
-        Locomotion,
-        Aim,
-        Dead,
-        Victory,
-    }
+    /// <summary>What the action values and triggers mean; clones share it.</summary>
+    public AnimatorActions Actions { get; set; } = AnimatorActions.None;
 
     /// <summary>Seconds a change of action or of Blend takes to blend in.</summary>
     public float TransitionDuration
@@ -130,10 +120,10 @@ public sealed class Animator : Behaviour
     /// <summary>The integer parameter's value; 0 for a name never set ("Action" starts at −1).</summary>
     public int GetInteger(string name) => integers.GetValueOrDefault(name);
 
-    /// <summary>Fires a one-shot trigger; <see cref="ShootTrigger"/> kicks the aim, other names do nothing.</summary>
+    /// <summary>Fires a one-shot trigger: one of <see cref="Actions"/>' kick triggers kicks the aim, other names do nothing.</summary>
     public void SetTrigger(string name)
     {
-        if (name == ShootTrigger)
+        if (Actions.Kicks(name))
         {
             EnsurePosed();
             sinceKick = 0f;
@@ -163,7 +153,7 @@ public sealed class Animator : Behaviour
     }
 
     // The parameters come with the clone; the pose state does not, so pick the pose the action asks for.
-    protected internal override void OnCloned(Component original) => kind = KindOf(GetInteger(ActionParameter));
+    protected internal override void OnCloned(Component original) => kind = Actions.PoseOf(GetInteger(ActionParameter));
 
     protected internal override void OnStart()
     {
@@ -227,23 +217,15 @@ public sealed class Animator : Behaviour
 
     HumanoidPose TargetPose() => kind switch
     {
-        PoseKind.Aim => HumanoidPoses.Aim(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
-        PoseKind.Dead => HumanoidPoses.Dead(kindTime, clock, bones[HipsIndex] is null ? HumanoidPoses.DefaultHipsHeight : restPositions[HipsIndex].Y),
-        PoseKind.Victory => HumanoidPoses.Victory(kindTime),
+        HumanoidAction.Aim => HumanoidPoses.Aim(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
+        HumanoidAction.Fall => HumanoidPoses.Fall(kindTime, clock, bones[HipsIndex] is null ? HumanoidPoses.DefaultHipsHeight : restPositions[HipsIndex].Y),
+        HumanoidAction.Cheer => HumanoidPoses.Cheer(kindTime),
         _ => HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend),
-    };
-
-    static PoseKind KindOf(int action) => action switch
-    {
-        ActionAttack => PoseKind.Aim,
-        ActionDie => PoseKind.Dead,
-        ActionVictory => PoseKind.Victory,
-        _ => PoseKind.Locomotion,
     };
 
     void EnterAction(int action)
     {
-        var next = KindOf(action);
+        var next = Actions.PoseOf(action);
         if (next == kind)
         {
             return;
@@ -253,7 +235,7 @@ public sealed class Animator : Behaviour
         transitionTime = 0f;
         kind = next;
         kindTime = 0f;
-        if (next == PoseKind.Aim)
+        if (next == HumanoidAction.Aim)
         {
             sinceKick = 0f;
         }

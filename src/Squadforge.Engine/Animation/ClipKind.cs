@@ -9,6 +9,9 @@ public enum ClipKind
     /// <summary>Turns about its vertical axis by whole turns, easing in and out.</summary>
     Spin,
 
-    /// <summary>Flaps the children "WingL" and "WingR" up and down while the body bobs gently.</summary>
-    WingFlap,
+    /// <summary>
+    /// Swings the two children the clip names (<see cref="AnimationClip.LeftPart"/>, <see cref="AnimationClip.RightPart"/>)
+    /// up and down in mirror about their forward axis while the body bobs gently.
+    /// </summary>
+    PairSwing,
 }

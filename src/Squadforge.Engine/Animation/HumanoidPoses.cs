@@ -14,19 +14,19 @@ public static class HumanoidPoses
     /// <summary>Full steps (left and right) per second of the walk.</summary>
     public const float WalkCyclesPerSecond = 1.7f;
 
-    /// <summary>Seconds the dead body takes to tip over onto the ground.</summary>
+    /// <summary>Seconds a falling body takes to tip over onto the ground.</summary>
     public const float FallDuration = 0.6f;
 
-    /// <summary>Seconds of one victory hop.</summary>
+    /// <summary>Seconds of one cheering hop.</summary>
     public const float HopPeriod = 0.7f;
 
-    /// <summary>Highest lift of a victory hop.</summary>
+    /// <summary>Highest lift of a cheering hop.</summary>
     public const float HopHeight = 0.13f;
 
-    /// <summary>Seconds of the aim kick on a shot.</summary>
+    /// <summary>Seconds of the aim's kick.</summary>
     public const float KickDuration = 0.18f;
 
-    /// <summary>Rest height of the hips above the feet that the dead pose drops them by when none is given.</summary>
+    /// <summary>Rest height of the hips above the feet that the fall drops them by when none is given.</summary>
     public const float DefaultHipsHeight = 0.25f;
 
     const float KickRise = 0.03f;
@@ -67,8 +67,8 @@ public static class HumanoidPoses
         HumanoidPose.Lerp(Idle(time), Walk(phase), Math.Clamp(blend, 0f, 1f));
 
     /// <summary>
-    /// Aiming: both arms raised holding the gun forward over the legs of <paramref name="lower"/>; <paramref name="kick"/>
-    /// (0..1) throws the arms up and the chest back as a shot goes off.
+    /// Aiming: both arms raised holding something forward over the legs of <paramref name="lower"/>; <paramref name="kick"/>
+    /// (0..1) throws the arms up and the chest back.
     /// </summary>
     public static HumanoidPose Aim(in HumanoidPose lower, float kick)
     {
@@ -80,32 +80,32 @@ public static class HumanoidPoses
         return pose;
     }
 
-    /// <summary>The kick of a shot <paramref name="secondsSinceShot"/> ago: a quick rise, then a slower settle to 0.</summary>
-    public static float Kick(float secondsSinceShot)
+    /// <summary>The aim's kick <paramref name="secondsSinceKick"/> after it began: a quick rise, then a slower settle to 0.</summary>
+    public static float Kick(float secondsSinceKick)
     {
-        if (secondsSinceShot < 0f || secondsSinceShot >= KickDuration)
+        if (secondsSinceKick < 0f || secondsSinceKick >= KickDuration)
         {
             return 0f;
         }
-        if (secondsSinceShot < KickRise)
+        if (secondsSinceKick < KickRise)
         {
-            return secondsSinceShot / KickRise;
+            return secondsSinceKick / KickRise;
         }
-        var settle = 1f - (secondsSinceShot - KickRise) / (KickDuration - KickRise);
+        var settle = 1f - (secondsSinceKick - KickRise) / (KickDuration - KickRise);
         return settle * settle;
     }
 
     /// <summary>
-    /// Falling dead: tips over backwards, faster and faster, lands with a small bounce and stays lying.
+    /// Falling: tips over backwards, faster and faster, lands with a small bounce and stays lying.
     /// <paramref name="hipsHeight"/> is the rest height of the hips above the ground, which they drop by.
     /// </summary>
-    public static HumanoidPose Dead(float secondsSinceDeath, float time, float hipsHeight = DefaultHipsHeight)
+    public static HumanoidPose Fall(float secondsSinceFall, float time, float hipsHeight = DefaultHipsHeight)
     {
-        var f = Math.Clamp(secondsSinceDeath / FallDuration, 0f, 1f);
+        var f = Math.Clamp(secondsSinceFall / FallDuration, 0f, 1f);
         var lying = Lying;
         lying.HipsOffset.Y = LyingHeight - hipsHeight;
         var pose = HumanoidPose.Lerp(Idle(time), lying, f * f);
-        var sinceLanding = secondsSinceDeath - FallDuration;
+        var sinceLanding = secondsSinceFall - FallDuration;
         if (sinceLanding > 0f && sinceLanding < 0.25f)
         {
             pose.HipsOffset.Y += 0.015f * MathF.Sin(MathF.PI * sinceLanding / 0.25f);
@@ -114,7 +114,7 @@ public static class HumanoidPoses
     }
 
     /// <summary>Cheering: hops on the spot with both arms up, over and over.</summary>
-    public static HumanoidPose Victory(float secondsSinceStart)
+    public static HumanoidPose Cheer(float secondsSinceStart)
     {
         var phase = secondsSinceStart % HopPeriod / HopPeriod;
         var inAir = phase < 0.6f;

@@ -1,6 +1,6 @@
 namespace Squadforge.Engine.Core;
 
-/// <summary>Where a player's saves, log and analytics live.</summary>
+/// <summary>Where a player's saves, log and the game's other files live.</summary>
 public static class DataPaths
 {
     /// <summary>The per-user data folder of the OS for the named application.</summary>

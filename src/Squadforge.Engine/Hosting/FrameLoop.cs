@@ -5,7 +5,7 @@ public static class FrameLoop
 {
     /// <summary>
     /// input (F11 and Alt+Enter switch full screen) → UI events → physics (trigger contacts; not while paused) → starts and per-frame behaviours (creation order) →
-    /// delayed calls by name → SDK layers (remote configuration, initialisation callbacks) → tweens → late per-frame → destruction → scene load → store flush,
+    /// delayed calls by name → the game's frame services → tweens → late per-frame → destruction → scene load → store flush,
     /// from physics on once or more (fast-forward, never while paused) → log flush.
     /// Rendering follows in the host.
     /// </summary>
@@ -23,7 +23,7 @@ public static class FrameLoop
         var paused = world.Time.Paused;
         Step(world, paused, world.Time.UnscaledDeltaTime);
         // Fast-forward: more steps of the same delta, with no new input; the count is read again after each step,
-        // so a step that ends the reason for it (a battle won, a pause) leaves the rest of the frame at normal speed.
+        // so a step that ends the reason for it (a goal reached, a pause) leaves the rest of the frame at normal speed.
         for (var i = 1; i < world.Time.StepsPerFrame && !paused && !world.Time.Paused && world.Time.TimeScale > 0; i++)
         {
             world.Time.AdvanceExtraStep();
@@ -51,8 +51,7 @@ public static class FrameLoop
         {
             world.Invokes.Run();
         }
-        world.Analytics.Update();
-        world.Social.Update();
+        world.Services.Update();
         profile?.Lap("delayed calls and services");
         world.Tweens.Update(world.Time.DeltaTime, unscaledDeltaSeconds, scaledWait: paused);
         profile?.Lap("tweens");

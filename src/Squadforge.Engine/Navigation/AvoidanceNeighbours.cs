@@ -9,7 +9,7 @@ namespace Squadforge.Engine.Navigation;
 internal sealed class AvoidanceNeighbours
 {
     // Twelve: with fewer (five to eleven were tried) some crowd of the navigation benchmark came closer than with
-    // twelve, for no saving a battle could measure (see docs/performance.md, "How many neighbours").
+    // twelve, for no saving a frame could measure (see docs/performance.md, "How many neighbours").
     public const int Capacity = 12;
 
     public readonly float[] OffsetX = new float[Capacity];

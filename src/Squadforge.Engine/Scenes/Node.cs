@@ -62,8 +62,8 @@ public sealed class Node
         }
     }
 
-    // Writing what a node already holds (bit for bit) leaves it and its subtree as they are: fighters set the same
-    // aim every frame while they stand and shoot, and their whole skeleton would be worked out again.
+    // Writing what a node already holds (bit for bit) leaves it and its subtree as they are: a figure that holds
+    // still sets the same placement every frame, and its whole skeleton would be worked out again.
     public Vector3 LocalPosition
     {
         get => localPosition;

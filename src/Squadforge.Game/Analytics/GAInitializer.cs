@@ -2,7 +2,6 @@ using System.Globalization;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
-using Squadforge.Engine.Services;
 
 namespace Squadforge.Game.Analytics;
 
@@ -16,7 +15,7 @@ public sealed class GAInitializer : Behaviour
 
     protected override void OnStart()
     {
-        var analytics = SceneObject.World!.Analytics;
+        var analytics = GameServices.Of(SceneObject.World!).Analytics;
         // Subscribed for the whole run; a second start-up in the same run does not subscribe twice.
         analytics.RemoteConfigsUpdated -= FetchRemoteValue;
         analytics.RemoteConfigsUpdated += FetchRemoteValue;
@@ -32,16 +31,16 @@ public sealed class GAInitializer : Behaviour
 
     public static void NewDesignEvent(string eventName)
     {
-        GameWorld.Current.Analytics.NewDesignEvent(eventName);
+        GameServices.Of(GameWorld.Current).Analytics.NewDesignEvent(eventName);
         Log.Info("===>GADesignEvent:" + eventName);
     }
 
     public static void NewProgressionEvent(ProgressionStatus progressionStatus, int progress)
     {
         var number = progress.ToString(LevelFormat, CultureInfo.InvariantCulture);
-        GameWorld.Current.Analytics.NewProgressionEvent(progressionStatus, Level + number);
+        GameServices.Of(GameWorld.Current).Analytics.NewProgressionEvent(progressionStatus, Level + number);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "===>GAProgressEvent:{0}_{1}", progressionStatus, number));
     }
 
-    public static void FetchRemoteValue() => Log.Info("Paving:" + GameWorld.Current.Analytics.GetRemoteConfigsValueAsString(RemoteKey));
+    public static void FetchRemoteValue() => Log.Info("Paving:" + GameServices.Of(GameWorld.Current).Analytics.GetRemoteConfigsValueAsString(RemoteKey));
 }

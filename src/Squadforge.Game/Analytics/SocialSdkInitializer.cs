@@ -8,7 +8,7 @@ public sealed class SocialSdkInitializer : Behaviour
 {
     protected override void OnCreated()
     {
-        var social = SceneObject.World!.Social;
+        var social = GameServices.Of(SceneObject.World!).Social;
         if (social.IsInitialized)
         {
             social.ActivateApp();
@@ -19,11 +19,11 @@ public sealed class SocialSdkInitializer : Behaviour
 
     void InitCallback()
     {
-        var social = SceneObject.World?.Social;
-        if (social is null)
+        if (SceneObject.World is not { } world)
         {
             return;
         }
+        var social = GameServices.Of(world).Social;
         social.AdvertiserTrackingEnabled = true;
         social.AutoLogAppEventsEnabled = true;
         if (social.IsInitialized)

@@ -27,6 +27,7 @@ public static class DevToolsBuilder
         test.stateMgr = fsm.AddComponent<StateMgr>();
         var man = fsm.CreateChild("man");
         test.ani = man.AddComponent<Animator>();
+        test.ani.Actions = FighterActions.Table;
         SoldierBody.Build(man.CreateChild("xiaobairen"), FighterLook.Soldier);
         return tools;
     }

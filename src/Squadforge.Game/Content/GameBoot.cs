@@ -2,6 +2,7 @@ using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Analytics;
 using Squadforge.Game.DevTools;
 using Squadforge.Game.Framework;
 
@@ -25,6 +26,7 @@ public static class GameBoot
     public static void Configure(GameWorld world, Action<GameWorld>? beforeBoot = null)
     {
         world.MakeCurrent();
+        GameServices.Attach(world);
         beforeBoot?.Invoke(world);
         Layers.SetCollisions(world.Physics.Matrix);
         GameResources.Register(world);

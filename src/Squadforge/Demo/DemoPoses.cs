@@ -6,6 +6,7 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Content.Fighters;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Demo;
 
@@ -58,6 +59,7 @@ sealed class DemoPoses : Behaviour
 
         var demo = fighter.AddComponent<DemoPoses>();
         demo.animator = model.AddComponent<Animator>();
+        demo.animator.Actions = FighterActions.Table;
         demo.gun = gun.Node;
         demo.gunRest = gun.Node.LocalPosition;
     }
@@ -76,10 +78,10 @@ sealed class DemoPoses : Behaviour
             animator.SetFloat(Animator.BlendParameter, step == 1 ? 1f : 0f);
             animator.SetInteger(Animator.ActionParameter, step switch
             {
-                2 => Animator.ActionAttack,
-                3 => Animator.ActionDie,
-                4 => Animator.ActionVictory,
-                _ => Animator.ActionNone,
+                2 => Constants.ActionAttack,
+                3 => Constants.ActionDie,
+                4 => Constants.ActionSuccee,
+                _ => Constants.ActionDefault,
             });
             Node.KillTweens(complete: true);
             Node.LocalScale = new Vector3(0.85f);
@@ -95,7 +97,7 @@ sealed class DemoPoses : Behaviour
     // The gun kicks back along its barrel and returns, as a fighter's recoil does; no new kick while one runs.
     void Shoot()
     {
-        animator!.SetTrigger(Animator.ShootTrigger);
+        animator!.SetTrigger(FighterActions.ShootTrigger);
         if (gun is null || gun.IsTweening())
         {
             return;

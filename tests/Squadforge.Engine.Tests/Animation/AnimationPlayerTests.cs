@@ -12,19 +12,19 @@ public sealed class AnimationPlayerTests
     public void PlayRunsTheClipOnceAndEndsAtRest()
     {
         using var host = new HeadlessHost();
-        var dragon = new SceneObject("dragon");
-        dragon.Node.LocalPosition = new Vector3(1, 2, 3);
-        var player = dragon.AddComponent<AnimationPlayer>();
+        var bobber = new SceneObject("bobber");
+        bobber.Node.LocalPosition = new Vector3(1, 2, 3);
+        var player = bobber.AddComponent<AnimationPlayer>();
         player.Clip = AnimationClip.Bob(1f, 0.2f);
         Assert.False(player.IsPlaying);
 
         player.Play();
         Assert.True(player.IsPlaying);
         host.RunFrames(30);
-        Assert.Equal(2.2f, dragon.Node.LocalPosition.Y, 2);
+        Assert.Equal(2.2f, bobber.Node.LocalPosition.Y, 2);
         host.RunFrames(31);
         Assert.False(player.IsPlaying);
-        Assert.Equal(new Vector3(1, 2, 3), dragon.Node.LocalPosition);
+        Assert.Equal(new Vector3(1, 2, 3), bobber.Node.LocalPosition);
     }
 
     [Fact]
@@ -47,30 +47,30 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
-    public void WingFlapMovesBothWingsUpAndPutsThemBack()
+    public void PairSwingMovesBothPartsUpAndPutsThemBack()
     {
         using var host = new HeadlessHost();
-        var dragon = new SceneObject("dragon");
-        var wingL = dragon.CreateChild(AnimationClip.WingL).Node;
-        var wingR = dragon.CreateChild(AnimationClip.WingR).Node;
-        wingL.LocalPosition = new Vector3(-0.2f, 0, 0);
-        wingR.LocalPosition = new Vector3(0.2f, 0, 0);
-        var player = dragon.AddComponent<AnimationPlayer>();
-        player.Clip = AnimationClip.WingFlap(2f, 40f, 4);
+        var body = new SceneObject("body");
+        var partL = body.CreateChild("FinL").Node;
+        var partR = body.CreateChild("FinR").Node;
+        partL.LocalPosition = new Vector3(-0.2f, 0, 0);
+        partR.LocalPosition = new Vector3(0.2f, 0, 0);
+        var player = body.AddComponent<AnimationPlayer>();
+        player.Clip = AnimationClip.PairSwing("FinL", "FinR", 2f, 40f, 4);
         player.Play();
         var highestL = float.MinValue;
         var highestR = float.MinValue;
         for (var i = 0; i < 120; i++)
         {
             host.RunFrame();
-            highestL = MathF.Max(highestL, wingL.TransformPoint(new Vector3(-0.3f, 0, 0)).Y - dragon.Node.Position.Y);
-            highestR = MathF.Max(highestR, wingR.TransformPoint(new Vector3(0.3f, 0, 0)).Y - dragon.Node.Position.Y);
+            highestL = MathF.Max(highestL, partL.TransformPoint(new Vector3(-0.3f, 0, 0)).Y - body.Node.Position.Y);
+            highestR = MathF.Max(highestR, partR.TransformPoint(new Vector3(0.3f, 0, 0)).Y - body.Node.Position.Y);
         }
         Assert.True(highestL > 0.1f);
         Assert.True(highestR > 0.1f);
         Assert.False(player.IsPlaying);
-        Assert.Equal(Quaternion.Identity, wingL.LocalRotation);
-        Assert.Equal(Quaternion.Identity, wingR.LocalRotation);
+        Assert.Equal(Quaternion.Identity, partL.LocalRotation);
+        Assert.Equal(Quaternion.Identity, partR.LocalRotation);
     }
 
     [Fact]

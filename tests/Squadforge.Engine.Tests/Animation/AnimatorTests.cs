@@ -4,18 +4,19 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tests.Hosting;
-using Squadforge.Game.Content.Fighters;
 
 namespace Squadforge.Engine.Tests.Animation;
 
 /// <summary>Most cases read the bones straight from the scene, so their worlds are watched ones.</summary>
 public sealed class AnimatorTests
 {
-    static (SceneObject Man, Animator Animator) Fighter()
+    static (SceneObject Man, Animator Animator) Figure()
     {
         var man = new SceneObject("man");
-        HumanoidRig.Build(man);
-        return (man, man.AddComponent<Animator>());
+        TestFigure.Build(man);
+        var animator = man.AddComponent<Animator>();
+        animator.Actions = TestFigure.Actions;
+        return (man, animator);
     }
 
     static Vector3 BoneAt(SceneObject man, string bone) => man.Node.FindDeep(bone)!.Position;
@@ -24,7 +25,7 @@ public sealed class AnimatorTests
     public void ParametersReadBackAndUnknownNamesAreTolerated()
     {
         using var host = WatchedHost.New();
-        var (_, ani) = Fighter();
+        var (_, ani) = Figure();
         Assert.Equal(-1, ani.GetInteger(Animator.ActionParameter));
         Assert.Equal(0f, ani.GetFloat(Animator.BlendParameter));
         Assert.Equal(0f, ani.GetFloat("Nope"));
@@ -47,25 +48,25 @@ public sealed class AnimatorTests
     public void FindsTheRigBonesBelowItsNode()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         host.RunFrame();
         Assert.Equal(7, ani.BoundBoneCount);
-        Assert.Same(man.Node.FindDeep(HumanoidRig.Head), ani.GetBone(HumanoidRig.Head));
+        Assert.Same(man.Node.FindDeep(HumanoidBones.Head), ani.GetBone(HumanoidBones.Head));
     }
 
     [Fact]
-    public void DeadFallsOnItsBackOntoTheGroundAndStaysThere()
+    public void AFallLandsOnItsBackOnTheGroundAndStaysThere()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         host.RunSeconds(1);
-        var idleHead = BoneAt(man, HumanoidRig.Head);
-        var idleHips = BoneAt(man, HumanoidRig.Hips);
+        var idleHead = BoneAt(man, HumanoidBones.Head);
+        var idleHips = BoneAt(man, HumanoidBones.Hips);
 
-        ani.SetInteger("Action", Animator.ActionDie);
+        ani.SetInteger("Action", TestFigure.Fall);
         host.RunSeconds(1);
-        var deadHead = BoneAt(man, HumanoidRig.Head);
-        var deadHips = BoneAt(man, HumanoidRig.Hips);
+        var deadHead = BoneAt(man, HumanoidBones.Head);
+        var deadHips = BoneAt(man, HumanoidBones.Hips);
 
         Assert.True(deadHead.Y < 0.12f, $"head at {deadHead}");
         Assert.True(deadHead.Y < idleHead.Y - 0.4f);
@@ -73,57 +74,57 @@ public sealed class AnimatorTests
         Assert.True(deadHead.Z < -0.3f, "falls backwards, away from its forward +Z");
 
         host.RunSeconds(5);
-        Assert.True(Vector3.Distance(deadHead, BoneAt(man, HumanoidRig.Head)) < 1e-3f);
+        Assert.True(Vector3.Distance(deadHead, BoneAt(man, HumanoidBones.Head)) < 1e-3f);
     }
 
     [Fact]
-    public void AttackRaisesTheArmsToHoldTheGunForward()
+    public void AimRaisesTheArmsToHoldSomethingForward()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         host.RunSeconds(1);
-        var idleHand = BoneAt(man, HumanoidRig.HandR);
-        var shoulder = BoneAt(man, HumanoidRig.ArmR);
+        var idleHand = BoneAt(man, HumanoidBones.HandR);
+        var shoulder = BoneAt(man, HumanoidBones.ArmR);
 
-        ani.SetInteger("Action", Animator.ActionAttack);
+        ani.SetInteger("Action", TestFigure.Aim);
         host.RunSeconds(1);
-        var aimHand = BoneAt(man, HumanoidRig.HandR);
-        var leftHand = BoneAt(man, HumanoidRig.HandL);
+        var aimHand = BoneAt(man, HumanoidBones.HandR);
+        var leftHand = BoneAt(man, HumanoidBones.HandL);
 
         Assert.True(aimHand.Y > idleHand.Y + 0.15f);
         Assert.InRange(aimHand.Y, shoulder.Y - 0.05f, shoulder.Y + 0.05f);
-        Assert.True(aimHand.Z > 0.15f, "the gun hand points forward");
+        Assert.True(aimHand.Z > 0.15f, "the right hand points forward");
         Assert.True(leftHand.Z > 0.1f, "the other hand supports it");
-        Assert.True(Vector3.Dot(man.Node.FindDeep(HumanoidRig.HandR)!.Forward, Vector3.UnitZ) > 0.95f, "a gun on the hand points forward");
+        Assert.True(Vector3.Dot(man.Node.FindDeep(HumanoidBones.HandR)!.Forward, Vector3.UnitZ) > 0.95f, "what the hand holds points forward");
     }
 
     [Fact]
-    public void ShootTriggerKicksTheAimUpAndItSettlesBack()
+    public void AKickTriggerKicksTheAimUpAndItSettlesBack()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
-        var (still, reference) = Fighter();
-        ani.SetInteger("Action", Animator.ActionAttack);
-        reference.SetInteger("Action", Animator.ActionAttack);
+        var (man, ani) = Figure();
+        var (still, reference) = Figure();
+        ani.SetInteger("Action", TestFigure.Aim);
+        reference.SetInteger("Action", TestFigure.Aim);
         host.RunSeconds(1);
 
-        ani.SetTrigger(Animator.ShootTrigger);
+        ani.SetTrigger(TestFigure.Kick);
         var kick = 0f;
         for (var i = 0; i < 6; i++)
         {
             host.RunFrame();
-            kick = MathF.Max(kick, BoneAt(man, HumanoidRig.HandR).Y - BoneAt(still, HumanoidRig.HandR).Y);
+            kick = MathF.Max(kick, BoneAt(man, HumanoidBones.HandR).Y - BoneAt(still, HumanoidBones.HandR).Y);
         }
         Assert.True(kick > 0.02f);
         host.RunSeconds(0.5);
-        Assert.Equal(BoneAt(still, HumanoidRig.HandR).Y, BoneAt(man, HumanoidRig.HandR).Y, 4);
+        Assert.Equal(BoneAt(still, HumanoidBones.HandR).Y, BoneAt(man, HumanoidBones.HandR).Y, 4);
     }
 
     [Fact]
     public void WalkSwingsTheLegsAndIdleKeepsThemStill()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         host.RunSeconds(0.5);
         Assert.InRange(FootSwing(host, man), 0f, 0.01f);
 
@@ -133,14 +134,14 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void VictoryHopsWithArmsUpOverAndOver()
+    public void CheerHopsWithArmsUpOverAndOver()
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         host.RunSeconds(0.5);
-        var restHips = BoneAt(man, HumanoidRig.Hips).Y;
+        var restHips = BoneAt(man, HumanoidBones.Hips).Y;
 
-        ani.SetInteger("Action", Animator.ActionVictory);
+        ani.SetInteger("Action", TestFigure.Cheer);
         host.RunSeconds(0.5);
         for (var hop = 0; hop < 3; hop++)
         {
@@ -149,16 +150,37 @@ public sealed class AnimatorTests
             for (var i = 0; i < 42; i++)
             {
                 host.RunFrame();
-                var y = BoneAt(man, HumanoidRig.Hips).Y;
+                var y = BoneAt(man, HumanoidBones.Hips).Y;
                 high = MathF.Max(high, y);
                 low = MathF.Min(low, y);
             }
             Assert.True(high > restHips + 0.1f, $"hop {hop} reached {high}");
             Assert.True(low < restHips + 0.01f);
         }
-        var head = BoneAt(man, HumanoidRig.Head).Y;
-        Assert.True(BoneAt(man, HumanoidRig.HandL).Y > head);
-        Assert.True(BoneAt(man, HumanoidRig.HandR).Y > head);
+        var head = BoneAt(man, HumanoidBones.Head).Y;
+        Assert.True(BoneAt(man, HumanoidBones.HandL).Y > head);
+        Assert.True(BoneAt(man, HumanoidBones.HandR).Y > head);
+    }
+
+    [Fact]
+    public void ActionsAndTriggersTheFigureDidNotRegisterOnlyIdle()
+    {
+        using var host = WatchedHost.New();
+        var (a, reference) = Figure();
+        var b = new SceneObject("bare");
+        b.Node.Position = a.Node.Position;
+        TestFigure.Build(b);
+        var bare = b.AddComponent<Animator>();
+        host.RunSeconds(0.5);
+        bare.SetInteger(Animator.ActionParameter, TestFigure.Aim);
+        bare.SetTrigger(TestFigure.Kick);
+        host.RunSeconds(1);
+        foreach (var bone in TestFigure.BoneNames)
+        {
+            Assert.True(Vector3.Distance(BoneAt(a, bone), BoneAt(b, bone)) < 1e-4f, bone);
+        }
+        Assert.Equal(HumanoidAction.Locomotion, AnimatorActions.None.PoseOf(TestFigure.Aim));
+        Assert.Equal(HumanoidAction.Aim, reference.Actions.PoseOf(TestFigure.Aim));
     }
 
     [Theory]
@@ -168,15 +190,15 @@ public sealed class AnimatorTests
     public void NoneOrUnknownActionsIdleOrWalkByBlend(int action, float blend)
     {
         using var host = WatchedHost.New();
-        var (a, reference) = Fighter();
-        var (b, ani) = Fighter();
+        var (a, reference) = Figure();
+        var (b, ani) = Figure();
         reference.SetFloat("Blend", blend);
         ani.SetFloat("Blend", blend);
-        ani.SetInteger("Action", Animator.ActionAttack);
+        ani.SetInteger("Action", TestFigure.Aim);
         host.RunSeconds(0.5);
         ani.SetInteger("Action", action);
         host.RunSeconds(1);
-        foreach (var bone in HumanoidRig.BoneNames)
+        foreach (var bone in TestFigure.BoneNames)
         {
             var offset = b.Node.Position - a.Node.Position;
             Assert.True(Vector3.Distance(BoneAt(a, bone), BoneAt(b, bone) - offset) < 1e-4f, bone);
@@ -189,10 +211,10 @@ public sealed class AnimatorTests
     public void TransitionsBetweenPosesAreContinuous(float transition, float minJump, float maxJump)
     {
         using var host = WatchedHost.New();
-        var (man, ani) = Fighter();
+        var (man, ani) = Figure();
         ani.TransitionDuration = transition;
-        int[] actions = [Animator.ActionAttack, Animator.ActionNone, Animator.ActionVictory, Animator.ActionAttack, Animator.ActionDie, Animator.ActionVictory, Animator.ActionNone];
-        string[] watched = [HumanoidRig.Head, HumanoidRig.HandL, HumanoidRig.HandR, HumanoidRig.Hips];
+        int[] actions = [TestFigure.Aim, Animator.ActionNone, TestFigure.Cheer, TestFigure.Aim, TestFigure.Fall, TestFigure.Cheer, Animator.ActionNone];
+        string[] watched = [HumanoidBones.Head, HumanoidBones.HandL, HumanoidBones.HandR, HumanoidBones.Hips];
         var last = new Vector3[watched.Length];
         host.RunSeconds(0.5);
         Snapshot(man, watched, last);
@@ -216,24 +238,24 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void AClonedFighterAnimatesItsOwnBones()
+    public void AClonedFigureAnimatesItsOwnBones()
     {
         using var host = WatchedHost.New();
-        var template = SceneObject.CreateDetached("Player1");
+        var template = SceneObject.CreateDetached("Figure");
         var model = template.CreateChild("man");
-        HumanoidRig.Build(model);
-        model.AddComponent<Animator>();
-        var templateHand = model.Node.FindDeep(HumanoidRig.HandR)!.LocalPosition;
+        TestFigure.Build(model);
+        model.AddComponent<Animator>().Actions = TestFigure.Actions;
+        var templateHand = model.Node.FindDeep(HumanoidBones.HandR)!.LocalPosition;
 
         var clone = SceneObject.Instantiate(template);
         var ani = clone.Node.Find("man")!.SceneObject.GetComponent<Animator>()!;
-        ani.SetInteger("Action", Animator.ActionAttack);
+        ani.SetInteger("Action", TestFigure.Aim);
         host.RunSeconds(0.5);
 
         Assert.Equal(7, ani.BoundBoneCount);
-        Assert.True(clone.Node.FindDeep(HumanoidRig.HandR)!.Position.Z > 0.15f);
-        Assert.Equal(Quaternion.Identity, model.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation);
-        Assert.Equal(templateHand, model.Node.FindDeep(HumanoidRig.HandR)!.LocalPosition);
+        Assert.True(clone.Node.FindDeep(HumanoidBones.HandR)!.Position.Z > 0.15f);
+        Assert.Equal(Quaternion.Identity, model.Node.FindDeep(HumanoidBones.ArmR)!.LocalRotation);
+        Assert.Equal(templateHand, model.Node.FindDeep(HumanoidBones.HandR)!.LocalPosition);
         Assert.Equal(-1, model.GetComponent<Animator>()!.GetInteger("Action"));
     }
 
@@ -241,23 +263,25 @@ public sealed class AnimatorTests
     public void ACloneStartsInThePoseItsTemplateAsksFor()
     {
         using var host = WatchedHost.New();
-        var template = SceneObject.CreateDetached("Enemy1");
-        HumanoidRig.Build(template);
-        template.AddComponent<Animator>().SetInteger("Action", Animator.ActionDie);
+        var template = SceneObject.CreateDetached("Figure");
+        TestFigure.Build(template);
+        var animator = template.AddComponent<Animator>();
+        animator.Actions = TestFigure.Actions;
+        animator.SetInteger("Action", TestFigure.Fall);
 
         var clone = SceneObject.Instantiate(template);
         host.RunSeconds(1);
-        Assert.Equal(Animator.ActionDie, clone.GetComponent<Animator>()!.GetInteger("Action"));
-        Assert.True(clone.Node.FindDeep(HumanoidRig.Head)!.Position.Y < 0.12f);
+        Assert.Equal(TestFigure.Fall, clone.GetComponent<Animator>()!.GetInteger("Action"));
+        Assert.True(clone.Node.FindDeep(HumanoidBones.Head)!.Position.Y < 0.12f);
     }
 
     [Fact]
     public void AnimatorWithoutARigRunsQuietly()
     {
         using var host = WatchedHost.New();
-        var obj = new SceneObject("dinosaur");
+        var obj = new SceneObject("no rig");
         var ani = obj.AddComponent<Animator>();
-        ani.SetInteger("Action", Animator.ActionDie);
+        ani.SetInteger("Action", TestFigure.Fall);
         host.RunSeconds(1);
         Assert.Equal(0, ani.BoundBoneCount);
         Assert.DoesNotContain(host.World.Log.Captured, e => e.Level == LogLevel.Error);
@@ -270,7 +294,7 @@ public sealed class AnimatorTests
         var animators = new List<Animator>();
         for (var i = 0; i < 20; i++)
         {
-            var (_, ani) = Fighter();
+            var (_, ani) = Figure();
             ani.SetInteger("Action", i % 4 == 0 ? -1 : i % 4 == 1 ? 0 : i % 4 == 2 ? 100 : 101);
             ani.SetFloat("Blend", i % 2);
             animators.Add(ani);
@@ -289,7 +313,7 @@ public sealed class AnimatorTests
         {
             foreach (var ani in animators)
             {
-                ani.SetTrigger(Animator.ShootTrigger);
+                ani.SetTrigger(TestFigure.Kick);
                 ani.SetFloat("Blend", f % 2);
                 ani.OnLateUpdate();
             }
@@ -300,11 +324,11 @@ public sealed class AnimatorTests
     {
         var min = float.MaxValue;
         var max = float.MinValue;
-        var leg = man.Node.FindDeep(HumanoidRig.LegL)!;
+        var leg = man.Node.FindDeep(HumanoidBones.LegL)!;
         for (var i = 0; i < 40; i++)
         {
             host.RunFrame();
-            var foot = leg.TransformPoint(new Vector3(0, -HumanoidRig.LegLength, 0)).Z;
+            var foot = leg.TransformPoint(new Vector3(0, -TestFigure.LegLength, 0)).Z;
             min = MathF.Min(min, foot);
             max = MathF.Max(max, foot);
         }
@@ -325,19 +349,19 @@ public sealed class AnimatorTests
         using var watched = WatchedHost.New();
         using var unwatched = new HeadlessHost(new WorldOptions { CaptureLog = true, LogToConsole = false });
         watched.World.MakeCurrent();
-        var (seen, seenAni) = Fighter();
+        var (seen, seenAni) = Figure();
         unwatched.World.MakeCurrent();
-        var (unseen, unseenAni) = Fighter();
-        var rest = unseen.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation;
+        var (unseen, unseenAni) = Figure();
+        var rest = unseen.Node.FindDeep(HumanoidBones.ArmR)!.LocalRotation;
         // Until something asks, the bones stay where they were.
         // Walk, aim (a kick on entry and one more), walk on in the middle of the blend, fall dead.
         var script = new (int Frame, Action<Animator> Act)[]
         {
             (0, a => a.SetFloat(Animator.BlendParameter, 1f)),
-            (20, a => a.SetInteger(Animator.ActionParameter, Animator.ActionAttack)),
-            (32, a => a.SetTrigger(Animator.ShootTrigger)),
+            (20, a => a.SetInteger(Animator.ActionParameter, TestFigure.Aim)),
+            (32, a => a.SetTrigger(TestFigure.Kick)),
             (34, a => a.SetInteger(Animator.ActionParameter, Animator.ActionNone)),
-            (50, a => a.SetInteger(Animator.ActionParameter, Animator.ActionDie)),
+            (50, a => a.SetInteger(Animator.ActionParameter, TestFigure.Fall)),
         };
         for (var frame = 0; frame < 90; frame++)
         {
@@ -355,13 +379,13 @@ public sealed class AnimatorTests
             Assert.False(unseenAni.IsPosed);
             if (frame < 3)
             {
-                Assert.Equal(rest, unseen.Node.FindDeep(HumanoidRig.ArmR)!.LocalRotation);
+                Assert.Equal(rest, unseen.Node.FindDeep(HumanoidBones.ArmR)!.LocalRotation);
             }
             if (frame % 7 == 3)
             {
                 unseenAni.EnsurePosed();
                 Assert.True(unseenAni.IsPosed);
-                foreach (var bone in HumanoidRig.BoneNames)
+                foreach (var bone in TestFigure.BoneNames)
                 {
                     Assert.Equal(seen.Node.FindDeep(bone)!.Position, unseen.Node.FindDeep(bone)!.Position);
                     Assert.Equal(seen.Node.FindDeep(bone)!.Rotation, unseen.Node.FindDeep(bone)!.Rotation);
@@ -369,6 +393,6 @@ public sealed class AnimatorTests
             }
         }
         Assert.Equal(seenAni.Pose, unseenAni.Pose);
-        Assert.Equal(seenAni.GetBone(HumanoidRig.Head)!.Position, unseenAni.GetBone(HumanoidRig.Head)!.Position);
+        Assert.Equal(seenAni.GetBone(HumanoidBones.Head)!.Position, unseenAni.GetBone(HumanoidBones.Head)!.Position);
     }
 }

@@ -1,8 +1,6 @@
 using System.Reflection;
-using System.Text.Json;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
-using Squadforge.Engine.Services;
 
 namespace Squadforge.Engine.Tests.Core;
 
@@ -38,21 +36,16 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Fact]
-    public void TheLogStartsWithTheVersionAndEveryAnalyticsEventCarriesIt()
+    public void TheLogStartsWithTheVersion()
     {
         var app = new AppInfo("Squadforge", "4.5.6", null, false);
         using (var host = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, App = app }))
         {
             host.World.Log.Info("later line");
-            host.World.Analytics.Initialize();
-            host.World.Analytics.NewDesignEvent("Tap");
             host.RunFrames(2);
         }
 
         var first = File.ReadLines(Path.Combine(folder, Logger.FileName)).First();
         Assert.EndsWith("[Info] " + app.LogBanner, first);
-        var events = File.ReadAllLines(Path.Combine(folder, ServiceEventLog.FileName)).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        Assert.Equal(2, events.Count);
-        Assert.All(events, e => Assert.Equal("4.5.6", e.GetProperty("version").GetString()));
     }
 }

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Services;
 using Squadforge.Game.Analytics;
 
 namespace Squadforge.Game.Tests.Analytics;
@@ -32,7 +31,7 @@ public sealed class AnalyticsStartupTests
         using var game = GameTestHost.StartGame();
         GAInitializer.NewProgressionEvent(status, level);
         Assert.Contains(line, game.LogLines());
-        Assert.Contains(game.World.ServiceEvents.Lines, l => l.Contains($"\"{name}\"", StringComparison.Ordinal) && l.Contains(status.ToString(), StringComparison.Ordinal));
+        Assert.Contains(GameServices.Of(game.World).Events.Lines, l => l.Contains($"\"{name}\"", StringComparison.Ordinal) && l.Contains(status.ToString(), StringComparison.Ordinal));
     }
 
     [Theory]
@@ -51,17 +50,17 @@ public sealed class AnalyticsStartupTests
     public void SocialLayerStartsWithTrackingAndReportsTheActivation()
     {
         using var game = GameTestHost.StartGame();
-        var social = game.World.Social;
+        var social = GameServices.Of(game.World).Social;
         Assert.True(social.IsInitialized);
         Assert.True(social.AdvertiserTrackingEnabled);
         Assert.True(social.AutoLogAppEventsEnabled);
-        Assert.Contains(game.World.ServiceEvents.Lines, l => l.Contains("activat", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(GameServices.Of(game.World).Events.Lines, l => l.Contains("activat", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
     public void SocialLayerThatCannotStartIsLoggedAndTheGameGoesOn()
     {
-        using var game = GameTestHost.StartGame(beforeBoot: w => w.Social.CanInitialize = false);
+        using var game = GameTestHost.StartGame(beforeBoot: w => GameServices.Of(w).Social.CanInitialize = false);
         Assert.Contains("Failed to initialise the social-network SDK", game.LogLines());
         Assert.True(game.InGameScene);
     }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Squadforge.Engine.Core;
-using Squadforge.Engine.Services;
+using Squadforge.Game.Analytics;
 
 namespace Squadforge.Game.Tests.Reliability;
 

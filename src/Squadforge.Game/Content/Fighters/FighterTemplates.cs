@@ -79,7 +79,7 @@ public static class FighterTemplates
         shadow.Opacity = 0.4f;
 
         var man = root.CreateChild("man");
-        man.AddComponent<Animator>();
+        man.AddComponent<Animator>().Actions = FighterActions.Table;
         var body = man.CreateChild("xiaobairen");
         SoldierBody.Build(body, look);
         var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");

@@ -10,6 +10,12 @@ namespace Squadforge.Game.Content.Places;
 /// <summary>A little dragon perched at the back of a place; it beats its wings now and then (every 20 seconds).</summary>
 public static class Dragon
 {
+    /// <summary>Name of the left wing child the flap swings.</summary>
+    public const string WingL = "WingL";
+
+    /// <summary>Name of the right wing child the flap swings.</summary>
+    public const string WingR = "WingR";
+
     public static SceneObject Build(SceneObject parent, Vector3 at, float scale, Color body, Color wing)
     {
         var dragon = parent.CreateChild("Dragon");
@@ -38,10 +44,10 @@ public static class Dragon
         var r = dragon.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh();
         r.SharedMaterial = new Material(Color.White, "Dragon");
-        AddWing(dragon, AnimationClip.WingL, -1, wing);
-        AddWing(dragon, AnimationClip.WingR, 1, wing);
+        AddWing(dragon, WingL, -1, wing);
+        AddWing(dragon, WingR, 1, wing);
         var player = dragon.AddComponent<AnimationPlayer>();
-        player.Clip = AnimationClip.WingFlap(2.4f, 42f, 4);
+        player.Clip = AnimationClip.PairSwing(WingL, WingR, 2.4f, 42f, 4);
         dragon.AddComponent<LoopDragonAni>();
         return dragon;
     }

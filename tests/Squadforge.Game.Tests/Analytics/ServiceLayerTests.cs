@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Squadforge.Engine;
+using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
-using Squadforge.Engine.Services;
+using Squadforge.Game.Analytics;
 
-namespace Squadforge.Engine.Tests.Services;
+namespace Squadforge.Game.Tests.Analytics;
 
 public sealed class ServiceLayerTests : IDisposable
 {
@@ -10,7 +12,14 @@ public sealed class ServiceLayerTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, true);
 
-    HeadlessHost Host() => new(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
+    HeadlessHost Host(AppInfo? app = null)
+    {
+        var host = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false, App = app });
+        GameServices.Attach(host.World);
+        return host;
+    }
+
+    static GameServices Of(HeadlessHost host) => GameServices.Of(host.World);
 
     static List<JsonElement> Parse(IEnumerable<string> lines) => [.. lines.Select(l => JsonDocument.Parse(l).RootElement.Clone())];
 
@@ -19,7 +28,7 @@ public sealed class ServiceLayerTests : IDisposable
     {
         using (var host = Host())
         {
-            var a = host.World.Analytics;
+            var a = Of(host).Analytics;
             a.Initialize();
             a.SetCustomDimension01("new_user_tag");
             a.NewDesignEvent("PlayerFirstLoadGame");
@@ -45,14 +54,15 @@ public sealed class ServiceLayerTests : IDisposable
     public void WithoutADataFolderEventsStayInMemory()
     {
         using var host = new HeadlessHost();
-        host.World.Analytics.NewDesignEvent("Tap");
-        host.World.Social.Init();
+        GameServices.Attach(host.World);
+        Of(host).Analytics.NewDesignEvent("Tap");
+        Of(host).Social.Init();
         host.RunFrames(2);
-        host.World.Social.ActivateApp();
+        Of(host).Social.ActivateApp();
 
-        var events = Parse(host.World.ServiceEvents.Lines);
+        var events = Parse(Of(host).Events.Lines);
         Assert.Equal(["design", "initialize", "activate_app"], events.Select(e => e.GetProperty("type").GetString()));
-        Assert.Null(host.World.ServiceEvents.FilePath);
+        Assert.Null(Of(host).Events.FilePath);
     }
 
     [Fact]
@@ -60,7 +70,7 @@ public sealed class ServiceLayerTests : IDisposable
     {
         File.WriteAllText(Path.Combine(folder, AnalyticsService.RemoteConfigFileName), """{ "Paving": "2", "Other": 5 }""");
         using var host = Host();
-        var a = host.World.Analytics;
+        var a = Of(host).Analytics;
         var updates = 0;
         a.RemoteConfigsUpdated += () => updates++;
 
@@ -85,13 +95,13 @@ public sealed class ServiceLayerTests : IDisposable
         File.WriteAllText(Path.Combine(folder, AnalyticsService.RemoteConfigFileName), content);
         using var host = Host();
         var updates = 0;
-        host.World.Analytics.RemoteConfigsUpdated += () => updates++;
+        Of(host).Analytics.RemoteConfigsUpdated += () => updates++;
 
-        host.World.Analytics.Initialize();
+        Of(host).Analytics.Initialize();
         host.RunFrames(3);
 
         Assert.Equal(0, updates);
-        Assert.False(host.World.Analytics.IsRemoteConfigsReady);
+        Assert.False(Of(host).Analytics.IsRemoteConfigsReady);
         Assert.Contains(host.World.Log.Captured, e => e.Message.Contains("Remote configuration"));
     }
 
@@ -99,7 +109,7 @@ public sealed class ServiceLayerTests : IDisposable
     public void SocialInitialisationCallsBackOnTheNextFrame()
     {
         using var host = Host();
-        var social = host.World.Social;
+        var social = Of(host).Social;
         var called = 0;
 
         social.Init(() =>
@@ -117,7 +127,7 @@ public sealed class ServiceLayerTests : IDisposable
 
         Assert.Equal(1, called);
         Assert.True(social.IsInitialized);
-        var types = Parse(host.World.ServiceEvents.Lines).Select(e => e.GetProperty("type").GetString());
+        var types = Parse(Of(host).Events.Lines).Select(e => e.GetProperty("type").GetString());
         Assert.Equal(["initialize", "advertiser_tracking", "auto_log_app_events", "activate_app"], types);
     }
 
@@ -125,7 +135,7 @@ public sealed class ServiceLayerTests : IDisposable
     public void SocialInitialisationThatCannotStartStillCallsBack()
     {
         using var host = Host();
-        var social = host.World.Social;
+        var social = Of(host).Social;
         social.CanInitialize = false;
         bool? initialised = null;
 
@@ -135,5 +145,31 @@ public sealed class ServiceLayerTests : IDisposable
 
         Assert.False(initialised);
         Assert.Contains(host.World.Log.Captured, e => e.Message.Contains("app activation before initialisation"));
+    }
+
+    [Fact]
+    public void EveryEventCarriesTheProgramsVersion()
+    {
+        var app = new AppInfo("Squadforge", "4.5.6", null, false);
+        using (var host = Host(app))
+        {
+            Of(host).Analytics.Initialize();
+            Of(host).Analytics.NewDesignEvent("Tap");
+            host.RunFrames(2);
+        }
+
+        var events = Parse(File.ReadAllLines(Path.Combine(folder, ServiceEventLog.FileName)));
+        Assert.Equal(2, events.Count);
+        Assert.All(events, e => Assert.Equal("4.5.6", e.GetProperty("version").GetString()));
+    }
+
+    [Fact]
+    public void AttachingTwiceKeepsOneSetOfServicesInTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var first = GameServices.Attach(host.World);
+        Assert.Same(first, GameServices.Attach(host.World));
+        Assert.Equal(2, host.World.Services.Count);
+        Assert.Throws<InvalidOperationException>(() => GameServices.Of(new HeadlessHost().World));
     }
 }

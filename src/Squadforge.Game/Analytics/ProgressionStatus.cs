@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Services;
+namespace Squadforge.Game.Analytics;
 
 /// <summary>Where a player stands in a progression (a level) when the event is sent.</summary>
 public enum ProgressionStatus

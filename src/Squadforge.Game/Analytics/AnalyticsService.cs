@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Services;
 
-namespace Squadforge.Engine.Services;
+namespace Squadforge.Game.Analytics;
 
 /// <summary>
 /// The analytics layer, local only: design and progression events and the custom dimension go to the
@@ -9,7 +10,7 @@ namespace Squadforge.Engine.Services;
 /// object of text values) on the frame after <see cref="Initialize"/>, and <see cref="RemoteConfigsUpdated"/>
 /// fires once it has been read. A malformed file is logged and ignored.
 /// </summary>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IFrameService
 {
     public const string RemoteConfigFileName = "remote-config.json";
 

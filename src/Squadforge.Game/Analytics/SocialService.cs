@@ -1,12 +1,13 @@
 using Squadforge.Engine.Core;
+using Squadforge.Engine.Services;
 
-namespace Squadforge.Engine.Services;
+namespace Squadforge.Game.Analytics;
 
 /// <summary>
 /// The social-network layer, local only: initialisation completes on the next frame and calls back;
 /// app activations and the advertiser-tracking and automatic-event switches go to the service event log.
 /// </summary>
-public sealed class SocialService
+public sealed class SocialService : IFrameService
 {
     const string Sdk = "social";
     readonly ServiceEventLog events;

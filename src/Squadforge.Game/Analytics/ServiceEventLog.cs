@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Squadforge.Engine.Core;
 
-namespace Squadforge.Engine.Services;
+namespace Squadforge.Game.Analytics;
 
 /// <summary>
 /// The local record of what the analytics and social layers were told: one JSON object per line in
