@@ -14,16 +14,31 @@ namespace Squadforge.Session;
 /// <summary>
 /// A seeded, restless player for a headless game: clicks the game's buttons and random points, drags soldiers
 /// between cells and across the screen, presses the Q, C, V, B, Space and Enter (and, when allowed, P) keys, also
-/// in the middle of a drag and in the frames of its press and release, and resizes the window, with a few idle
-/// frames between events. The same seed on the same save plays the same session.
+/// in the middle of a drag and in the frames of its press and release, walks the board cursor and presses its keys
+/// and a pad's buttons (plugging the pad in and out), and resizes the window, with a few idle frames between
+/// events. The same seed on the same save plays the same session.
 /// </summary>
 public sealed class RandomPlayer(HeadlessHost host, int seed)
 {
     static readonly (int Width, int Height)[] Sizes =
         [(540, 960), (1080, 1920), (720, 1280), (960, 540), (1, 1), (160, 160), (4000, 300), (300, 4000), (777, 333), (1024, 1024)];
 
-    // Keys a player may hit while holding a soldier: start the battle, buy, collect.
-    static readonly Key[] DragKeys = [Engine.Input.Key.Space, Engine.Input.Key.Q, Engine.Input.Key.Enter];
+    // Keys a player may hit while holding a soldier: start the battle, buy, collect, pick up or drop with the cursor.
+    static readonly Key[] DragKeys = [Engine.Input.Key.Space, Engine.Input.Key.Q, Engine.Input.Key.Enter, Engine.Input.Key.E];
+
+    // The board cursor's keys and the ones that move the focus or put a soldier back.
+    static readonly Key[] CursorKeys =
+    [
+        Engine.Input.Key.Up, Engine.Input.Key.Down, Engine.Input.Key.Left, Engine.Input.Key.Right, Engine.Input.Key.W, Engine.Input.Key.D,
+        Engine.Input.Key.E, Engine.Input.Key.E, Engine.Input.Key.Tab, Engine.Input.Key.Backspace, Engine.Input.Key.F,
+    ];
+
+    // Every pad button but the menu, which is pressed twice (open and close) so the game is not left paused.
+    static readonly PadButton[] PadButtons =
+    [
+        PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.South,
+        PadButton.East, PadButton.West, PadButton.North, PadButton.Back, PadButton.LeftShoulder, PadButton.RightShoulder,
+    ];
 
     readonly Random random = new(seed);
 
@@ -109,6 +124,12 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
                 host.Resize(w, h);
                 Frames(1);
                 break;
+            case < 93:
+                Key(CursorKeys[random.Next(CursorKeys.Length)]);
+                break;
+            case < 96:
+                Pad();
+                break;
             default:
                 Frames(random.Next(5, 45));
                 break;
@@ -123,6 +144,31 @@ public sealed class RandomPlayer(HeadlessHost host, int seed)
             host.RunFrame();
             AfterFrame?.Invoke();
         }
+    }
+
+    void Pad()
+    {
+        switch (random.Next(20))
+        {
+            case 0:
+                host.Input.PadTap(PadButton.Start);
+                Frames(random.Next(1, 5));
+                host.Input.PadTap(PadButton.Start);
+                break;
+            case 1:
+                host.Input.PadPlug(false);
+                break;
+            case 2:
+                // The stick leant one way for a while, then let go.
+                host.Input.PadStick(new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1)));
+                Frames(random.Next(1, 40));
+                host.Input.PadStick(Vector2.Zero);
+                break;
+            default:
+                host.Input.PadTap(PadButtons[random.Next(PadButtons.Length)]);
+                break;
+        }
+        Frames(1);
     }
 
     void Key(Key key)
