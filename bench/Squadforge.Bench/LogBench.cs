@@ -10,8 +10,8 @@ namespace Squadforge.Bench;
 /// <summary>
 /// How much log an hour of play writes: the real game, headless on a fresh data folder, played by the random player
 /// for an hour of game time (60 frames a second), then Player.log (and Player-earlier.log) measured against every
-/// line the game logged. Arguments: [minutes] [seed] [dev] (dev: with the developer tools, whose coin key makes the
-/// player fight almost without pause).
+/// line the game logged. Arguments: [minutes] [seed] [dev] [keep] (dev: with the developer tools, whose coin key makes
+/// the player fight almost without pause; keep: leave the data folder for reading, and print where it is).
 /// </summary>
 static class LogBench
 {
@@ -20,6 +20,7 @@ static class LogBench
         var minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
         var dev = args.Contains("dev");
+        var keep = args.Contains("keep");
         var folder = Directory.CreateTempSubdirectory("sf-logbench-").FullName;
         var logged = new List<(LogLevel Level, string Message)>();
         var battles = 0;
@@ -63,7 +64,14 @@ static class LogBench
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (keep)
+            {
+                Console.WriteLine($"log: the data folder is {folder}");
+            }
+            else
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 

@@ -42,6 +42,8 @@ public sealed class StartupMessageTests : IDisposable
     [InlineData("only Wayland", "This desktop session offers only Wayland")]
     [InlineData("OpenGL 2.1", "This computer's graphics driver offers OpenGL 2.1; Squadforge needs 3.3.")]
     [InlineData("no X11 library", "The X11 library (libX11.so.6) is not installed")]
+    [InlineData("an X server without GLX", "This computer offers no OpenGL for the window (the system says: GLX: GLX extension not found)")]
+    [InlineData("no OpenGL library", "This computer offers no OpenGL for the window (the system says: GLX: Failed to load GLX)")]
     public void AStartTheWindowCannotSurviveSaysWhyAndExitsWithThree(string machine, string sentence)
     {
         if (!OperatingSystem.IsLinux())
@@ -68,9 +70,23 @@ public sealed class StartupMessageTests : IDisposable
                 info = wrapped;
                 info.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
                 break;
+            case "an X server without GLX":
+                if (UnderXvfb(info, "-screen 0 640x480x24 -extension GLX") is not { } bare)
+                {
+                    return;
+                }
+                info = bare;
+                break;
+            case "no OpenGL library":
+                if (Hiding(info, "libGL.so.1", "libGLX.so.0") is not { } noGl || UnderXvfb(noGl) is not { } shown)
+                {
+                    return;
+                }
+                info = shown;
+                break;
             case "no X11 library":
                 info.Environment["DISPLAY"] = ":0";
-                if (WithoutX11Library(info) is not { } hidden)
+                if (Hiding(info, "libX11.so.6") is not { } hidden)
                 {
                     return;
                 }
@@ -88,13 +104,13 @@ public sealed class StartupMessageTests : IDisposable
         Assert.Contains(logged[(logged.IndexOf("[Error] ", StringComparison.Ordinal) + 8)..], error);
     }
 
-    // The same start in a mount namespace of its own where libX11 reads as an empty file, or none where this user may
-    // not make one (it takes root and util-linux's unshare).
-    static ProcessStartInfo? WithoutX11Library(ProcessStartInfo game)
+    // The same start in a mount namespace of its own where the system's libraries of these names read as empty
+    // files, or none where this user may not make one (it takes root and util-linux's unshare).
+    static ProcessStartInfo? Hiding(ProcessStartInfo game, params string[] libraries)
     {
         const string unshare = "/usr/bin/unshare";
-        var library = new[] { "/usr/lib/x86_64-linux-gnu/libX11.so.6", "/usr/lib64/libX11.so.6", "/usr/lib/libX11.so.6" }.FirstOrDefault(File.Exists);
-        if (!File.Exists(unshare) || library is null)
+        var paths = libraries.Select(l => new[] { "/usr/lib/x86_64-linux-gnu/", "/usr/lib64/", "/usr/lib/" }.Select(d => d + l).FirstOrDefault(File.Exists)).ToList();
+        if (!File.Exists(unshare) || paths.Any(p => p is null))
         {
             return null;
         }
@@ -106,18 +122,19 @@ public sealed class StartupMessageTests : IDisposable
                 return null;
             }
         }
-        return Wrapped(game, unshare, "-m", "sh", "-c", "mount --bind /dev/null \"$(readlink -f \"$0\")\" && exec \"$@\"", library);
+        var mounts = string.Concat(paths.Select(p => $"mount --bind /dev/null \"$(readlink -f '{p}')\" && "));
+        return Wrapped(game, unshare, "-m", "sh", "-c", mounts + "exec \"$0\" \"$@\"");
     }
 
     // The same start with xvfb-run around it, or none where xvfb-run is not installed.
-    static ProcessStartInfo? UnderXvfb(ProcessStartInfo game)
+    static ProcessStartInfo? UnderXvfb(ProcessStartInfo game, string server = "-screen 0 640x480x24")
     {
         var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
         if (xvfb is null)
         {
             return null;
         }
-        return Wrapped(game, xvfb, "-a");
+        return Wrapped(game, xvfb, "-a", "-s", server);
     }
 
     // The game's command line after a wrapper's own arguments, with the game's environment.
