@@ -67,6 +67,83 @@ public sealed class TriggerContactTests
         Assert.Equal(["bullet"], fighter.Entered);
     }
 
+    // Shapes and bodies are remembered between steps; whatever changes them must show in the next step.
+    [Theory]
+    [InlineData("radius")]
+    [InlineData("height")]
+    [InlineData("centre")]
+    [InlineData("axis")]
+    [InlineData("parent moves")]
+    [InlineData("new parent")]
+    public void AStandingFighterMeetsABulletOnceItsShapeReachesIt(string change)
+    {
+        using var host = new HeadlessHost();
+        var (collider, fighter) = Fighter("fighter", Vector3.Zero);
+        var holder = new SceneObject("holder");
+        var (bullet, log) = Bullet(new Vector3(0.35f, 0.3f, 0));
+        host.RunFrames(3);
+        Assert.Empty(log.Entered);
+
+        switch (change)
+        {
+            case "radius":
+                collider.Radius = 0.4f;
+                break;
+            case "height":
+                collider.Direction = CapsuleAxis.X;
+                collider.Height = 0.3f;
+                host.RunFrames(2);
+                Assert.Empty(log.Entered);
+                collider.Height = 1f;
+                break;
+            case "centre":
+                collider.Center = new Vector3(0.3f, 0.3f, 0);
+                break;
+            case "axis":
+                collider.Height = 1f;
+                host.RunFrames(2);
+                Assert.Empty(log.Entered);
+                collider.Direction = CapsuleAxis.X;
+                break;
+            case "parent moves":
+                collider.Node.SetParent(holder.Node, worldPositionStays: true);
+                host.RunFrames(2);
+                Assert.Empty(log.Entered);
+                holder.Node.Position = new Vector3(0.3f, 0, 0);
+                break;
+            case "new parent":
+                holder.Node.Position = new Vector3(0.3f, 0, 0);
+                collider.Node.SetParent(holder.Node, worldPositionStays: false);
+                break;
+        }
+        host.RunFrames(2);
+
+        Assert.Equal(["fighter"], log.Entered);
+        Assert.Equal(["bullet"], fighter.Entered);
+    }
+
+    // A trigger without a body takes contacts only from one that has one: a body that joins later counts at once.
+    [Fact]
+    public void ABodyAddedAboveAColliderMovesItFromTheNextStep()
+    {
+        using var host = new HeadlessHost();
+        var (_, fighter) = Fighter("fighter", Vector3.Zero);
+        var shell = new SceneObject("shell") { Layer = TestLayers.Bullet };
+        var part = new SceneObject("part") { Layer = TestLayers.Bullet };
+        part.Node.SetParent(shell.Node, worldPositionStays: false);
+        var c = part.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        c.Radius = 0.2f;
+        shell.Node.Position = new Vector3(0, 0.3f, 0);
+        host.RunFrames(3);
+        Assert.Empty(fighter.Entered);
+
+        shell.AddComponent<Rigidbody>().UseGravity = false;
+        host.RunFrames(2);
+
+        Assert.Equal(["part"], fighter.Entered);
+    }
+
     [Fact]
     public void EnterComesAgainAfterTheOverlapEndedAndBeganAgain()
     {
