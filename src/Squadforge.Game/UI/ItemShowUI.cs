@@ -109,6 +109,36 @@ public class ItemShowUI : WindowRoot
         }
     }
 
+    /// <summary>Scale and opacity of the badge of a fighter standing behind a nearer one.</summary>
+    public const float BehindScale = 0.8f;
+    public const float BehindAlpha = 0.6f;
+
+    bool badgeBehind;
+
+    public bool BadgeBehind => badgeBehind;
+
+    /// <summary>Draws the badge smaller and fainter while its fighter stands behind a nearer one.</summary>
+    public void SetBadgeBehind(bool behind)
+    {
+        if (behind == badgeBehind || lvBadge is null)
+        {
+            return;
+        }
+        badgeBehind = behind;
+        var alpha = behind ? BehindAlpha : 1f;
+        lvBadge.Node.LocalScale = new Vector3(behind ? BehindScale : 1f);
+        lvBadge.Color = lvBadge.Color with { A = alpha };
+        if (textLv is not null)
+        {
+            textLv.Color = textLv.Color with { A = alpha };
+            textLv.OutlineColor = textLv.OutlineColor with { A = 0.95f * alpha };
+        }
+        foreach (var pip in pips)
+        {
+            pip.Color = pip.Color with { A = alpha };
+        }
+    }
+
     /// <summary>The level label belongs to the board: it goes when the battle starts.</summary>
     public void HideLv() => (lvBadge?.SceneObject ?? textLv?.SceneObject)?.SetActive(false);
 

@@ -9,7 +9,8 @@ namespace Squadforge.Game.UI;
 
 /// <summary>
 /// Keeps the labels floating over the fighters readable on screen, after the tweens have placed them each frame:
-/// a level badge that would cover a badge or the head of a fighter nearer the camera is lifted clear of it, and a
+/// a level badge that would cover a badge or the head of a fighter nearer the camera is lifted clear of it (and
+/// drawn smaller and fainter when its own fighter's head is hidden behind a nearer one), and a
 /// money pop-up that would cover an older one, an enemy's bar, the money counter, the level or a button moves
 /// aside, above or below it, whichever is the shortest way (it eases back once there is room). Only where the
 /// labels are drawn changes: what they say and where each one starts and flies stay as they were.
@@ -24,6 +25,9 @@ public sealed class LabelLayout : Behaviour
 
     /// <summary>Share of the screen's height at the top that the money counter and the level hold: pop-ups go aside rather than under it.</summary>
     public const float TopBand = 0.15f;
+
+    /// <summary>Share of a head hidden by nearer badges and heads from which its fighter counts as standing behind.</summary>
+    public const float HiddenShare = 0.1f;
 
     /// <summary>Half the width and the height of a head around its middle, in world units, as a badge must leave it.</summary>
     const float HeadRadius = 0.15f;
@@ -119,6 +123,10 @@ public sealed class LabelLayout : Behaviour
         for (var i = 0; i < count; i++)
         {
             var d = order[i];
+            // A fighter whose head a nearer one hides wears its badge smaller and fainter: the badge reads as
+            // belonging to the fighter behind, not as a second badge of the one in front.
+            var head = HeadBox(camera, d);
+            d.SetBadgeBehind(Covered(head) > HiddenShare);
             var rect = UiRect.Of(d.lvBadge!.SceneObject);
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY);
             if (!TryScreenBox(rect, rect.Rect, ui, out var box, out var pixelsPerUnit))
@@ -132,8 +140,25 @@ public sealed class LabelLayout : Behaviour
                 box = box.Raised(lift);
             }
             Place(box);
-            Place(HeadBox(camera, d));
+            Place(head);
         }
+    }
+
+    /// <summary>The share of <paramref name="box"/> that the boxes placed so far cover (their overlaps summed, at most 1).</summary>
+    float Covered(Box box)
+    {
+        var area = (box.Right - box.Left) * (box.Bottom - box.Top);
+        if (area <= 0)
+        {
+            return 0;
+        }
+        var covered = 0f;
+        for (var i = 0; i < placedCount; i++)
+        {
+            var o = box.Overlap(placed[i]);
+            covered += o.X * o.Y;
+        }
+        return MathF.Min(1f, covered / area);
     }
 
     void LayPopUps(Camera camera, IUiCamera? ui, float dt)

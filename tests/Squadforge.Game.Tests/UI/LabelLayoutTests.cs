@@ -74,6 +74,32 @@ public sealed class LabelLayoutTests
         Assert.True(worst.Length == 0, worst);
     }
 
+    /// <summary>
+    /// An enemy standing right behind another wears its badge smaller and fainter, so it does not read as a second
+    /// badge on the head of the one in front; the front row and the board keep theirs whole.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 768)]
+    public void ABadgeBehindANearerFighterIsSmallerAndFainter(int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height, beforeBoot: w =>
+        {
+            BattleKit.UseLineUps(w, "#a|1,3|2,3|3,2|4,3|5,3|6,2");
+            BoardDriver.Seed([.. Enumerable.Range(0, 16).Select(cell => (cell, 1 + cell % 4))])(w);
+        });
+        game.RunFrames(3);
+        var behind = BattleKit.Mgr.monsers.Single(m => m.Controll!.Node.Position.Z > 4f).Controll!.itemShowUI!;
+        Assert.True(behind.BadgeBehind);
+        Assert.Equal(ItemShowUI.BehindScale, behind.lvBadge!.Node.LocalScale.X);
+        Assert.Equal(ItemShowUI.BehindAlpha, behind.textLv!.Color.A, 3);
+        foreach (var ui in game.World.Scenes.FindAll<ItemShowUI>().Where(u => u != behind))
+        {
+            Assert.False(ui.BadgeBehind, $"the badge {ui.textLv!.Content} of {ui.Node.Parent!.SceneObject.Name} is drawn as standing behind");
+            Assert.Equal(1f, ui.lvBadge!.Color.A);
+        }
+    }
+
     [Fact]
     public void TheCrowdedBattlePaysWhatItPaidBeforeOnePopUpPerPayment()
     {
