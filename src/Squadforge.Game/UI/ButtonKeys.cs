@@ -235,17 +235,10 @@ public sealed class ButtonKeys : Behaviour
             }
             return;
         }
-        var before = ring.Items.IndexOf(ring.Current);
-        ring.Move(tab);
-        var after = ring.Items.IndexOf(ring.Current!);
-        var wrapped = tab > 0 ? after <= before : after >= before;
-        if (wrapped)
+        if (ring.Move(tab))
         {
             hudFocused = false;
-            if (tab > 0)
-            {
-                ring.Reset();
-            }
+            ring.Reset();
         }
     }
 
@@ -335,7 +328,7 @@ public sealed class ButtonKeys : Behaviour
         victoryRing = new FocusRing(frame).Add(game.gameSucceeUI.getButton);
         defeatRing = new FocusRing(frame).Add(game.gameFailUI.getButton);
         var main = game.mainUI;
-        hudRing = new FocusRing(frame)
+        hudRing = new FocusRing(frame) { BottomBarFirst = true }
             .Add(CreatGunPeopleManager.Instant.buyUI.buyBtn)
             .Add(main.startBtn)
             .Add(main.fastForward.btn)

@@ -31,8 +31,6 @@ public sealed class FocusRing
 
     public Image Frame { get; }
 
-    public List<Component> Items => items;
-
     /// <summary>Adds a button or a slider, in the order the focus moves through them.</summary>
     public FocusRing Add(Component element)
     {
@@ -58,29 +56,103 @@ public sealed class FocusRing
         }
     }
 
-    /// <summary>Back to the element the window opens with.</summary>
-    public void Reset() => index = first;
+    /// <summary>
+    /// Tab goes through the elements as they stand on screen rather than in the order they were added: the lower
+    /// half first, then the upper, each from left to right (the bottom bar's buttons, then the top bar's), so the
+    /// order follows whatever layout the window has.
+    /// </summary>
+    public bool BottomBarFirst { get; init; }
 
-    /// <summary>Moves the focus <paramref name="steps"/> reachable elements on (back when negative), round the ring.</summary>
-    public void Move(int steps)
+    /// <summary>Back to the element the window opens with (with <see cref="BottomBarFirst"/>, the first on screen).</summary>
+    public void Reset()
+    {
+        index = first;
+        if (BottomBarFirst && Extreme(+1) is var i and >= 0)
+        {
+            index = i;
+        }
+    }
+
+    /// <summary>
+    /// Moves the focus <paramref name="steps"/> reachable elements on (back when negative), round the ring; true
+    /// when it went round past the last (or the first).
+    /// </summary>
+    public bool Move(int steps)
     {
         if (Current is null || steps == 0)
         {
-            return;
+            return false;
         }
         var dir = Math.Sign(steps);
+        var wrapped = false;
         for (var s = 0; s < Math.Abs(steps); s++)
         {
+            if (BottomBarFirst)
+            {
+                var next = Next(dir);
+                wrapped |= next < 0;
+                index = next >= 0 ? next : Extreme(dir);
+                continue;
+            }
             for (var n = 1; n <= items.Count; n++)
             {
                 var i = ((index + dir * n) % items.Count + items.Count) % items.Count;
                 if (Reachable(items[i]))
                 {
+                    wrapped |= dir > 0 ? i <= index : i >= index;
                     index = i;
                     break;
                 }
             }
         }
+        return wrapped;
+    }
+
+    // The reachable element just after (dir 1) or before (dir -1) the focused one on screen, or -1 at the end.
+    int Next(int dir)
+    {
+        var here = ScreenKey(index);
+        var best = -1;
+        var bestKey = 0.0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var key = ScreenKey(i);
+            if (i != index && Reachable(items[i]) && (key - here) * dir > 0 && (best < 0 || (key - bestKey) * dir < 0))
+            {
+                best = i;
+                bestKey = key;
+            }
+        }
+        return best;
+    }
+
+    // The first (dir 1) or last (dir -1) reachable element on screen, or -1 when none is.
+    int Extreme(int dir)
+    {
+        var best = -1;
+        var bestKey = 0.0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var key = ScreenKey(i);
+            if (Reachable(items[i]) && (best < 0 || (key - bestKey) * dir < 0))
+            {
+                best = i;
+                bestKey = key;
+            }
+        }
+        return best;
+    }
+
+    // Lower half before upper, then left to right, then top to bottom, then the order of adding.
+    double ScreenKey(int i)
+    {
+        if (!Bounds(items[i], out var min, out var max))
+        {
+            return double.MaxValue;
+        }
+        var c = (min + max) / 2;
+        var upper = c.Y < GameWorld.Current.Screen.Height / 2f ? 1 : 0;
+        return upper * 1e12 + Math.Round(c.X) * 1e6 + Math.Round(c.Y) * 100 + i;
     }
 
     /// <summary>
@@ -146,16 +218,6 @@ public sealed class FocusRing
         min = Vector2.Min(a, b);
         max = Vector2.Max(a, b);
         return okA && okB;
-    }
-
-    /// <summary>Focuses <paramref name="element"/> when it is in the ring.</summary>
-    public void Focus(Component element)
-    {
-        var i = items.IndexOf(element);
-        if (i >= 0)
-        {
-            index = i;
-        }
     }
 
     /// <summary>Presses the focused button as a click would; true when there was one to press.</summary>

@@ -155,8 +155,10 @@ public sealed class MenuAndFocusTests
             game.RunFrame();
             order.Add(keys.Focused?.Name ?? "board");
         }
-        Assert.Equal(["BuyBtn", "StartBtn", "CodexBtn", "MenuBtn", "SoundBtn", "ShakeBtn", "board"], order);
+        Assert.Equal(["BuyBtn", "StartBtn", "CodexBtn", "SoundBtn", "ShakeBtn", "MenuBtn", "board"], order);
         game.Input.KeyDown(Key.LeftShift).Tap(Key.Tab);
+        game.RunFrame();
+        game.Input.Tap(Key.Tab);
         game.RunFrame();
         game.Input.Tap(Key.Tab);
         game.RunFrame();
@@ -321,5 +323,22 @@ public sealed class MenuAndFocusTests
                 "PAUSE_WHEN_AWAY", "FULL_SCREEN", "CAMERA_SHAKE", "PAUSE_WHEN_AWAY", "QuitBtn", "ResumeBtn", "VIBRATION",
             ],
             walk);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "BuyBtn StartBtn CodexBtn SoundBtn ShakeBtn MenuBtn board")]
+    [InlineData(1366, 768, "BuyBtn CodexBtn StartBtn SoundBtn ShakeBtn MenuBtn board")]
+    public void TabFollowsTheButtonsAsTheyStandBottomBarFirst(int width, int height, string expected)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height);
+        UiPoints.Click(game, BoardMgr.buyUI.buyBtn);
+        var order = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            game.Input.PadTap(PadButton.RightShoulder);
+            game.RunFrame();
+            order.Add(Keys(game).Focused?.Name ?? "board");
+        }
+        Assert.Equal(expected, string.Join(" ", order));
     }
 }
