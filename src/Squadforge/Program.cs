@@ -166,14 +166,14 @@ static class Program
             }
             using var _ = host;
             // An error on another thread ends the process; it still leaves its stack in the log first.
-            AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write((Exception)e.ExceptionObject, host.World.Log, Console.Error);
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write((Exception)e.ExceptionObject, host.World.Log, Console.Error, FailureDialog ? app.Name : null);
             try
             {
                 return Play(host, parse, icons, tableFolder);
             }
             catch (Exception e)
             {
-                return CrashReport.Write(e, host.World.Log, Console.Error);
+                return CrashReport.Write(e, host.World.Log, Console.Error, FailureDialog ? app.Name : null);
             }
         });
 
