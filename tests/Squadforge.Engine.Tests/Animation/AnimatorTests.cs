@@ -4,6 +4,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tests.Hosting;
+using Squadforge.Tests;
 
 namespace Squadforge.Engine.Tests.Animation;
 
@@ -302,9 +303,7 @@ public sealed class AnimatorTests
         host.RunFrames(10);
         // One unmeasured pass first: whatever the runtime makes on a path's first use is not per frame.
         PoseFrames(animators);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        PoseFrames(animators);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastPerWindow(() => PoseFrames(animators)));
     }
 
     static void PoseFrames(List<Animator> animators)

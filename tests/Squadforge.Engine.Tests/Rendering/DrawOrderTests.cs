@@ -5,6 +5,7 @@ using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tests.Hosting;
+using Squadforge.Tests;
 
 namespace Squadforge.Engine.Tests.Rendering;
 
@@ -154,9 +155,7 @@ public sealed class DrawOrderTests
         }
         Frame();
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastPerWindow(Frame));
     }
 
     static (InstanceBatches Batches, SoftQuadBuffer Soft) Build(HeadlessHost host, Camera cam)

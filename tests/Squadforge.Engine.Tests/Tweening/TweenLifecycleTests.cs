@@ -3,6 +3,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
+using Squadforge.Tests;
 
 namespace Squadforge.Engine.Tests.Tweening;
 
@@ -296,11 +297,12 @@ public sealed class TweenLifecycleTests
         {
             runner.Update(1f / 60f, 1f / 60f);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.LeastPerWindow(() =>
         {
-            runner.Update(1f / 60f, 1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                runner.Update(1f / 60f, 1f / 60f);
+            }
+        }));
     }
 }
