@@ -9,8 +9,8 @@ using Squadforge.Game.Haptics;
 namespace Squadforge.Game.Board;
 
 /// <summary>
-/// One board cell: holds at most one soldier and stores its level under the cell's number at once, so the
-/// board survives a restart and comes back after every battle. Its highlight square lies outside the cell's
+/// One board cell: holds at most one soldier and has the progress store its level under the cell's number at once,
+/// so the board survives a restart and comes back after every battle. Its highlight square lies outside the cell's
 /// node, whose first child must be the soldier.
 /// </summary>
 public sealed class BoxArea : Behaviour
@@ -19,7 +19,7 @@ public sealed class BoxArea : Behaviour
     public SceneObject? show;
     public int id;
 
-    string Key => id.ToString(CultureInfo.InvariantCulture);
+    static PlayerProgress Progress => CreatGunPeopleManager.Instant.Progress;
 
     /// <summary>Reads the stored level and, when there is one, makes the cell's soldier pop in.</summary>
     public void Init()
@@ -31,11 +31,11 @@ public sealed class BoxArea : Behaviour
         }
         gunPlayer = null;
         ShowSquare(false);
-        var level = Prefs.GetInt(Name, 0);
+        var level = Progress.StoredCell(Name);
         if (level < 0)
         {
             Log.Warning($"Board cell {id} stored level {level}, below 0; it stays empty");
-            Prefs.SetInt(Key, 0);
+            Progress.StoreCell(id, 0);
             return;
         }
         if (level == 0)
@@ -70,7 +70,7 @@ public sealed class BoxArea : Behaviour
     public void AddGameObject(GunPlayerControll gunPlayer)
     {
         this.gunPlayer = gunPlayer;
-        Prefs.SetInt(Key, gunPlayer.level);
+        Progress.StoreCell(id, gunPlayer.level);
         gunPlayer.Node.SetParent(Node, true);
         gunPlayer.Node.TweenLocalPosition(System.Numerics.Vector3.Zero, 0.2f);
         gunPlayer.ChangeBoxArea(this);
@@ -81,6 +81,6 @@ public sealed class BoxArea : Behaviour
     {
         gunPlayer = null;
         ShowSquare(false);
-        Prefs.SetInt(Key, 0);
+        Progress.StoreCell(id, 0);
     }
 }

@@ -11,9 +11,10 @@ using Squadforge.Game.UI;
 namespace Squadforge.Game.Board;
 
 /// <summary>
-/// The board manager: the wallet, the price and level of the next soldier, the cells and the soldiers on
-/// them. Buys soldiers into the first free cell, makes soldiers and enemy gunmen from their templates,
-/// rebuilds the board from the store, and pays money at once or with the coin flight.
+/// The board manager: the price and level of the next soldier, the cells and the soldiers on them. Buys soldiers
+/// into the first free cell, makes soldiers and enemy gunmen from their templates, rebuilds the board from the
+/// store, and pays money at once or with the coin flight. The wallet and the purchases are the
+/// <see cref="ManagerRoot.Progress"/>'s; this class decides when they change and are stored.
 /// </summary>
 public sealed class CreatGunPeopleManager : ManagerRoot
 {
@@ -30,12 +31,30 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public List<BoxArea> BoxAreaList = [];
     public List<Node> MonsterBoxAreaList = [];
     public List<GunPlayerControll> allPlayers = [];
-    public int currentCreatGameLevel = 1;
     public BattleMgr battleMgr = null!;
-    public int money;
     public BuyUI buyUI = null!;
     public CoinTweenPanel coinTweenPanel = null!;
-    public int hadBuyAnimalNumber;
+
+    /// <summary>The level of the next soldier bought (the progress's purchase level).</summary>
+    public int currentCreatGameLevel
+    {
+        get => Progress.PurchaseLevel;
+        set => Progress.PurchaseLevel = value;
+    }
+
+    /// <summary>The money held (the progress's).</summary>
+    public int money
+    {
+        get => Progress.Money;
+        set => Progress.Money = value;
+    }
+
+    /// <summary>Soldiers bought so far (the progress's purchase count).</summary>
+    public int hadBuyAnimalNumber
+    {
+        get => Progress.PurchaseCount;
+        set => Progress.PurchaseCount = value;
+    }
 
     Action<int>? refreshOnCoin;
     Action<int>? refreshAndStoreOnCoin;
@@ -56,10 +75,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         base.InitManager();
         Instant = this;
         battleMgr = SceneObject.GetComponent<BattleMgr>()!;
-        money = Prefs.GetInt(Constants.Money, 150);
-        currentCreatGameLevel = Prefs.GetInt(CurrentCreatGameLevelKey, 1);
-        hadBuyAnimalNumber = Prefs.GetInt(HadBuyAnimalNumberKey, 0);
-        CheckStoredProgress();
+        Progress.LoadPurchases();
         world = SceneObject.World;
         world!.Exiting += StoreMoney;
         buyUI.UpadateBuyImage(currentCreatGameLevel);
@@ -70,29 +86,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     protected override void OnDestroyed() => world?.Exiting -= StoreMoney;
 
     // Money in memory is what counts: whatever way the game ends, it is stored first (pop-up money of a battle too).
-    void StoreMoney() => Prefs.SetInt(Constants.Money, money);
-
-    // A hand-edited or damaged save must not give a purchase level outside 1..20, negative money or a negative count.
-    void CheckStoredProgress()
-    {
-        var max = Constants.MaxLevel;
-        if (currentCreatGameLevel < 1 || currentCreatGameLevel > max)
-        {
-            var fixedLevel = Math.Clamp(currentCreatGameLevel, 1, max);
-            Log.Warning($"Stored purchase level {currentCreatGameLevel} is outside 1 to {max}; using {fixedLevel}");
-            currentCreatGameLevel = fixedLevel;
-        }
-        if (money < 0)
-        {
-            Log.Warning($"Stored money {money} is negative; using 0");
-            money = 0;
-        }
-        if (hadBuyAnimalNumber < 0)
-        {
-            Log.Warning($"Stored purchase count {hadBuyAnimalNumber} is negative; using 0");
-            hadBuyAnimalNumber = 0;
-        }
-    }
+    void StoreMoney() => Progress.StoreMoney();
 
     /// <summary>Buys a soldier of the current purchase level into the first free cell, when money exceeds the price.</summary>
     public void CreatGunPlayerManager()
@@ -123,8 +117,8 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             {
                 currentCreatGameLevel = GameManager.Instant.maxLevel;
             }
-            Prefs.SetInt(HadBuyAnimalNumberKey, hadBuyAnimalNumber);
-            Prefs.SetInt(CurrentCreatGameLevelKey, currentCreatGameLevel);
+            Progress.StorePurchases();
+            StoreMoney();
             buyUI.UpadateMoney(money, buyPrice, true);
             buyUI.UpadateBuyImage(currentCreatGameLevel);
             audioSvc.PlayEffect(SoundNames.Buy);
@@ -259,6 +253,10 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         money = Saturating.Add(money, addValue);
         if (!isCollet)
         {
+            if (isCah)
+            {
+                StoreMoney();
+            }
             buyUI.UpadateMoney(money, buyPrice, isCah);
             return;
         }
@@ -278,6 +276,10 @@ public sealed class CreatGunPeopleManager : ManagerRoot
 
     void RefreshOnLanding(bool isCah)
     {
+        if (isCah)
+        {
+            StoreMoney();
+        }
         buyUI.UpadateMoney(money, buyPrice, isCah);
         buyUI.PulseMoney();
     }
@@ -298,7 +300,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         }
     }
 
-    /// <summary>A money pop-up during a battle: the counters change; the button colour and the store wait.</summary>
+    /// <summary>A money pop-up during a battle credits the wallet: the counters change; the button colour and the store wait.</summary>
     public void SingleAdd(int addValue)
     {
         if (RefusesNegative(addValue))

@@ -54,19 +54,7 @@ public sealed class DragManager : ManagerRoot
         Instant = this;
         _camera = Camera.Main;
         boxAreaMask = Layers.GetMask("BoxArea");
-        CheckStoredMaxLevel();
-    }
-
-    // The highest merged level lies between 1 and the top level; out of that range the reveals would come wrong.
-    static void CheckStoredMaxLevel()
-    {
-        var stored = Prefs.GetInt(Constants.CurrentMaxGunIndex, 1);
-        var fixedLevel = Math.Clamp(stored, 1, Constants.MaxLevel);
-        if (fixedLevel != stored)
-        {
-            Log.Warning($"Stored highest merged level {stored} is outside 1 to {Constants.MaxLevel}; using {fixedLevel}");
-            Prefs.SetInt(Constants.CurrentMaxGunIndex, fixedLevel);
-        }
+        Progress.CheckHighestMerged();
     }
 
     protected override void OnUpdate()
@@ -335,10 +323,10 @@ public sealed class DragManager : ManagerRoot
     {
         var board = CreatGunPeopleManager.Instant;
         var lastLevel = gunPlayer1.level + 1;
-        if (Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) < lastLevel)
+        if (Progress.HighestMerged < lastLevel)
         {
             timeSvc.AddTimeTask(_ => CreatGunPeopleManager.Instant.PopUp(lastLevel), 300, TimerUnit.Millisecond, 1);
-            Prefs.SetInt(Constants.CurrentMaxGunIndex, lastLevel);
+            Progress.StoreHighestMerged(lastLevel);
         }
         VibratorManager.Trigger(HapticPattern.SoftImpact);
         audioSvc.PlayEffect(SoundNames.Merge);

@@ -3,6 +3,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Analytics;
+using Squadforge.Game.Board;
 using Squadforge.Game.DevTools;
 using Squadforge.Game.Framework;
 
@@ -62,7 +63,7 @@ public static class GameBoot
     public static void ResetProgress(GameWorld world)
     {
         world.MakeCurrent();
-        TestL.ResetProgress(world.Prefs);
+        PlayerProgress.Reset(world.Prefs);
         world.Prefs.Flush();
         world.Log.Write(LogLevel.Info, "Saved progress reset");
     }

@@ -7,27 +7,13 @@ using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.DevTools;
 
-/// <summary>Cheat keys for money and the buy level, the progress reset, and two tuning values.</summary>
+/// <summary>Cheat keys for money and the buy level, and two tuning values.</summary>
 public sealed class TestL : Behaviour
 {
     public const int BoardCells = 16;
 
     public static bool DinosaurEnemy = false;
     public static Vector3 EnemyScale = Vector3.One;
-
-    /// <summary>Sets every saved key of a player's progress back to its first-start value.</summary>
-    public static void ResetProgress(KeyValueStore prefs)
-    {
-        for (var i = 0; i < BoardCells; i++)
-        {
-            prefs.SetInt(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
-        }
-        prefs.SetInt(Constants.Money, 150);
-        prefs.SetInt(Constants.CurrentMaxGunIndex, 1);
-        prefs.SetInt(Constants.HadBuyGunNumberKey, 0);
-        prefs.SetInt(Constants.CurrentCreatGameLevelKey, 1);
-        prefs.SetInt(Constants.NowLevelString, 1);
-    }
 
     protected override void OnUpdate()
     {
@@ -58,7 +44,8 @@ public sealed class TestL : Behaviour
             level = Constants.MaxLevel;
         }
         m.currentCreatGameLevel = level;
-        Prefs.SetInt(Constants.CurrentCreatGameLevelKey, level);
+        m.Progress.StorePurchaseLevel();
+        m.Progress.StoreMoney();
         m.buyUI.UpadateMoney(m.money, m.buyPrice, true);
         m.buyUI.UpadateBuyImage(level);
     }

@@ -45,8 +45,12 @@ public sealed class GameRoot : Behaviour
         }
     }
 
+    /// <summary>The player's progress, made here and handed to every manager.</summary>
+    public PlayerProgress Progress { get; private set; } = null!;
+
     void Init()
     {
+        Progress = new PlayerProgress(SceneObject.World!.Prefs);
         Require<ResSvc>(SceneObject)?.InitSvc();
         Require<AudioSvc>(SceneObject)?.InitSvc();
         Require<TimeSvc>(SceneObject)?.InitSvc();
@@ -56,10 +60,16 @@ public sealed class GameRoot : Behaviour
             return;
         }
         var m = managers.SceneObject;
-        Require<GameManager>(m)?.InitManager();
-        Require<DragManager>(m)?.InitManager();
-        Require<CreatGunPeopleManager>(m)?.InitManager();
+        Handed(Require<GameManager>(m))?.InitManager();
+        Handed(Require<DragManager>(m))?.InitManager();
+        Handed(Require<CreatGunPeopleManager>(m))?.InitManager();
         Require<BattleMgr>(m)?.Inite();
+    }
+
+    T? Handed<T>(T? manager) where T : ManagerRoot
+    {
+        manager?.Progress = Progress;
+        return manager;
     }
 
     // The components sit on the two objects themselves, never on their children.

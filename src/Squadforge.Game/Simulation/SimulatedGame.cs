@@ -100,7 +100,7 @@ public sealed class SimulatedGame : IDisposable
             return;
         }
         Flow.nowSceneLevel = level;
-        World.Prefs.SetInt(Constants.NowLevelString, level);
+        Flow.Progress.StoreLevel();
         Flow.mainUI.UpadateLevel(level);
         BattleMgr.Instant.RemoveAllMonster();
         BattleMgr.Instant.LoadMap();

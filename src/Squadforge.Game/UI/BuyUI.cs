@@ -81,7 +81,7 @@ public sealed class BuyUI : WindowRoot
         moneyTxt.Node.LocalScale = new Vector3(1f + PulseGrowth * k * k);
     }
 
-    /// <summary>Both counters; with <paramref name="isCah"/> also the button colour and the stored money.</summary>
+    /// <summary>Both counters; with <paramref name="isCah"/> (a payment or purchase, which the board manager has stored) also the button colour.</summary>
     public void UpadateMoney(int money, int buyMoney, bool isCah = false)
     {
         moneyTxt.Content = MoneyConvert(money);
@@ -92,7 +92,6 @@ public sealed class BuyUI : WindowRoot
         }
         // Grey below the price, although a purchase needs strictly more than the price.
         ChangeAllColor(buyBtn.Node, money < buyMoney ? Grey : Color.White);
-        Prefs.SetInt(Constants.Money, money);
     }
 
     public void ChangeAllColor(Node self, Color inputColor)

@@ -74,9 +74,6 @@ public sealed class GameMainUI : WindowRoot
     /// <summary>The codex opens from the board only: its button leaves with the start button when a battle begins.</summary>
     public void ShowCodexBtn(bool active) => SetActive(codexBtn, active);
 
-    public void UpadateLevel(int value)
-    {
-        SetText(levelTxt, "LEVEL " + value);
-        Prefs.SetInt(Constants.NowLevelString, value);
-    }
+    /// <summary>Shows the level; the game manager stores it.</summary>
+    public void UpadateLevel(int value) => SetText(levelTxt, "LEVEL " + value);
 }

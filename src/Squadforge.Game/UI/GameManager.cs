@@ -18,7 +18,6 @@ public sealed class GameManager : ManagerRoot
 
     public GameState gameState;
     public int maxLevel;
-    public int nowSceneLevel = 1;
     public GameMainUI mainUI = null!;
     public MaskUI maskUI = null!;
     public GameSucceeUI gameSucceeUI = null!;
@@ -27,19 +26,22 @@ public sealed class GameManager : ManagerRoot
     /// <summary>The pause panel (Esc), over every other window.</summary>
     public PausePanel pauseUI = null!;
 
+    /// <summary>The level of the next battle (the progress's).</summary>
+    public int nowSceneLevel
+    {
+        get => Progress.Level;
+        set => Progress.Level = value;
+    }
+
     public override void InitManager()
     {
         base.InitManager();
         Instant = this;
         gameState = GameState.Merge;
         maxLevel = Constants.MaxLevel;
-        nowSceneLevel = Prefs.GetInt(Constants.NowLevelString, 1);
-        // Levels count from 1; a damaged or hand-edited save must not show "LEVEL -3". The level is stored back at once.
-        if (nowSceneLevel < 1)
-        {
-            Log.Warning($"Stored level {nowSceneLevel} is below 1; using 1");
-            nowSceneLevel = 1;
-        }
+        // Levels count from 1; the level is stored back at once.
+        Progress.LoadLevel();
+        Progress.StoreLevel();
         mainUI.UpadateLevel(nowSceneLevel);
         audioSvc.PlayBGMusic(SoundNames.Music, true);
     }
@@ -65,6 +67,7 @@ public sealed class GameManager : ManagerRoot
     public void GameSucceed(int addMoney)
     {
         nowSceneLevel = Saturating.Add(nowSceneLevel, 1);
+        Progress.StoreLevel();
         mainUI.UpadateLevel(nowSceneLevel);
         gameState = GameState.Succeed;
         gameSucceeUI.SetWndState(true);

@@ -170,14 +170,13 @@ public class ItemShowUI : WindowRoot
         }
     }
 
-    /// <summary>Credits <paramref name="value"/> at once; the pop-up that flies off only shows, so only a watched world makes it.</summary>
+    /// <summary>Shows a payment of <paramref name="value"/> (the enemy's rule credits it): the pop-up that flies off only shows, so only a watched world makes it.</summary>
     public void ShowMoney(int value, Vector3 dir)
     {
         if (SceneObject.World is not { Watched: false })
         {
             PopUp(value, dir);
         }
-        CreatGunPeopleManager.Instant.SingleAdd(value);
     }
 
     void PopUp(int value, Vector3 dir)

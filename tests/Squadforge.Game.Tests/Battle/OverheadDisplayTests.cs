@@ -31,14 +31,15 @@ public sealed class OverheadDisplayTests
     }
 
     [Fact]
-    public void APopUpCreditsAtOnceAndFliesAFiftyPointPathBeforeItGoes()
+    public void APopUpOnlyShowsItsMoneyAndFliesAFiftyPointPathBeforeItGoes()
     {
         using var game = Start("#a|1,1");
         game.RunFrame();
         var ui = Mgr.monsers[0].Controll!.itemShowUI!;
         var money = BoardMgr.money;
         ui.ShowMoney(7, new Vector3(0.3f, 0, -1));
-        Assert.Equal(money + 7, BoardMgr.money);
+        // The enemy's rule credits the wallet; the display never does.
+        Assert.Equal(money, BoardMgr.money);
         var popUp = ui.Node.Children.Last().SceneObject;
         var label = popUp.GetComponentInChildren<Text>()!;
         Assert.Equal("$7", label.Content);

@@ -130,7 +130,8 @@ public sealed class BoardEconomyTests
         var image = Hud.buyBtn.GetComponent<Engine.UI.Image>()!;
         Assert.Equal(channel, image.Color.R, 3);
         Assert.Equal(channel, Hud.buyMoneyTxt.Color.G, 3);
-        Assert.Equal(money, game.World.Prefs.GetInt(Constants.Money));
+        // The counter only shows: the board manager stores the money it pays.
+        Assert.False(game.World.Prefs.HasKey(Constants.Money));
     }
 
     [Fact]

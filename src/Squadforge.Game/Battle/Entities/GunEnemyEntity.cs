@@ -113,6 +113,7 @@ public class GunEnemyEntity : EntiyBase
             battleMgr.battleMoney = Saturating.Add(battleMgr.battleMoney, amount);
         }
         controll.itemShowUI?.ShowMoney(amount, AtkDir);
+        CreatGunPeopleManager.Instant.SingleAdd(amount);
     }
 
     /// <summary>
