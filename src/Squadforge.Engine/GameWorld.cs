@@ -144,6 +144,29 @@ public sealed class GameWorld : IDisposable
 
     public EventSystem Ui { get; }
 
+    /// <summary>
+    /// The font every label without a font of its own is drawn in (the game sets its language's); none draws in
+    /// <see cref="Font.Default"/>.
+    /// </summary>
+    public Font? TextFont
+    {
+        get => textFont;
+        set
+        {
+            if (value == textFont)
+            {
+                return;
+            }
+            textFont = value;
+            TextFontChanged?.Invoke(value);
+        }
+    }
+
+    Font? textFont;
+
+    /// <summary>Raised when <see cref="TextFont"/> changes, so a window host can bake the new font's atlases ahead.</summary>
+    public event Action<Font?>? TextFontChanged;
+
     /// <summary>Sound: silent until a host attaches a device.</summary>
     public AudioSystem Audio { get; } = new();
 
@@ -244,4 +267,7 @@ public sealed record WorldOptions
 
     /// <summary>Judges the values of a save of an earlier version, which has no checksum (see <see cref="StoreOptions.EarlierSaveCheck"/>).</summary>
     public Func<IReadOnlyDictionary<string, StoreValue>, string?>? EarlierSaveCheck { get; init; }
+
+    /// <summary>The system's locale ("de_DE.UTF-8", "ja-JP"), which the game's language follows until the player picks one; none in a test.</summary>
+    public string? Locale { get; init; }
 }

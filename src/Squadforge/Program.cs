@@ -6,6 +6,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Content;
+using Squadforge.Game.Texts;
 using Squadforge.Game.Framework;
 using Squadforge.Session;
 using Squadforge.Showcase;
@@ -33,6 +34,7 @@ static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (Player.log keeps them all)" };
         var smokeFrames = NumberOption.CreateOptional("--smoke-frames", "Run this many frames, then exit", 1, MaxFrames);
         var screenshot = new Option<string?>("--screenshot") { Description = "With --smoke-frames: save the window to this PNG file before exiting" };
+        var language = new Option<string?>("--language") { Description = "Play in this language from now on (" + string.Join(", ", Language.All.Select(l => l.Code)) + "); the pause panel changes it too" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
         var bare = new Option<bool>("--bare") { Description = "Open a bare window (no engine, no game) and close it after its first frame: the yardstick of start-up time" };
         var showcase = new Option<string?>("--showcase") { Hidden = true, Description = "Play up to one moment (board, battle, pop-ups, blast, victory, reveal, roster, codex, pause), save it to the --showcase-to file and exit" };
@@ -46,7 +48,7 @@ static class Program
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, tables, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
+            dataDir, tables, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, language, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
         };
         dataDir.Validators.Add(r =>
         {
@@ -60,6 +62,13 @@ static class Program
             if (r.Tokens.Count > 0 && BalanceTables.TryFolder(r.Tokens[0].Value, out _) is { } problem)
             {
                 r.AddError(problem);
+            }
+        });
+        language.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && Language.ByCode(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--language '{r.Tokens[0].Value}' is not one the game speaks; use one of: {string.Join(", ", Language.All.Select(l => l.Code))}.");
             }
         });
         root.Validators.Add(r =>
@@ -144,6 +153,7 @@ static class Program
                 App = app,
                 ConsoleLevel = parse.GetValue(verbose) ? LogLevel.Info : LogLevel.Error,
                 EarlierSaveCheck = EarlierSave.Check,
+                Locale = SystemLocale.Read(),
             };
             WindowHost host;
             try
@@ -193,7 +203,8 @@ static class Program
                 tableFolder.UseIn(host.World.Resources);
                 host.World.Log.Info($"The unit and level tables are read from {tableFolder.Folder}");
             }
-            GameBoot.Configure(host.World);
+            var chosen = Language.ByCode(parse.GetValue(language));
+            GameBoot.Configure(host.World, chosen is null ? null : world => world.Prefs.SetString(Strings.LanguageKey, chosen.Code));
             if (parse.GetValue(startupProbe))
             {
                 StartupProbe.Attach(host);

@@ -53,9 +53,11 @@ public sealed class WindowHost : IDisposable
         }
         // Set before the font bakers start, as they log through raylib from their threads.
         RaylibTrace.Attach(World.Log);
-        // The default font's atlases bake on worker threads while the window and its GL context open.
+        // The text font's atlases bake on worker threads while the window and its GL context open; a font the game
+        // chooses later (its language's) starts baking as soon as it is chosen.
         var fonts = new RaylibFontBaker();
-        fonts.Start(Path.Combine(World.Resources.AssetsFolder, UI.Font.DefaultRelativePath), RaylibUiRenderer.AtlasPixelSizes);
+        fonts.Start(World.TextFont ?? UI.Font.Default, RaylibUiRenderer.AtlasPixelSizes);
+        World.TextFontChanged += font => fonts.Start(font ?? UI.Font.Default, RaylibUiRenderer.AtlasPixelSizes);
         // Opened hidden, then placed and shown, so a fitted window never flashes at the wrong size first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         RaylibTrace.BeginOpening((code, said) =>

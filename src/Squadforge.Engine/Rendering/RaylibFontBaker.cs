@@ -12,27 +12,33 @@ public sealed class RaylibFontBaker
     readonly Dictionary<(string Path, int Size), Task<BakedAtlas?>> baking = [];
 
     /// <summary>
-    /// Starts baking every atlas size of the font at <paramref name="path"/>; a missing or damaged file bakes nothing
-    /// (<see cref="UI.Font.Load"/> says so in the log, and the text is drawn in raylib's built-in font).
+    /// Starts baking every atlas size of <paramref name="font"/> (its <see cref="UI.Font.BakedCodepoints"/>); a font
+    /// without a usable file bakes nothing (<see cref="UI.Font.Load"/> said why in the log, and the text is drawn in
+    /// raylib's built-in font). A size already baking or baked is not started again.
     /// </summary>
-    public void Start(string path, IEnumerable<int> sizes)
+    public void Start(UI.Font font, IEnumerable<int> sizes)
     {
-        if (UI.FontFile.Read(path, out _) is not { } file)
+        if (font.FilePath is not { } path || UI.FontFile.Read(path, out _) is not { } file)
         {
             return;
         }
+        var codepoints = font.BakedCodepoints.ToArray();
         lock (baking)
         {
             foreach (var size in sizes)
             {
-                baking.TryAdd((path, size), Task.Run(() => Bake(file, size)));
+                baking.TryAdd((path, size), Task.Run(() => Bake(file, codepoints, size)));
             }
         }
     }
 
     /// <summary>The atlas baked for this font and size (waiting for it if it is still baking), or made now.</summary>
-    public BakedAtlas? Take(string path, int size)
+    public BakedAtlas? Take(UI.Font font, int size)
     {
+        if (font.FilePath is not { } path)
+        {
+            return null;
+        }
         Task<BakedAtlas?>? task;
         lock (baking)
         {
@@ -41,29 +47,12 @@ public sealed class RaylibFontBaker
                 return task.Result;
             }
         }
-        return UI.FontFile.Read(path, out _) is { } file ? Bake(file, size) : null;
-    }
-
-    /// <summary>The characters every atlas holds: Latin-1 and a few signs the game's texts use.</summary>
-    public static int[] Codepoints()
-    {
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2713, 0x00D7]);
-        return [.. codepoints];
+        return UI.FontFile.Read(path, out _) is { } file ? Bake(file, font.BakedCodepoints.ToArray(), size) : null;
     }
 
     // Only a file FontFile has checked: the rasteriser trusts every offset in it.
-    static unsafe BakedAtlas? Bake(byte[] file, int size)
+    static unsafe BakedAtlas? Bake(byte[] file, int[] codepoints, int size)
     {
-        var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)

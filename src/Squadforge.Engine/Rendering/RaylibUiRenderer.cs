@@ -329,16 +329,16 @@ public sealed class RaylibUiRenderer : IDisposable
         // Each size is rasterised when first drawn, so a screen pays only for the sizes it shows.
         if (set[i] is null)
         {
-            set[i] = LoadAtlas(font.FilePath, AtlasSizes[i]);
+            set[i] = LoadAtlas(font, AtlasSizes[i]);
             AtlasesMade++;
         }
         return set[i]!.Value;
     }
 
     // The atlas comes baked on the CPU (by a worker thread started with the window, or now); only the upload is here.
-    unsafe Raylib_cs.Font LoadAtlas(string path, int size)
+    unsafe Raylib_cs.Font LoadAtlas(UiFont font, int size)
     {
-        if (baker.Take(path, size) is not { } baked)
+        if (baker.Take(font, size) is not { } baked)
         {
             return Raylib.GetFontDefault();
         }

@@ -11,6 +11,42 @@ public sealed class Font
     {
         FilePath = filePath;
         Metrics = metrics;
+        BakedCodepoints = BakeSet(metrics);
+    }
+
+    /// <summary>A font cut down to this many characters or fewer has all of them baked.</summary>
+    public const int CutFontLimit = 4096;
+
+    /// <summary>
+    /// The characters the renderer rasterises: every one a cut font maps, or, for a whole font, the Latin and
+    /// Cyrillic letters and the signs the game's texts use (those the font has).
+    /// </summary>
+    public IReadOnlyList<int> BakedCodepoints { get; }
+
+    /// <summary>Whether the font has a glyph for <paramref name="codepoint"/>.</summary>
+    public bool Covers(int codepoint) => Metrics.Maps(codepoint);
+
+    static int[] BakeSet(FontMetrics metrics)
+    {
+        if (metrics.MappedCount is > 0 and <= CutFontLimit)
+        {
+            return [.. metrics.Mapped.Order()];
+        }
+        var wanted = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+            {
+                wanted.Add(c);
+            }
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x400, 0x45F);
+        Range(0x2013, 0x2014);
+        Range(0x2018, 0x201E);
+        wanted.AddRange([0x2022, 0x2026, 0x20AC, 0x2116, 0x2605, 0x2713]);
+        return metrics.FromFile ? [.. wanted.Where(metrics.Maps)] : [.. wanted];
     }
 
     /// <summary>The font file, or none for a font that only measures.</summary>

@@ -37,6 +37,14 @@ public sealed class FontMetrics
     /// <summary>Whether the metrics came from a font file rather than the approximation.</summary>
     public bool FromFile => advances.Count > 0;
 
+    /// <summary>Whether the font maps <paramref name="codepoint"/> to a glyph (the approximation maps none).</summary>
+    public bool Maps(int codepoint) => advances.ContainsKey(codepoint);
+
+    /// <summary>The characters the font maps.</summary>
+    public IEnumerable<int> Mapped => advances.Keys;
+
+    public int MappedCount => advances.Count;
+
     public float Advance(int codepoint)
     {
         if (advances.TryGetValue(codepoint, out var a))

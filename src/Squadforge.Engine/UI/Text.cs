@@ -18,7 +18,7 @@ public sealed class Text : Graphic
 
     public string Content { get; set; } = "";
 
-    /// <summary>None draws in <see cref="Font.Default"/>.</summary>
+    /// <summary>None draws in the world's <see cref="GameWorld.TextFont"/>, or else in <see cref="Font.Default"/>.</summary>
     public Font? Font { get; set; }
 
     /// <summary>Size in UI units per em; with <see cref="BestFit"/> the largest size tried.</summary>
@@ -51,7 +51,7 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in UI units (y up, so a negative y drops it below).</summary>
     public Vector2 ShadowOffset { get; set; } = new(2, -2);
 
-    public Font ResolvedFont => Font ?? Font.Default;
+    public Font ResolvedFont => Font ?? SceneObject.World?.TextFont ?? Font.Default;
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller when best fit shrinks it.</summary>
     public float ResolvedFontSize

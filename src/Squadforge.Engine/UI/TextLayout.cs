@@ -1,6 +1,10 @@
 namespace Squadforge.Engine.UI;
 
-/// <summary>Breaks text into lines at new-line characters and, when wrapping, at spaces before the width runs out.</summary>
+/// <summary>
+/// Breaks text into lines at new-line characters and, when wrapping, at spaces before the width runs out; Chinese
+/// and Japanese, written without spaces, may also break between any two of their characters but before a closing
+/// sign or after an opening one.
+/// </summary>
 public static class TextLayout
 {
     /// <summary>
@@ -40,7 +44,7 @@ public static class TextLayout
         while (i < end)
         {
             var wordStart = i;
-            while (i < end && text[i] != ' ')
+            while (i < end && text[i] != ' ' && (i == wordStart || !BreaksBetween(text[i - 1], text[i])))
             {
                 i++;
             }
@@ -64,4 +68,11 @@ public static class TextLayout
             lines.Add(new TextLine(lineStart, lineEnd - lineStart, width));
         }
     }
+
+    static bool BreaksBetween(char before, char after) =>
+        (IsIdeographic(before) || IsIdeographic(after)) && !"、。，．！？）」』】〉》ー・：；%々!?.,:;)ぁぃぅぇぉっゃゅょァィゥェォッャュョ…".Contains(after) && !"（「『【〈《".Contains(before);
+
+    // Han, kana and the CJK signs and full-width forms: the scripts that put no spaces between words.
+    static bool IsIdeographic(char c) =>
+        c is (>= '\u3000' and <= '\u30FF') or (>= '\u3400' and <= '\u4DBF') or (>= '\u4E00' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
 }

@@ -29,6 +29,8 @@ public static class GameBoot
         world.MakeCurrent();
         GameServices.Attach(world);
         beforeBoot?.Invoke(world);
+        // The language and its font are known before the first frame, so the loading scene already speaks it.
+        _ = Texts.Strings.Current;
         Layers.SetCollisions(world.Physics.Matrix);
         GameResources.Register(world);
         world.Scenes.AddToBuild(LoadingSceneIndex, "Loading", LoadingScene.Build);

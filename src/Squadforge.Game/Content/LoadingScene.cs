@@ -5,6 +5,7 @@ using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Analytics;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;
@@ -40,8 +41,8 @@ public static class LoadingScene
         panel.iPadBg = SpriteArt.VerticalGradient(WideBackdrop, WideBackdrop * new Color(0.4f, 0.45f, 0.45f), "LoadingBgWide");
 
         var center = UiFactory.Rect(panelObj, "Center", UiFactory.Center, new Vector2(0, 140), new Vector2(680, 420)).SceneObject;
-        UiFactory.Label(center, "Title", UiFactory.Center, new Vector2(0, 40), new Vector2(680, 140), "SQUADFORGE", 84, Color.White);
-        UiFactory.Label(center, "Tagline", UiFactory.Center, new Vector2(0, -60), new Vector2(680, 60), "merge your squad, win the fight", 34, Accent);
+        UiFactory.Label(center, "Title", UiFactory.Center, new Vector2(0, 40), new Vector2(680, 140), TextKey.Of("loading.title"), 84, Color.White);
+        UiFactory.Label(center, "Tagline", UiFactory.Center, new Vector2(0, -60), new Vector2(680, 60), TextKey.Of("loading.tagline"), 34, Accent);
         panel.center = center;
 
         var fillAll = UiFactory.Rect(panelObj, "FillAll", UiFactory.Bottom, new Vector2(0, 200), new Vector2(700, 140)).SceneObject;
@@ -54,7 +55,7 @@ public static class LoadingScene
         panel.loadingProgressBar = bar;
         panel.loadingHandle = UiFactory.Image(bar.SceneObject, "LoadingHandle", UiFactory.Left, Vector2.Zero, new Vector2(44, 44), Color.White);
         panel.loadingHandle.RectTransform.Pivot = UiFactory.Center;
-        panel.progressTxt = UiFactory.Label(fillAll, "ProgressTxt", UiFactory.Center, new Vector2(0, -36), new Vector2(600, 44), "Loading...", 30, Color.White);
+        panel.progressTxt = UiFactory.Label(fillAll, "ProgressTxt", UiFactory.Center, new Vector2(0, -36), new Vector2(600, 44), TextKey.Of("loading.progress"), 30, Color.White);
 
         if (scene.World.Options.DeveloperMode)
         {

@@ -3,6 +3,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.Content;
 
@@ -164,6 +165,35 @@ public static class UiFactory
         txt.OutlineWidth = MathF.Max(2f, fontSize / 14f);
         txt.RaycastTarget = false;
         return txt;
+    }
+
+    /// <summary>
+    /// A label showing the text table's <paramref name="key"/> in the player's language, put again when the language
+    /// changes. It wraps and shrinks (to half its size at most) where a language's text would overflow its box.
+    /// </summary>
+    public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, TextKey key, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var txt = Label(parent, name, anchor, position, size, Strings.Get(key.Id), fontSize, color, alignment);
+        Fit(txt);
+        txt.SceneObject.AddComponent<LocalText>().key = key.Id;
+        return txt;
+    }
+
+    /// <summary>Lets a label wrap and shrink (to half its size at most) where its text would overflow its box.</summary>
+    public static Text Fit(Text txt)
+    {
+        txt.WordWrap = true;
+        txt.BestFit = true;
+        txt.MinFontSize = MathF.Min(txt.MinFontSize, txt.FontSize * 0.5f);
+        return txt;
+    }
+
+    /// <summary>A button drawn by its own image with the text table's <paramref name="caption"/> centred on it.</summary>
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite, TextKey caption, float fontSize = 48f)
+    {
+        var btn = Button(parent, name, anchor, position, size, color, sprite);
+        Label(btn.SceneObject, "Text", Center, Vector2.Zero, size, caption, fontSize, Color.White);
+        return btn;
     }
 
     /// <summary>A button drawn by its own image; an optional caption sits centred on it.</summary>

@@ -32,6 +32,38 @@ public sealed class TextTests
         Assert.Equal(text.Content.Replace(" ", ""), string.Concat(lines.Select(l => text.Content.Substring(l.Start, l.Length))).Replace(" ", ""));
     }
 
+    [Theory]
+    [InlineData("兵士を買おう！クリックして兵士を買おう！", "！")]
+    [InlineData("合并你的小队，赢下战斗，合并你的小队", "，")]
+    public void ChineseAndJapaneseWrapBetweenCharactersButNeverBeforeAClosingSign(string content, string closing)
+    {
+        using var ui = new UiTestScene();
+        var text = ui.Add<Text>("label", Vector2.Zero, new Vector2(150, 400));
+        text.FontSize = 30;
+        text.Content = content;
+
+        var lines = text.Lines;
+
+        Assert.True(lines.Count >= 3);
+        Assert.Equal(content, string.Concat(lines.Select(l => content.Substring(l.Start, l.Length))));
+        Assert.All(lines, l => Assert.False(content.Substring(l.Start, l.Length).StartsWith(closing, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AWorldsTextFontIsWhatALabelWithoutItsOwnFontDrawsIn()
+    {
+        using var ui = new UiTestScene();
+        var text = ui.Add<Text>("label", Vector2.Zero, new Vector2(300, 100));
+        var other = new Font(null, FontMetrics.Approximate);
+        Assert.Same(Font.Default, text.ResolvedFont);
+
+        text.SceneObject.World!.TextFont = other;
+
+        Assert.Same(other, text.ResolvedFont);
+        text.Font = Font.Default;
+        Assert.Same(Font.Default, text.ResolvedFont);
+    }
+
     [Fact]
     public void BestFitShrinksUntilTheTextFits()
     {
