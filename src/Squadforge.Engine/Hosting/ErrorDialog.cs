@@ -28,7 +28,14 @@ static class ErrorDialog
                 info.RedirectStandardOutput = true;
                 info.RedirectStandardError = true;
                 using var box = Process.Start(info);
-                if (box is not null && !box.WaitForExit(Longest))
+                if (box is null)
+                {
+                    return;
+                }
+                // The tool's own complaints are read and dropped, so a chatty one never blocks on a full pipe.
+                box.BeginOutputReadLine();
+                box.BeginErrorReadLine();
+                if (!box.WaitForExit(Longest))
                 {
                     box.Kill();
                 }
