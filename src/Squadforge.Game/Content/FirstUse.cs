@@ -16,7 +16,7 @@ namespace Squadforge.Game.Content;
 
 /// <summary>
 /// What a player's first minute would otherwise make on first use (the soldier and enemy templates, the shot and
-/// hit effects, the coin, the board's painted art, every sound, the dress of the next soldier level, every level's
+/// hit effects, the coin, the board's painted art, every sound, the dress and the badge of the next soldier level, every level's
 /// picture for the reveal and the codex) and what the renderer and the audio device would upload on first show or
 /// play. The loading screen makes it while its bar fills, and the game scene what the bar had no time for; the game
 /// scene's own objects are handed to the renderer as the scene is built.
@@ -59,6 +59,7 @@ public static class FirstUse
         {
             var l = level;
             steps.Add(() => Dress(world, l));
+            steps.Add(() => LevelBadges.For(l));
         }
         // The reveal shows the next level's picture; the codex every level's, owned or not, when it first opens. Without
         // a GL context the pictures are drawn art, cheap enough to leave to first use, but for the reveal's.

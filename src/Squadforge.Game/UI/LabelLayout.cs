@@ -120,15 +120,22 @@ public sealed class LabelLayout : Behaviour
             order[at] = d;
             depth[at] = z;
         }
+        var held = WorldSlots.OfCurrent<Board.DragManager>()?.currentDragTran;
         for (var i = 0; i < count; i++)
         {
             var d = order[i];
+            var rect = UiRect.Of(d.lvBadge!.SceneObject);
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY);
+            // The soldier in the hand passes over the others: they keep their places, and it keeps its badge whole.
+            if (held is not null && d.Node.Parent == held)
+            {
+                d.SetBadgeBehind(false);
+                continue;
+            }
             // A fighter whose head a nearer one hides wears its badge smaller and fainter: the badge reads as
             // belonging to the fighter behind, not as a second badge of the one in front.
             var head = HeadBox(camera, d);
             d.SetBadgeBehind(Covered(head) > HiddenShare);
-            var rect = UiRect.Of(d.lvBadge!.SceneObject);
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY);
             if (!TryScreenBox(rect, rect.Rect, ui, out var box, out var pixelsPerUnit))
             {
                 continue;

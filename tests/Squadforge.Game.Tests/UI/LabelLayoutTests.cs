@@ -100,6 +100,37 @@ public sealed class LabelLayoutTests
         }
     }
 
+    /// <summary>The soldier in the hand passes over the others' badges without pushing them about.</summary>
+    [Fact]
+    public void TheBadgesStayPutWhileASoldierIsDraggedOverThem()
+    {
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed([.. Enumerable.Range(0, 8).Select(cell => (cell, 5 + cell % 4))]));
+        game.RunFrames(3);
+        var rest = game.World.Scenes.FindAll<ItemShowUI>().ToDictionary(u => u, u => RectTransform.Of(u.lvBadge!.SceneObject).AnchoredPosition);
+        var held = BoardDriver.Cell(0).gunPlayer!;
+        game.Input.PointerDown(BoardDriver.CellScreen(0));
+        game.RunFrames(2);
+        foreach (var cell in new[] { 1, 5, 6, 2, 7 })
+        {
+            for (var step = 1; step <= 6; step++)
+            {
+                game.Input.PointerMove(Vector2.Lerp(BoardDriver.CellScreen(cell - 1 < 0 ? 0 : cell - 1), BoardDriver.CellScreen(cell), step / 6f));
+                game.RunFrame();
+                Assert.Same(held.Node, DragManager.Instant.currentDragTran);
+                foreach (var (ui, at) in rest)
+                {
+                    if (ui.Node.Parent != held.Node)
+                    {
+                        Assert.Equal(at, RectTransform.Of(ui.lvBadge!.SceneObject).AnchoredPosition);
+                        Assert.False(ui.BadgeBehind);
+                    }
+                }
+            }
+        }
+        game.Input.PointerUp(BoardDriver.CellScreen(0));
+        game.RunFrames(2);
+    }
+
     [Fact]
     public void TheCrowdedBattlePaysWhatItPaidBeforeOnePopUpPerPayment()
     {
