@@ -17,9 +17,6 @@ namespace Squadforge.Game.UI;
 /// </summary>
 public sealed class LabelLayout : Behaviour
 {
-    /// <summary>Free pixels kept between two labels.</summary>
-    public const float Gap = 3f;
-
     /// <summary>How fast a moved pop-up goes back to its own place once there is room, in pixels per second.</summary>
     public const float SinkSpeed = 240f;
 
@@ -35,9 +32,7 @@ public sealed class LabelLayout : Behaviour
 
     [NoClone] readonly List<ItemShowUI> displays = [];
     [NoClone] readonly List<PopUp> popUps = [];
-    [NoClone] Box[] placed = new Box[64];
-    [NoClone] int placedCount;
-    [NoClone] float topBand;
+    [NoClone] readonly ScreenPacker packer = new();
     [NoClone] ItemShowUI[] order = new ItemShowUI[32];
     [NoClone] float[] depth = new float[32];
 
@@ -87,10 +82,10 @@ public sealed class LabelLayout : Behaviour
             return;
         }
         var ui = world.Ui.ActiveCamera;
-        topBand = TopBand * world.Screen.Height;
-        placedCount = 0;
+        packer.TopBand = TopBand * world.Screen.Height;
+        packer.Clear();
         LayBadges(camera, ui);
-        placedCount = 0;
+        packer.Clear();
         LayPopUps(camera, ui, world.Time.UnscaledDeltaTime);
     }
 
@@ -135,37 +130,20 @@ public sealed class LabelLayout : Behaviour
             // A fighter whose head a nearer one hides wears its badge smaller and fainter: the badge reads as
             // belonging to the fighter behind, not as a second badge of the one in front.
             var head = HeadBox(camera, d);
-            d.SetBadgeBehind(Covered(head) > HiddenShare);
+            d.SetBadgeBehind(packer.Covered(head) > HiddenShare);
             if (!TryScreenBox(rect, rect.Rect, ui, out var box, out var pixelsPerUnit))
             {
                 continue;
             }
-            var lift = Clear(box);
+            var lift = packer.Rise(box);
             if (lift > 0 && pixelsPerUnit > 0)
             {
                 rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, d.badgeRestY + lift / pixelsPerUnit);
                 box = box.Raised(lift);
             }
-            Place(box);
-            Place(head);
+            packer.Place(box);
+            packer.Place(head);
         }
-    }
-
-    /// <summary>The share of <paramref name="box"/> that the boxes placed so far cover (their overlaps summed, at most 1).</summary>
-    float Covered(Box box)
-    {
-        var area = (box.Right - box.Left) * (box.Bottom - box.Top);
-        if (area <= 0)
-        {
-            return 0;
-        }
-        var covered = 0f;
-        for (var i = 0; i < placedCount; i++)
-        {
-            var o = box.Overlap(placed[i]);
-            covered += o.X * o.Y;
-        }
-        return MathF.Min(1f, covered / area);
     }
 
     void LayPopUps(Camera camera, IUiCamera? ui, float dt)
@@ -180,7 +158,7 @@ public sealed class LabelLayout : Behaviour
             if (!d.IsDestroyed && !d.isPlayer && d.hpBg is { } bar && bar.SceneObject.ActiveInHierarchy
                 && TryScreenBox(bar.RectTransform, bar.RectTransform.Rect, ui, out var barBox, out _))
             {
-                Place(barBox);
+                packer.Place(barBox);
             }
         }
         // And off the money counter, the level and the buttons over the view.
@@ -208,7 +186,7 @@ public sealed class LabelLayout : Behaviour
             // Start from where it was moved to last frame, a little nearer its own place, so it never jumps back.
             var was = p.Shift;
             var back = was.Length() is var l and > 0 ? was * MathF.Max(0f, 1f - SinkSpeed * dt / l) : Vector2.Zero;
-            var shift = Resolve(box, back);
+            var shift = packer.Resolve(box, back);
             p.Shift = shift;
             // The move is made in the world, where the view's perspective bends it a little: a second look
             // corrects what is left.
@@ -219,10 +197,10 @@ public sealed class LabelLayout : Behaviour
                 {
                     break;
                 }
-                shift = Resolve(box, Vector2.Zero);
+                shift = packer.Resolve(box, Vector2.Zero);
                 p.Shift += shift;
             }
-            Place(box);
+            packer.Place(box);
         }
     }
 
@@ -257,129 +235,21 @@ public sealed class LabelLayout : Behaviour
         }
         if (TryScreenBox(rect, local, ui, out var box, out _))
         {
-            Place(box);
+            packer.Place(box);
         }
     }
 
-    /// <summary>
-    /// The smallest move from <paramref name="from"/> (x right, y up, in pixels) that keeps <paramref name="box"/>
-    /// clear: straight up, straight down, or aside past the first label it meets and then up, whichever moves it least.
-    /// </summary>
-    Vector2 Resolve(Box box, Vector2 from)
-    {
-        var at = box.Moved(from);
-        var hit = FirstOverlap(at);
-        if (hit < 0)
-        {
-            return from;
-        }
-        var best = from + new Vector2(0, Clear(at));
-        var bestCost = Cost(box, from, best);
-        var down = from - new Vector2(0, ClearDown(at));
-        if (Cost(box, from, down) < bestCost)
-        {
-            best = down;
-            bestCost = Cost(box, from, down);
-        }
-        var other = placed[hit];
-        foreach (var dx in (ReadOnlySpan<float>)[other.Left - Gap - at.Right, other.Right + Gap - at.Left])
-        {
-            var side = from + new Vector2(dx, 0);
-            var moved = side + new Vector2(0, Clear(box.Moved(side)));
-            var cost = Cost(box, from, moved);
-            if (cost < bestCost)
-            {
-                best = moved;
-                bestCost = cost;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>How far a move goes, and three times as far for every pixel it takes the label under the top bar.</summary>
-    float Cost(Box box, Vector2 from, Vector2 to)
-    {
-        var under = MathF.Max(0f, topBand - box.Moved(to).Top);
-        return (to - from).Length() + 3f * under;
-    }
-
-    int FirstOverlap(Box box)
-    {
-        for (var i = 0; i < placedCount; i++)
-        {
-            if (box.Overlaps(placed[i]))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    /// <summary>How far up <paramref name="box"/> must go, in pixels, to keep clear of every box placed so far.</summary>
-    float Clear(Box box)
-    {
-        var lift = 0f;
-        var moved = true;
-        // Each pass moves the box above one more box it met; it only ever goes up, so this ends.
-        while (moved)
-        {
-            moved = false;
-            for (var i = 0; i < placedCount; i++)
-            {
-                var other = placed[i];
-                var b = box.Raised(lift);
-                if (b.Overlaps(other))
-                {
-                    lift += b.Bottom - other.Top + Gap;
-                    moved = true;
-                }
-            }
-        }
-        return lift;
-    }
-
-    /// <summary>The same going down: how far <paramref name="box"/> must drop to keep clear of every box placed so far.</summary>
-    float ClearDown(Box box)
-    {
-        var drop = 0f;
-        var moved = true;
-        while (moved)
-        {
-            moved = false;
-            for (var i = 0; i < placedCount; i++)
-            {
-                var other = placed[i];
-                var b = box.Raised(-drop);
-                if (b.Overlaps(other))
-                {
-                    drop += other.Bottom - b.Top + Gap;
-                    moved = true;
-                }
-            }
-        }
-        return drop;
-    }
-
-    void Place(Box box)
-    {
-        if (placedCount == placed.Length)
-        {
-            Array.Resize(ref placed, placedCount * 2);
-        }
-        placed[placedCount++] = box;
-    }
-
-    static Box HeadBox(Camera camera, ItemShowUI display)
+    static ScreenBox HeadBox(Camera camera, ItemShowUI display)
     {
         var fighter = display.Node.Parent?.Position ?? display.Node.Position;
         var centre = camera.WorldToScreenPoint(fighter + Vector3.UnitY * HeadHeight);
         var side = camera.WorldToScreenPoint(fighter + Vector3.UnitY * HeadHeight + camera.Node.Right * HeadRadius);
         var r = MathF.Abs(side.X - centre.X);
-        return new Box(centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
+        return new ScreenBox(centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
     }
 
     /// <summary>The screen box (y down) of a rectangle in <paramref name="rect"/>'s local space.</summary>
-    static bool TryScreenBox(UiRect rect, Rect local, IUiCamera? ui, out Box box, out float pixelsPerUnit)
+    static bool TryScreenBox(UiRect rect, Rect local, IUiCamera? ui, out ScreenBox box, out float pixelsPerUnit)
     {
         box = default;
         pixelsPerUnit = 0;
@@ -387,35 +257,9 @@ public sealed class LabelLayout : Behaviour
         {
             return false;
         }
-        box = Box.Of(m, local);
+        box = ScreenBox.Of(m, local);
         pixelsPerUnit = MathF.Abs(m.M22);
         return true;
-    }
-
-    /// <summary>A screen rectangle, y down.</summary>
-    public readonly record struct Box(float Left, float Top, float Right, float Bottom)
-    {
-        public static Box Of(Matrix3x2 toScreen, Rect local)
-        {
-            var a = Vector2.Transform(local.Min, toScreen);
-            var b = Vector2.Transform(local.Max, toScreen);
-            var c = Vector2.Transform(new Vector2(local.X, local.YMax), toScreen);
-            var d = Vector2.Transform(new Vector2(local.XMax, local.Y), toScreen);
-            return new Box(
-                MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-        }
-
-        public Box Raised(float pixels) => this with { Top = Top - pixels, Bottom = Bottom - pixels };
-
-        /// <summary>Moved by <paramref name="shift"/> pixels, x right and y up.</summary>
-        public Box Moved(Vector2 shift) => new(Left + shift.X, Top - shift.Y, Right + shift.X, Bottom - shift.Y);
-
-        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
-
-        /// <summary>Pixels the two share across and down; 0 when apart.</summary>
-        public Vector2 Overlap(Box o) =>
-            new(MathF.Max(0, MathF.Min(Right, o.Right) - MathF.Max(Left, o.Left)), MathF.Max(0, MathF.Min(Bottom, o.Bottom) - MathF.Max(Top, o.Top)));
     }
 
     sealed class PopUp(UiText label)

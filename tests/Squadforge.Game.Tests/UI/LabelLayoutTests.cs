@@ -167,9 +167,9 @@ public sealed class LabelLayoutTests
     });
 
     /// <summary>Every badge and money pop-up drawn this frame, as the screen box of its picture or its text.</summary>
-    static List<(string Kind, string Name, LabelLayout.Box Box)> Labels(GameTestHost game)
+    static List<(string Kind, string Name, ScreenBox Box)> Labels(GameTestHost game)
     {
-        var list = new List<(string, string, LabelLayout.Box)>();
+        var list = new List<(string, string, ScreenBox)>();
         var camera = game.World.Ui.ActiveCamera;
         foreach (var ui in game.World.Scenes.FindAll<ItemShowUI>())
         {
@@ -203,7 +203,7 @@ public sealed class LabelLayoutTests
         return list;
     }
 
-    static LabelLayout.Box? Project(RectTransform rect, Text? text, IUiCamera? camera)
+    static ScreenBox? Project(RectTransform rect, Text? text, IUiCamera? camera)
     {
         if (!UiProjection.TryGetScreenTransform(rect, camera, out var m))
         {
@@ -215,6 +215,6 @@ public sealed class LabelLayoutTests
             var size = text.PreferredSize;
             r = new Rect(r.Center.X - size.X / 2, r.Center.Y - size.Y / 2, size.X, size.Y);
         }
-        return LabelLayout.Box.Of(m, r);
+        return ScreenBox.Of(m, r);
     }
 }
