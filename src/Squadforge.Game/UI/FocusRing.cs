@@ -245,8 +245,14 @@ public sealed class FocusRing
     /// <summary>Shows the frame over the focused element, or hides it.</summary>
     public void ShowFrame(bool show)
     {
-        var target = show ? Current : null;
         var frame = Frame.SceneObject;
+        // Still on the focused element and that still shown and clickable: what covers it opens as a window of its
+        // own, which takes the keys, so the frame need not ask the pointer's hit test again every frame.
+        if (show && frame.ActiveInHierarchy && index < items.Count && frame.Node.Parent == items[index].Node && StillShown(items[index]))
+        {
+            return;
+        }
+        var target = show ? Current : null;
         if (target is null)
         {
             if (frame.ActiveSelf)
@@ -267,6 +273,8 @@ public sealed class FocusRing
     }
 
     const float FrameOutset = 12f;
+
+    static bool StillShown(Component element) => element is Behaviour { IsActiveAndEnabled: true } and (not Button or Button { Interactable: true });
 
     /// <summary>Whether a click could reach the element now: alive, shown, enabled, interactable and uncovered.</summary>
     public static bool Reachable(Component element) => element switch
