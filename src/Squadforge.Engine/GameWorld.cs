@@ -50,6 +50,8 @@ public sealed class GameWorld : IDisposable
                 Log.Warning(SafeFile.LinkReplaced(Path.Combine(Path.GetFullPath(options.DataFolder), DataFolderLock.FileName), target));
             }
         }
+        // Current while its parts are made (a check of an earlier save logs through the facades), then as before:
+        // a world is made current by its host, never by being made.
         var previous = current;
         current = this;
         try
@@ -69,7 +71,7 @@ public sealed class GameWorld : IDisposable
         }
         finally
         {
-            current = previous ?? this;
+            current = previous;
         }
     }
 
@@ -200,7 +202,7 @@ public sealed class GameWorld : IDisposable
         }
         finally
         {
-            current = previous ?? this;
+            current = previous;
         }
     }
 

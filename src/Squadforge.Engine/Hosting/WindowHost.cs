@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         clock = new HoldingClock(worldOptions.Clock ?? new SystemClock());
         World = new GameWorld(worldOptions with { Clock = clock, Watched = true });
+        World.MakeCurrent();
         var w = Math.Max(MinWindowSize, options.Width);
         var h = Math.Max(MinWindowSize, options.Height);
         var app = worldOptions.App?.Name ?? options.Title;

@@ -45,20 +45,11 @@ public class BattleMgr : ManagerRoot
     /// <summary>The skies "Material/P1" to "Material/P5"; the fifth band and the last place share the last.</summary>
     const int SkyCount = 5;
 
-    /// <summary>The current world's battle manager, found in its scenes when none is live.</summary>
+    /// <summary>The current world's battle manager.</summary>
     public static BattleMgr Instant
     {
-        get
-        {
-            var instant = WorldSlots.OfCurrent<BattleMgr>();
-            if (instant is null || instant.IsDestroyed)
-            {
-                var all = GameWorld.Current.Scenes.FindAll<BattleMgr>();
-                instant = all.Count > 0 ? all[^1] : null;
-                WorldSlots.SetCurrent(instant);
-            }
-            return instant!;
-        }
+        get => WorldSlots.OfCurrent<BattleMgr>()!;
+        set => WorldSlots.SetCurrent(value);
     }
 
     public StateMgr? StateMachine => stateMgr;
@@ -66,7 +57,7 @@ public class BattleMgr : ManagerRoot
     public void Inite()
     {
         Log.Info("Init BattleMgr...");
-        WorldSlots.SetCurrent(this);
+        Instant = this;
         resSvc = ResSvc.Instance;
         // The battle manager copies the resource and audio services only; the result window's delay reaches the timer
         // service through TimeSvc.Instance.

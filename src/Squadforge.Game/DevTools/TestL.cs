@@ -12,8 +12,10 @@ public sealed class TestL : Behaviour
 {
     public const int BoardCells = 16;
 
-    public static bool DinosaurEnemy = false;
-    public static Vector3 EnemyScale = Vector3.One;
+    /// <summary>Tuning values a developer sets here: fixed for the process, so every world plays the same.</summary>
+    public const bool DinosaurEnemy = false;
+
+    public static readonly Vector3 EnemyScale = Vector3.One;
 
     protected override void OnUpdate()
     {

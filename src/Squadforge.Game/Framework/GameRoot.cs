@@ -48,22 +48,41 @@ public sealed class GameRoot : Behaviour
     /// <summary>The player's progress, made here and handed to every manager.</summary>
     public PlayerProgress Progress { get; private set; } = null!;
 
+    // The root wires its world: the progress, then every service and manager registered for this world before any
+    // of them starts, so each finds the others (Instance, Instant) whatever the order they start in.
     void Init()
     {
         Progress = new PlayerProgress(SceneObject.World!.Prefs);
-        Require<ResSvc>(SceneObject)?.InitSvc();
-        Require<AudioSvc>(SceneObject)?.InitSvc();
-        Require<TimeSvc>(SceneObject)?.InitSvc();
+        var res = Require<ResSvc>(SceneObject);
+        var audio = Require<AudioSvc>(SceneObject);
+        var timers = Require<TimeSvc>(SceneObject);
+        ResSvc.Instance = res!;
+        AudioSvc.Instance = audio!;
+        TimeSvc.Instance = timers!;
         if (!managers.IsAlive())
         {
+            res?.InitSvc();
+            audio?.InitSvc();
+            timers?.InitSvc();
             Log.Error("GameRoot has no managers object; no manager is initialised");
             return;
         }
         var m = managers.SceneObject;
-        Handed(Require<GameManager>(m))?.InitManager();
-        Handed(Require<DragManager>(m))?.InitManager();
-        Handed(Require<CreatGunPeopleManager>(m))?.InitManager();
-        Require<BattleMgr>(m)?.Inite();
+        var game = Handed(Require<GameManager>(m));
+        var drag = Handed(Require<DragManager>(m));
+        var board = Handed(Require<CreatGunPeopleManager>(m));
+        var battle = Require<BattleMgr>(m);
+        GameManager.Instant = game!;
+        DragManager.Instant = drag!;
+        CreatGunPeopleManager.Instant = board!;
+        BattleMgr.Instant = battle!;
+        res?.InitSvc();
+        audio?.InitSvc();
+        timers?.InitSvc();
+        game?.InitManager();
+        drag?.InitManager();
+        board?.InitManager();
+        battle?.Inite();
     }
 
     T? Handed<T>(T? manager) where T : ManagerRoot

@@ -36,14 +36,22 @@ public sealed class LabelLayout : Behaviour
     [NoClone] ItemShowUI[] order = new ItemShowUI[32];
     [NoClone] float[] depth = new float[32];
 
-    /// <summary>The current world's layout, when its scene has one.</summary>
+    /// <summary>The current world's layout, while its scene has one.</summary>
     public static LabelLayout? Instant
     {
-        get => WorldSlots.OfCurrent<LabelLayout>() is { IsDestroyed: false } live ? live : null;
+        get => WorldSlots.OfCurrent<LabelLayout>();
         set => WorldSlots.SetCurrent(value);
     }
 
     protected override void OnCreated() => Instant = this;
+
+    protected override void OnDestroyed()
+    {
+        if (SceneObject.World?.Slots is { } slots && slots.Get<LabelLayout>() == this)
+        {
+            slots.Set<LabelLayout>(null);
+        }
+    }
 
     /// <summary>Money pop-ups alive now, oldest first.</summary>
     public int PopUpCount => popUps.Count;
