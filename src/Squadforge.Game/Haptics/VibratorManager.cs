@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
@@ -23,9 +22,21 @@ public static class VibratorManager
         public float _lastTriggerTime;
     }
 
-    static readonly ConditionalWeakTable<GameWorld, State> States = new();
-
-    static State S => States.GetValue(GameWorld.Current, static _ => new State());
+    // Kept with the world's other one-per-world objects, made on first use.
+    static State S
+    {
+        get
+        {
+            var slots = GameWorld.Current.Slots;
+            if (slots.Get<State>() is { } made)
+            {
+                return made;
+            }
+            var state = new State();
+            slots.Set(state);
+            return state;
+        }
+    }
 
     public static bool VibratorEnable
     {
