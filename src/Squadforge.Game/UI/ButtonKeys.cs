@@ -174,14 +174,11 @@ public sealed class ButtonKeys : Behaviour
         {
             MoveHudFocus(ring, tab);
         }
+        var onButton = hudFocused;
         if (board && cursor is not null)
         {
-            if (step != (0, 0))
-            {
-                hudFocused = false;
-                cursor.Move(step.X, step.Y);
-            }
-            if (input.GetKeyDown(Key.E) || (confirm && !hudFocused))
+            // A press in the frame of a step acts where the cursor stood, then the step carries what it picked.
+            if (input.GetKeyDown(Key.E) || (confirm && !onButton))
             {
                 cursor.Press();
             }
@@ -189,8 +186,13 @@ public sealed class ButtonKeys : Behaviour
             {
                 DragManager.Instant.PutBack();
             }
+            if (step != (0, 0))
+            {
+                hudFocused = false;
+                cursor.Move(step.X, step.Y);
+            }
         }
-        if (confirm && hudFocused)
+        if (confirm && onButton)
         {
             ring.Press();
         }

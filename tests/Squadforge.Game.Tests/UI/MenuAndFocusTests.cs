@@ -341,4 +341,44 @@ public sealed class MenuAndFocusTests
         }
         Assert.Equal(expected, string.Join(" ", order));
     }
+
+    /// <summary>
+    /// Keys, pad and pointer taking turns, also within one frame: "E" and "A" pick and drop, "r" steps right with an
+    /// arrow, "s" with the stick, "m" moves the mouse a little (not a press), "|" ends a frame.
+    /// </summary>
+    [Theory]
+    [InlineData("E|r|E")]
+    [InlineData("A|s|A")]
+    [InlineData("E|s|A")]
+    [InlineData("Ar|E")]
+    [InlineData("Em|rm|Am")]
+    [InlineData("E|r|mA")]
+    public void KeysThePadAndTheMouseTakeTurnsOnOneMove(string script)
+    {
+        using var game = GameTestHost.StartGame(beforeBoot: BoardDriver.Seed((0, 2), (1, 2)));
+        var pointer = new Vector2(100, 100);
+        foreach (var frame in script.Split('|'))
+        {
+            foreach (var e in frame)
+            {
+                _ = e switch
+                {
+                    'E' => game.Input.Tap(Key.E),
+                    'A' => game.Input.PadTap(PadButton.South),
+                    'r' => game.Input.Tap(Key.Right),
+                    's' => game.Input.PadStick(new Vector2(1, 0)),
+                    _ => game.Input.PointerMove(pointer += new Vector2(30, 0)),
+                };
+            }
+            game.RunFrame();
+            game.Input.PadStick(Vector2.Zero);
+            game.RunFrame();
+        }
+        game.RunSeconds(0.5);
+        Assert.Equal(0, BoardDriver.LevelIn(0));
+        Assert.Equal(3, BoardDriver.LevelIn(1));
+        Assert.Equal(3, game.World.Prefs.GetInt("1"));
+        Assert.False(DragManager.Instant.HeldByCursor);
+        Assert.Empty(game.Faults);
+    }
 }
