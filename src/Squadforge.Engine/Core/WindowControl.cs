@@ -32,6 +32,13 @@ public sealed class WindowControl
     /// </summary>
     public bool Waiting { get; set; }
 
+    /// <summary>
+    /// Frames a second the game is content with while the player does nothing (a still board, a paused game); 0
+    /// keeps the full rate. The window host slows to it once the input has been still for a moment and comes
+    /// back to the full rate at the next key, button, pointer move or stick.
+    /// </summary>
+    public int QuietFrameRate { get; set; }
+
     /// <summary>Set by the host at the start of each frame from what the windowing system reports.</summary>
     public void SetFocus(bool focused, bool minimized)
     {

@@ -27,6 +27,10 @@ public sealed class WindowHost : IDisposable
     bool fullscreenApplied;
     ScreenArea windowed;
     int waitDraws;
+    long lastActive;
+    long lastDrawn;
+    int pacedRate;
+    (int, int) pacedSize;
     long waitLast;
     (int, int) waitSize;
     readonly List<PosixSignalRegistration> signals = [];
@@ -88,6 +92,7 @@ public sealed class WindowHost : IDisposable
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFrameRate = rate is > 0 and <= 1000 ? rate : 60;
         Raylib.SetTargetFPS(TargetFrameRate);
+        pacedRate = TargetFrameRate;
         World.Window.SetFullscreen(startFullscreen);
         ApplyFullscreen();
         if (options.Audio)
@@ -149,6 +154,7 @@ public sealed class WindowHost : IDisposable
     {
         var frames = 0;
         var exitCode = 0;
+        lastActive = Stopwatch.GetTimestamp();
         while (!stopRequested && !Raylib.WindowShouldClose())
         {
             // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
@@ -175,11 +181,19 @@ public sealed class WindowHost : IDisposable
                 FrameLoop.RunFrame(World, frameTime);
             }
             LastUpdateMilliseconds = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+            var draw = PaceFrames(updateStart);
             ApplyFullscreen();
             if (World.Window.QuitRequested)
             {
                 World.Log.Info("Quit asked for: saving and closing the window");
                 break;
+            }
+            if (!draw)
+            {
+                // Nothing on screen can have changed since the last picture: only the window's events are read.
+                Sleep(1.0 / pacedRate);
+                Raylib.PollInputEvents();
+                continue;
             }
             var last = options.SmokeFrames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -246,10 +260,50 @@ public sealed class WindowHost : IDisposable
             FramePresented?.Invoke();
             return false;
         }
-        Raylib.WaitTime(1.0 / WaitingFrameRate);
+        Sleep(1.0 / WaitingFrameRate);
         Raylib.PollInputEvents();
         return false;
     }
+
+    // A plain sleep: raylib's own wait spins through the last part of it, which an idle game cannot afford.
+    static void Sleep(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>
+    /// The loop's rate, and whether this frame is drawn. While the player does something (or did within
+    /// <see cref="QuietAfterSeconds"/>, or the window changed its size, or a screenshot waits) every frame is drawn
+    /// at the full rate. Once still, and when the game names a quiet rate, the loop runs at most
+    /// <see cref="QuietLoopRate"/> frames a second and draws at the game's quiet rate, or every frame while a tween
+    /// on unscaled time moves something; the next input brings the full rate back.
+    /// </summary>
+    bool PaceFrames(long now)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var quietRate = World.Window.QuietFrameRate;
+        if (World.Input.Active || quietRate <= 0 || size != pacedSize || World.Capture.PendingCount > 0 || options.SmokeFrames is not null)
+        {
+            lastActive = now;
+            pacedSize = size;
+        }
+        var quiet = Stopwatch.GetElapsedTime(lastActive, now).TotalSeconds >= QuietAfterSeconds;
+        var rate = quiet ? Math.Min(TargetFrameRate, QuietLoopRate) : TargetFrameRate;
+        if (rate != pacedRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            pacedRate = rate;
+        }
+        if (!quiet || World.Tweens.AnyUnscaledActive || Stopwatch.GetElapsedTime(lastDrawn, now).TotalSeconds >= 1.0 / Math.Clamp(quietRate, 1, rate) - 0.5 / rate)
+        {
+            lastDrawn = now;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Frames a second the loop keeps while the input is still, so the next input is read soon.</summary>
+    public const int QuietLoopRate = 30;
+
+    /// <summary>Seconds of still input before the loop slows to the game's quiet rate.</summary>
+    public const double QuietAfterSeconds = 1.5;
 
     /// <summary>Frames a second while the game waits for an away player.</summary>
     public const int WaitingFrameRate = 10;

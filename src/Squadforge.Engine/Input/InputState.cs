@@ -96,8 +96,40 @@ public sealed class InputState
     /// <summary>Starts a frame: clears the edges and lets the source report what happened since the last frame.</summary>
     public void BeginFrame()
     {
+        var pointer = PointerPosition;
         BeginExtraStep();
         Source.Poll(this);
+        Active = AnyKeyDown || ScrollDelta != 0 || PointerPosition != pointer || AnyHeld();
+    }
+
+    /// <summary>
+    /// Whether the player did anything this frame: pressed, released or held a key, a button or a pad's button or
+    /// stick, moved the pointer or scrolled. A window host may draw less often while this stays false.
+    /// </summary>
+    public bool Active { get; private set; }
+
+    bool AnyHeld()
+    {
+        if (Array.IndexOf(held, true) >= 0 || Array.IndexOf(up, true) >= 0 || Array.IndexOf(buttonHeld, true) >= 0 || Array.IndexOf(buttonUp, true) >= 0
+            || Array.IndexOf(padDown, true) >= 0 || Array.IndexOf(padUp, true) >= 0)
+        {
+            return true;
+        }
+        foreach (var h in padHeld)
+        {
+            if (h)
+            {
+                return true;
+            }
+        }
+        foreach (var stick in sticks)
+        {
+            if (stick.Length() >= StickUse)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>An extra step of the same frame: nothing new was pressed or released; held keys and buttons stay held.</summary>

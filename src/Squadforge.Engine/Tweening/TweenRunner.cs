@@ -42,6 +42,29 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Whether a tween on unscaled time (one that moves while the game is paused) is alive and not finished.</summary>
+    public bool AnyUnscaledActive
+    {
+        get
+        {
+            foreach (var t in active)
+            {
+                if (t.IsActive && t.UsesUnscaledTime)
+                {
+                    return true;
+                }
+            }
+            foreach (var t in pending)
+            {
+                if (t.IsActive && t.UsesUnscaledTime)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     internal void Add(Tween tween) => pending.Add(tween);
 
     /// <summary>Steps every tween; with <paramref name="scaledWait"/> (a paused game) only those on unscaled time move.</summary>

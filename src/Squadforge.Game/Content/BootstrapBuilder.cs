@@ -33,6 +33,7 @@ public static class BootstrapBuilder
         game.pauseUI = PauseUIBuilder.Build(canvas);
         canvas.AddComponent<ButtonKeys>().frame = FocusFrameBuilder.Build(canvas);
         go.AddComponent<AwayPause>().pauseUI = game.pauseUI;
+        go.AddComponent<FramePacing>();
         SaveNoticeBuilder.Build(go);
         return root;
     }

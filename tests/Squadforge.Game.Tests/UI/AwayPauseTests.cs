@@ -161,4 +161,21 @@ public sealed class AwayPauseTests
             game.Dispose();
         }
     }
+
+    [Fact]
+    public void TheBoardAndThePausePanelAskForFewerFramesAndABattleForAll()
+    {
+        using var game = StartBattle();
+        Assert.Equal(0, game.World.Window.QuietFrameRate);
+        game.Input.Tap(Key.Escape);
+        game.RunFrame();
+        Assert.Equal(FramePacing.PausedFrameRate, game.World.Window.QuietFrameRate);
+        game.Input.Tap(Key.Escape);
+        game.RunFrame();
+        PlayToTheEnd(game);
+        (Gm.gameSucceeUI.GetWndState() ? (ResultWindow)Gm.gameSucceeUI : Gm.gameFailUI).OnClickGetButton();
+        Assert.True(game.RunUntil(() => Gm.gameState == GameState.Merge, 300), "the board came back");
+        game.RunFrame();
+        Assert.Equal(FramePacing.BoardFrameRate, game.World.Window.QuietFrameRate);
+    }
 }
