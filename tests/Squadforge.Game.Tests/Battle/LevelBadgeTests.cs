@@ -58,18 +58,19 @@ public sealed class LevelBadgeTests
         var halfWidth = (Font.Default.Metrics.Measure(digits) * FighterTemplates.BadgeFontSize / 2 + 4) * pixelsPerUnit;
         var halfHeight = (0.63f * FighterTemplates.BadgeFontSize / 2 + 4) * pixelsPerUnit;
         var t = sprite.Texture;
+        var (width, height) = ((int)sprite.Region.Width, (int)sprite.Region.Height);
         int inside = 0, outside = 0;
-        for (var y = 0; y < t.Height; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < t.Width; x++)
+            for (var x = 0; x < width; x++)
             {
-                var i = (y * t.Width + x) * 4;
+                var i = Index(sprite, x, y);
                 var rim = t.Pixels[i + 3] > 200 && Near(t.Pixels[i], LevelBadges.Rim.R) && Near(t.Pixels[i + 1], LevelBadges.Rim.G) && Near(t.Pixels[i + 2], LevelBadges.Rim.B);
                 if (!rim)
                 {
                     continue;
                 }
-                if (MathF.Abs(x + 0.5f - t.Width / 2f) < halfWidth && MathF.Abs(y + 0.5f - t.Height / 2f) < halfHeight)
+                if (MathF.Abs(x + 0.5f - width / 2f) < halfWidth && MathF.Abs(y + 0.5f - height / 2f) < halfHeight)
                 {
                     inside++;
                 }
@@ -82,6 +83,9 @@ public sealed class LevelBadgeTests
         var shown = outside / (float)(inside + outside);
         Assert.True(shown >= 0.6f, $"level {level}: only {shown:P0} of the rim shows around the digits");
     }
+
+    /// <summary>Where pixel (<paramref name="x"/>, <paramref name="y"/>) of the sprite's own picture lies in its texture's bytes.</summary>
+    static int Index(Sprite s, int x, int y) => (((int)s.Region.Y + y) * s.Texture.Width + (int)s.Region.X + x) * 4;
 
     static bool Near(byte channel, float value) => MathF.Abs(channel / 255f - value) < 0.08f;
 
@@ -96,13 +100,30 @@ public sealed class LevelBadgeTests
         Assert.Same(LevelBadges.For(10), LevelBadges.For(11));
     }
 
+    /// <summary>One texture holds every level's badge and the pip, so the badges of a whole board can be drawn together.</summary>
+    [Fact]
+    public void EveryLevelsBadgeAndThePipShareOneTexture()
+    {
+        var texture = LevelBadges.Pip.Texture;
+        Assert.All(Enumerable.Range(1, Constants.MaxLevel), level => Assert.Same(texture, LevelBadges.For(level).Texture));
+        var regions = Enumerable.Range(1, Constants.MaxLevel).Select(l => LevelBadges.For(l).Region).Append(LevelBadges.Pip.Region).Distinct().ToList();
+        for (var i = 0; i < regions.Count; i++)
+        {
+            for (var j = i + 1; j < regions.Count; j++)
+            {
+                var (a, b) = (regions[i], regions[j]);
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{a} and {b} overlap on the sheet");
+            }
+        }
+    }
+
     static string Mask(Sprite s)
     {
-        var t = s.Texture;
-        var bits = new char[t.Width * t.Height];
+        var (width, height) = ((int)s.Region.Width, (int)s.Region.Height);
+        var bits = new char[width * height];
         for (var i = 0; i < bits.Length; i++)
         {
-            bits[i] = t.Pixels[i * 4 + 3] > 128 ? '1' : '0';
+            bits[i] = s.Texture.Pixels[Index(s, i % width, i / width) + 3] > 128 ? '1' : '0';
         }
         return new string(bits);
     }

@@ -12,7 +12,7 @@ namespace Squadforge.Game.Content.Fighters;
 /// (pistols), a rounded square (rifles), a hexagon (snipers), a shield (shotguns), a star (nukes). A badge of two
 /// digits is wider, so its shape still shows around the number. A two-tone rim (a dark band inside a light line)
 /// stands out from every helmet and tier colour, light or dark. The nuke star gains a point per step, so 17 to 20
-/// differ in outline as well as in digit and pips.
+/// differ in outline as well as in digit and pips. The twenty levels' badges and the pip share one texture.
 /// </summary>
 public static class LevelBadges
 {
@@ -28,12 +28,21 @@ public static class LevelBadges
     const float RimWidth = 0.075f;
     const float RimLightWidth = 0.04f;
 
+    /// <summary>Transparent pixels kept around each picture on the sheet, so a smaller mipmap never blends two of them.</summary>
+    const int Gutter = 12;
+
+    const int SheetWidth = 1024;
+
+    static readonly (int Tier, int Points, int Digits) PipKey = (-1, 0, 0);
+
     static readonly Lock gate = new();
     static readonly Dictionary<(int Tier, int Points, int Digits), Sprite> painted = [];
-    static readonly Lazy<Sprite> pip = new(PaintPip);
+
+    // Every badge of the twenty levels and the pip on one texture: the badges and pips of a whole board draw together.
+    static readonly Lazy<Dictionary<(int Tier, int Points, int Digits), Sprite>> sheet = new(PaintSheet);
 
     /// <summary>A small gold disc: one under the badge per step of the level inside its tier.</summary>
-    public static Sprite Pip => pip.Value;
+    public static Sprite Pip => sheet.Value[PipKey];
 
     /// <summary>Width over height of the badge of <paramref name="level"/>: wider for every digit past the first.</summary>
     public static float Aspect(int level) => (Digits(level), UnitTier.Of(level) == UnitTier.Count - 1) switch
@@ -57,25 +66,77 @@ public static class LevelBadges
     /// <summary>Points of the nuke star: six for the first level of the tier, one more per step.</summary>
     public static int StarPoints(int level) => 6 + UnitTier.Step(level);
 
-    /// <summary>The badge of <paramref name="level"/>, painted on first use.</summary>
+    /// <summary>The badge of <paramref name="level"/>: from the sheet of the twenty levels, or painted on first use past them.</summary>
     public static Sprite For(int level)
     {
-        var tier = UnitTier.Of(level);
-        var key = (tier, tier == UnitTier.Count - 1 ? StarPoints(level) : 0, Math.Min(Digits(level), 3));
+        var key = Key(level);
+        if (sheet.Value.TryGetValue(key, out var onSheet))
+        {
+            return onSheet;
+        }
         lock (gate)
         {
             if (!painted.TryGetValue(key, out var sprite))
             {
-                sprite = Paint(key.Item1, key.Item2, Aspect(level));
+                sprite = Sprite.Create(Paint(key.Tier, key.Points, Aspect(level)));
                 painted[key] = sprite;
             }
             return sprite;
         }
     }
 
+    static (int Tier, int Points, int Digits) Key(int level)
+    {
+        var tier = UnitTier.Of(level);
+        return (tier, tier == UnitTier.Count - 1 ? StarPoints(level) : 0, Math.Min(Digits(level), 3));
+    }
+
+    static Dictionary<(int Tier, int Points, int Digits), Sprite> PaintSheet()
+    {
+        var pictures = new List<((int, int, int) Key, Texture Picture)> { (PipKey, PaintPip()) };
+        for (var level = 1; level <= Constants.MaxLevel; level++)
+        {
+            var key = Key(level);
+            if (!pictures.Exists(p => p.Key == key))
+            {
+                pictures.Add((key, Paint(key.Tier, key.Points, Aspect(level))));
+            }
+        }
+        // Row by row, left to right, each picture with a gutter all round.
+        var places = new List<(int X, int Y)>();
+        int x = Gutter, y = Gutter, rowHeight = 0;
+        foreach (var (_, picture) in pictures)
+        {
+            if (x + picture.Width + Gutter > SheetWidth)
+            {
+                x = Gutter;
+                y += rowHeight + Gutter;
+                rowHeight = 0;
+            }
+            places.Add((x, y));
+            x += picture.Width + Gutter;
+            rowHeight = Math.Max(rowHeight, picture.Height);
+        }
+        var texture = new Texture(SheetWidth, y + rowHeight + Gutter, "LevelBadges");
+        var sprites = new Dictionary<(int Tier, int Points, int Digits), Sprite>();
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var (key, picture) = pictures[i];
+            var (px, py) = places[i];
+            var row = picture.Width * 4;
+            for (var r = 0; r < picture.Height; r++)
+            {
+                picture.Pixels.AsSpan(r * row, row).CopyTo(texture.Pixels.AsSpan(((py + r) * texture.Width + px) * 4, row));
+            }
+            sprites[key] = new Sprite(texture, new Rect(px, py, picture.Width, picture.Height), new Vector2(0.5f), name: picture.Name);
+        }
+        texture.MarkChanged();
+        return sprites;
+    }
+
     static int Digits(int level) => Math.Max(1, level).ToString(CultureInfo.InvariantCulture).Length;
 
-    static Sprite Paint(int tier, int points, float aspect)
+    static Texture Paint(int tier, int points, float aspect)
     {
         var h = (float)Size;
         var w = MathF.Round(h * aspect);
@@ -97,17 +158,17 @@ public static class LevelBadges
         p.Fill(q => shape(q) - RimWidth * h, Rim);
         p.Fill(shape, PixelPainter.VerticalGradient(h, PlacesLight(colour, 1.15f), PlacesLight(colour, 0.85f)));
         p.Fill(q => MathF.Max(shape(q) + 0.05f * h, q.Y - 0.42f * h), new Color(1f, 1f, 1f, 0.22f));
-        return p.ToSprite();
+        return p.Finish();
     }
 
-    static Sprite PaintPip()
+    static Texture PaintPip()
     {
         const int size = 48;
         var p = new PixelPainter(size, size, "Pip");
         p.FillCircle(new Vector2(size / 2f), size * 0.48f, RimLight);
         p.FillCircle(new Vector2(size / 2f), size * 0.4f, Rim);
         p.FillCircle(new Vector2(size / 2f), size * 0.28f, new Color(1f, 0.86f, 0.3f));
-        return p.ToSprite();
+        return p.Finish();
     }
 
     static Func<Vector2, float> Polygon(Vector2[] points) => q => Sdf.Polygon(q, points);
