@@ -2,6 +2,7 @@ using System.Globalization;
 using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Analytics;
 
@@ -20,13 +21,13 @@ public sealed class GAInitializer : Behaviour
         analytics.RemoteConfigsUpdated -= FetchRemoteValue;
         analytics.RemoteConfigsUpdated += FetchRemoteValue;
         analytics.Initialize();
-        if (Prefs.GetInt(FirstInitGAPrefKey, 0) != 0)
+        if (GameSettings.FirstStartReported)
         {
             return;
         }
         analytics.SetCustomDimension01("new_user_tag");
         NewDesignEvent("PlayerFirstLoadGame");
-        Prefs.SetInt(FirstInitGAPrefKey, 1);
+        GameSettings.MarkFirstStartReported();
     }
 
     public static void NewDesignEvent(string eventName)

@@ -23,8 +23,8 @@ public sealed class CameraShake : Behaviour
 
     public static bool IsOn
     {
-        get => Prefs.GetInt(EnabledKey, 1) != 0;
-        set => Prefs.SetInt(EnabledKey, value ? 1 : 0);
+        get => GameSettings.CameraShaking;
+        set => GameSettings.CameraShaking = value;
     }
 
     /// <summary>Current strength, 0 to 1.</summary>

@@ -38,7 +38,7 @@ public sealed class AudioSvc : Behaviour
     public void InitSvc()
     {
         Instance = this;
-        isSoundOn = Prefs.GetInt(SoundEnableKey, 1) != 0;
+        isSoundOn = GameSettings.Sound;
         ApplyMute();
         LoadVolume(AudioChannel.Music);
         LoadVolume(AudioChannel.Effects);
@@ -55,7 +55,7 @@ public sealed class AudioSvc : Behaviour
             return;
         }
         world.Audio.SetVolume(channel, volume);
-        Prefs.SetFloat(VolumeKey(channel), world.Audio.VolumeOf(channel));
+        GameSettings.StoreVolume(VolumeKey(channel), world.Audio.VolumeOf(channel));
     }
 
     static string VolumeKey(AudioChannel channel) => channel == AudioChannel.Music ? MusicVolumeKey : EffectsVolumeKey;
@@ -64,7 +64,7 @@ public sealed class AudioSvc : Behaviour
     void LoadVolume(AudioChannel channel)
     {
         var key = VolumeKey(channel);
-        var volume = Prefs.GetFloat(key, 1f);
+        var volume = GameSettings.Volume(key);
         if (!float.IsFinite(volume) || volume < 0f || volume > 1f)
         {
             Log.Warning($"Stored {key} {volume} is not a volume from 0 to 1; using 1");
@@ -144,7 +144,7 @@ public sealed class AudioSvc : Behaviour
     public void SetSoundOn(bool on)
     {
         isSoundOn = on;
-        Prefs.SetInt(SoundEnableKey, on ? 1 : 0);
+        GameSettings.Sound = on;
         ApplyMute();
         SoundChanged?.Invoke(on);
     }

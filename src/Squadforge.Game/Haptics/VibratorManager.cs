@@ -2,6 +2,7 @@ using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Haptics;
 
@@ -45,7 +46,7 @@ public static class VibratorManager
             var s = S;
             if (!s._isGotEnableState)
             {
-                s._vibratorEnable = Prefs.GetInt(VibratorEnableKey, 1) == 1;
+                s._vibratorEnable = GameSettings.Vibration;
                 s._isGotEnableState = true;
             }
             return s._vibratorEnable;
@@ -55,7 +56,7 @@ public static class VibratorManager
             var s = S;
             s._vibratorEnable = value;
             s._isGotEnableState = true;
-            Prefs.SetInt(VibratorEnableKey, value ? 1 : 0);
+            GameSettings.Vibration = value;
             s._onSwitch?.Invoke(value);
         }
     }

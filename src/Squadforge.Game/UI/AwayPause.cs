@@ -1,5 +1,6 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.UI;
 
@@ -21,8 +22,8 @@ public sealed class AwayPause : Behaviour
     /// <summary>Whether looking away pauses the game; stored, on unless the player turned it off.</summary>
     public static bool IsOn
     {
-        get => Prefs.GetInt(EnabledKey, 1) != 0;
-        set => Prefs.SetInt(EnabledKey, value ? 1 : 0);
+        get => GameSettings.PauseWhenAway;
+        set => GameSettings.PauseWhenAway = value;
     }
 
     protected override void OnUpdate()

@@ -1,6 +1,7 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.UI;
 
@@ -26,7 +27,7 @@ public sealed class FastForward : Behaviour
 
     public bool IsOn => isOn;
 
-    protected override void OnCreated() => isOn = Prefs.GetInt(FastForwardKey, 0) == 1;
+    protected override void OnCreated() => isOn = GameSettings.FastForwarding;
 
     protected override void OnStart()
     {
@@ -38,7 +39,7 @@ public sealed class FastForward : Behaviour
     public void Switch()
     {
         isOn = !isOn;
-        Prefs.SetInt(FastForwardKey, isOn ? 1 : 0);
+        GameSettings.FastForwarding = isOn;
         ShowState();
         Follow();
     }

@@ -27,9 +27,9 @@ public sealed class MergeHint : Behaviour
     [NoClone] GunPlayerControll? from;
     [NoClone] GunPlayerControll? to;
 
-    public static bool Done => Prefs.GetInt(DoneKey, 0) != 0 || Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) > 1;
+    public static bool Done => GameSettings.MergeHintDone || Prefs.GetInt(Constants.CurrentMaxGunIndex, 1) > 1;
 
-    public static void MarkDone() => Prefs.SetInt(DoneKey, 1);
+    public static void MarkDone() => GameSettings.MarkMergeHintDone();
 
     public bool IsShowing => hand.SceneObject.ActiveSelf;
 
