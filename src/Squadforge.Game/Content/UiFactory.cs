@@ -182,7 +182,8 @@ public static class UiFactory
     /// <summary>Lets a label wrap and shrink (to half its size at most) where its text would overflow its box.</summary>
     public static Text Fit(Text txt)
     {
-        txt.WordWrap = true;
+        // A text of several lines is broken where its table breaks it.
+        txt.WordWrap = !txt.Content.Contains('\n');
         txt.BestFit = true;
         txt.MinFontSize = MathF.Min(txt.MinFontSize, txt.FontSize * 0.5f);
         return txt;

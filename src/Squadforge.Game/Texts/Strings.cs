@@ -83,6 +83,9 @@ public sealed class Strings
         return key;
     }
 
+    /// <summary>The English text for <paramref name="key"/>, whatever the language (names that must not change with it).</summary>
+    public string InEnglish(string key) => english.TryGet(key, out var text) ? text : key;
+
     /// <summary>
     /// A soldier's name in the current language: the table's for a unit the tables know by this name in English,
     /// else the unit table's own name (a table that renamed its units keeps its names).

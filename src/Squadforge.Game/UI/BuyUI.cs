@@ -4,6 +4,7 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -123,7 +124,7 @@ public sealed class BuyUI : WindowRoot
         if (cfg is null)
         {
             Log.Warning($"No unit record for level {level}; the reveal shows its picture only");
-            nameTxt.Content = "";
+            LocalLine.Show(nameTxt, () => "");
             atkTxt.Content = "";
             hpTxt.Content = "";
             dpsTxt.Content = "";
@@ -132,7 +133,8 @@ public sealed class BuyUI : WindowRoot
         atkTxt.Content = MoneyConvert(cfg.ad);
         hpTxt.Content = MoneyConvert(cfg.hp);
         dpsTxt.Content = MoneyConvert(CodexUI.Dps(cfg));
-        nameTxt.Content = cfg.mName;
+        var name = cfg.mName;
+        LocalLine.Show(nameTxt, () => Strings.Current.UnitName(level, name));
     }
 
     public void ShowBuyBtn(bool active) => buyBtn.SceneObject.SetActive(active);

@@ -6,6 +6,7 @@ using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -111,21 +112,27 @@ public sealed class CodexUI : WindowRoot
             picture.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level.ToString(CultureInfo.InvariantCulture));
             picture.Color = known ? Color.White : Silhouette;
             unknownTxt.SceneObject.SetActive(!known);
-            nameTxt.Content = known ? cfg!.mName : "???";
-            tierTxt.Content = "LV " + level.ToString(CultureInfo.InvariantCulture) + " " + TierName(level);
-            statsTxt.Content = known
-                ? "ATK " + MoneyConvert(cfg!.ad) + "\nHP " + MoneyConvert(cfg.hp) + "\nDPS " + MoneyConvert(Dps(cfg))
-                : "ATK ?\nHP ?\nDPS ?";
+            var at = level;
+            var name = cfg?.mName;
+            LocalLine.Show(nameTxt, () => name is null ? Strings.Get("codex.unknown") : Strings.Current.UnitName(at, name));
+            LocalLine.Show(tierTxt, () => string.Format(CultureInfo.InvariantCulture, Strings.Get("codex.tier"), at, TierName(at)));
+            if (cfg is null)
+            {
+                LocalLine.Show(statsTxt, () => Strings.Get("codex.stats.unknown"));
+                return;
+            }
+            var (atk, hp, dps) = (MoneyConvert(cfg.ad), MoneyConvert(cfg.hp), MoneyConvert(Dps(cfg)));
+            LocalLine.Show(statsTxt, () => string.Format(CultureInfo.InvariantCulture, Strings.Get("codex.stats"), atk, hp, dps));
         }
     }
 
     public static string TierName(int level) => UnitTier.Of(level) switch
     {
-        0 => "PISTOL",
-        1 => "RIFLE",
-        2 => "SNIPER",
-        3 => "SHOTGUN",
-        _ => "NUKE",
+        0 => Strings.Get("tier.pistol"),
+        1 => Strings.Get("tier.rifle"),
+        2 => Strings.Get("tier.sniper"),
+        3 => Strings.Get("tier.shotgun"),
+        _ => Strings.Get("tier.nuke"),
     };
 
     /// <summary>Damage per second of one gun on one target: a shot's damage over the time between shots.</summary>

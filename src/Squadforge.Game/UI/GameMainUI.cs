@@ -4,6 +4,7 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -75,5 +76,5 @@ public sealed class GameMainUI : WindowRoot
     public void ShowCodexBtn(bool active) => SetActive(codexBtn, active);
 
     /// <summary>Shows the level; the game manager stores it.</summary>
-    public void UpadateLevel(int value) => SetText(levelTxt, "LEVEL " + value);
+    public void UpadateLevel(int value) => LocalLine.Show(levelTxt, () => Strings.Format("hud.level", value));
 }

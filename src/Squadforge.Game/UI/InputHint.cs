@@ -3,6 +3,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -20,7 +21,11 @@ public sealed class InputHint : Behaviour
     public string? pad;
     public Color keysColor = Color.White;
     public Color padColor = Color.White;
+
+    /// <summary>Whether <see cref="keys"/> and <see cref="pad"/> are keys of the text table rather than the texts.</summary>
+    public bool fromTable;
     InputDevice? shown;
+    int shownVersion;
 
     protected override bool RunsWhilePaused => true;
 
@@ -29,12 +34,18 @@ public sealed class InputHint : Behaviour
     protected override void OnUpdate()
     {
         var device = SceneObject.World!.Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
-        if (device == shown)
+        var version = fromTable ? Strings.Current.Version : 0;
+        if (device == shown && version == shownVersion)
         {
             return;
         }
         shown = device;
+        shownVersion = version;
         var text = device == InputDevice.Gamepad ? pad : keys;
+        if (fromTable && text is not null)
+        {
+            text = Strings.Get(text);
+        }
         root.SetActive(text is not null);
         if (text is null)
         {

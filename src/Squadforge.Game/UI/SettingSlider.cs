@@ -2,6 +2,7 @@ using System.Globalization;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -12,7 +13,7 @@ namespace Squadforge.Game.UI;
 /// </summary>
 public sealed class SettingSlider : Behaviour
 {
-    public const string MutedText = "MUTED";
+    public static string MutedText => Strings.Get("setting.muted");
     static readonly Color MutedFill = new(0.5f, 0.52f, 0.58f);
 
     public Slider slider = null!;
@@ -23,6 +24,7 @@ public sealed class SettingSlider : Behaviour
     public Action unmute = () => { };
     int shownPercent = -1;
     bool shownMuted;
+    int shownVersion = -1;
     Color fillColor;
 
     protected override bool RunsWhilePaused => true;
@@ -49,10 +51,12 @@ public sealed class SettingSlider : Behaviour
         slider.Value = value;
         var percent = (int)MathF.Round(value * 100);
         var isMuted = muted();
-        if (percent != shownPercent || isMuted != shownMuted)
+        var version = Strings.Current.Version;
+        if (percent != shownPercent || isMuted != shownMuted || version != shownVersion)
         {
             shownPercent = percent;
             shownMuted = isMuted;
+            shownVersion = version;
             valueTxt.Content = isMuted ? MutedText : percent.ToString(CultureInfo.InvariantCulture) + "%";
             if (slider.Fill is { } fill)
             {

@@ -1,6 +1,7 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -19,6 +20,7 @@ public sealed class SettingToggle : Behaviour
     public Func<bool> read = () => false;
     public Action flip = () => { };
     bool? shown;
+    int shownVersion = -1;
 
     protected override bool RunsWhilePaused => true;
 
@@ -35,12 +37,14 @@ public sealed class SettingToggle : Behaviour
     void Show()
     {
         var on = read();
-        if (shown == on)
+        var version = Strings.Current.Version;
+        if (shown == on && shownVersion == version)
         {
             return;
         }
         shown = on;
-        stateTxt.Content = on ? "ON" : "OFF";
+        shownVersion = version;
+        stateTxt.Content = Strings.Get(on ? "setting.on" : "setting.off");
         btn.GetComponent<Image>()!.Color = on ? OnColor : OffColor;
         var at = new System.Numerics.Vector2(on ? 0.78f : 0.22f, 0.5f);
         knob.RectTransform.SetAnchors(at, at);

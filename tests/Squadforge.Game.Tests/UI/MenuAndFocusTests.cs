@@ -92,7 +92,7 @@ public sealed class MenuAndFocusTests
             game.RunFrame();
         }
         // One step for each row below the music's.
-        Assert.Equal(6, steps);
+        Assert.Equal(7, steps);
         for (var i = 0; i < 3; i++)
         {
             game.Input.PadTap(PadButton.DpadLeft);
@@ -129,7 +129,7 @@ public sealed class MenuAndFocusTests
         Assert.All(rows, r => Assert.Equal(SettingSlider.MutedText, r.valueTxt.Content));
         Keys(game);
         // Up from Resume through every row below the effects' to the effects.
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 6; i++)
         {
             game.Input.Tap(Key.Up);
             game.RunFrame();
@@ -319,8 +319,8 @@ public sealed class MenuAndFocusTests
         }
         Assert.Equal(
             [
-                "VIBRATION", "EFFECTS", "MUSIC", "EFFECTS", "VIBRATION", "ResumeBtn", "QuitBtn", "PAUSE_WHEN_AWAY", "VIBRATION",
-                "PAUSE_WHEN_AWAY", "FULL_SCREEN", "CAMERA_SHAKE", "PAUSE_WHEN_AWAY", "QuitBtn", "ResumeBtn", "VIBRATION",
+                "CAMERA_SHAKE", "VIBRATION", "EFFECTS", "VIBRATION", "CAMERA_SHAKE", "ResumeBtn", "QuitBtn", "LANGUAGE", "VIBRATION",
+                "LANGUAGE", "PAUSE_WHEN_AWAY", "FULL_SCREEN", "LANGUAGE", "QuitBtn", "ResumeBtn", "CAMERA_SHAKE",
             ],
             walk);
     }

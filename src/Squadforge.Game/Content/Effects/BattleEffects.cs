@@ -75,6 +75,8 @@ public static class BattleEffects
         rect.SizeDelta = new Vector2(200, 60);
         var text = popUp.AddComponent<Text>();
         text.Content = "$0";
+        // Numbers over the battle look the same in every language.
+        text.Font = Font.Default;
         text.FontSize = 34;
         text.Color = new Color(1f, 0.84f, 0.2f);
         text.Outline = true;

@@ -191,6 +191,8 @@ public static class FighterTemplates
         lvRect.Stretch(0f, 0f, 0f, 0f);
         lvRect.AnchoredPosition = new Vector2(0, 2);
         var text = lv.AddComponent<Text>();
+        // The badge's digits are the same in every language, and sized to the shipped font.
+        text.Font = Font.Default;
         text.FontSize = BadgeFontSize;
         text.Color = Color.White;
         text.Outline = true;

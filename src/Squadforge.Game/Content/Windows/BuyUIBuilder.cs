@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -69,22 +70,22 @@ public static class BuyUIBuilder
         UiFactory.Dim(panel, 0.72f);
         var card = UiFactory.Sliced(UiFactory.Image(panel, "Card", UiFactory.Center, new Vector2(0, -10), new Vector2(580, 820), Color.White, BoardArt.Card)).SceneObject;
         var ribbon = UiFactory.Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(500, 104), Color.White, BoardArt.Ribbon));
-        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), "NEW SOLDIER!", 54, BoardArt.Gold);
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(470, 90), TextKey.Of("reveal.title"), 54, BoardArt.Gold);
 
         ui.bgEffect = UiFactory.Image(card, "BgEffect", UiFactory.Center, new Vector2(0, 150), new Vector2(580, 580), new Color(1f, 0.9f, 0.5f, 0.95f), BoardArt.StarBurst);
         ui.newImage = UiFactory.Image(card, "NewImage", UiFactory.Center, new Vector2(0, 150), new Vector2(400, 400), Color.White);
         ui.newImage.PreserveAspect = true;
 
-        ui.nameTxt = UiFactory.Label(card, "NameTxt", UiFactory.Center, new Vector2(0, -82), new Vector2(520, 70), "", 50, Color.White);
+        ui.nameTxt = UiFactory.Fit(UiFactory.Label(card, "NameTxt", UiFactory.Center, new Vector2(0, -82), new Vector2(520, 70), "", 50, Color.White));
         ui.nameTxt.BestFit = true;
         ui.nameTxt.MinFontSize = 28;
 
         var stats = UiFactory.Sliced(UiFactory.Image(card, "Stats", UiFactory.Center, new Vector2(0, -172), new Vector2(548, 88), Color.White, BoardArt.Pill)).SceneObject;
-        ui.atkTxt = Stat(stats, 0, "Atk", "ATK", BoardArt.Sword);
-        ui.hpTxt = Stat(stats, 1, "Hp", "HP", BoardArt.Heart);
-        ui.dpsTxt = Stat(stats, 2, "Dps", "DPS", BoardArt.Bolt);
+        ui.atkTxt = Stat(stats, 0, "Atk", TextKey.Of("stat.atk"), BoardArt.Sword);
+        ui.hpTxt = Stat(stats, 1, "Hp", TextKey.Of("stat.hp"), BoardArt.Heart);
+        ui.dpsTxt = Stat(stats, 2, "Dps", TextKey.Of("stat.dps"), BoardArt.Bolt);
 
-        ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, "GREAT!", 54);
+        ui.GetBtn = UiFactory.Button(card, "GetBtn", UiFactory.Bottom, new Vector2(0, 38), new Vector2(320, 118), Color.White, BoardArt.GreenButton, TextKey.Of("reveal.great"), 54);
         UiFactory.Sliced(ui.GetBtn.GetComponent<Image>()!);
         HintBuilder.Badge(ui.GetBtn, "ENTER", "A", UiFactory.TopLeft, new Vector2(24, -4));
         // The screen-shape rule shrinks the panel's children and theirs in turn: with every piece a child of the
@@ -96,7 +97,7 @@ public static class BuyUIBuilder
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>
-    static Text Stat(SceneObject stats, int column, string name, string caption, Sprite icon)
+    static Text Stat(SceneObject stats, int column, string name, TextKey caption, Sprite icon)
     {
         var x = 10 + column * 178;
         UiFactory.Image(stats, name + "Icon", UiFactory.Left, new Vector2(x, 0), new Vector2(58, 58), Color.White, icon);

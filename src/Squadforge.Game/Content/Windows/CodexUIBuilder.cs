@@ -5,6 +5,7 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -35,7 +36,7 @@ public static class CodexUIBuilder
         UiFactory.Wide(RectTransform.Of(card), UiFactory.Center, new Vector2(0, -20), WideCard);
         ui.card = card.Node;
         var ribbon = UiFactory.Sliced(UiFactory.Image(card, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 100), Color.White, BoardArt.Ribbon));
-        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(430, 86), "SOLDIERS", 54, BoardArt.Gold);
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(430, 86), TextKey.Of("codex.title"), 54, BoardArt.Gold);
 
         var rows = (Constants.MaxLevel + Columns - 1) / Columns;
         var gridWidth = Columns * TileWidth + (Columns - 1) * Gap;
@@ -50,7 +51,7 @@ public static class CodexUIBuilder
             ui.tiles.Add(Tile(grid.SceneObject, level, TileAt(level, Columns, TileWidth), TileAt(level, WideColumns, WideTileWidth)));
         }
 
-        ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, "CLOSE", 50);
+        ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, TextKey.Of("codex.close"), 50);
         UiFactory.Sliced(ui.closeBtn.GetComponent<Image>()!);
         HintBuilder.Badge(ui.closeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
         // Twenty levels leave the last place of the wide grid free: the close button takes it.
@@ -59,7 +60,8 @@ public static class CodexUIBuilder
         UiFactory.Wide(ui.closeBtn.GetComponent<RectTransform>()!, UiFactory.Center, wideGridAt + freeSlot, new Vector2(WideTileWidth, 120));
         var caption = ui.closeBtn.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.BestFit = true;
-        caption.MinFontSize = 30;
+        // A language's longer word shrinks further; the English one stays at its size.
+        caption.MinFontSize = 20;
         UiFactory.Wide(caption.RectTransform, UiFactory.Center, Vector2.Zero, new Vector2(WideTileWidth - 24, 100));
         return ui;
     }
@@ -91,6 +93,8 @@ public static class CodexUIBuilder
         tile.nameTxt = UiFactory.Label(face, "Name", UiFactory.Bottom, new Vector2(0, 48), new Vector2(TileWidth - 12, 40), "", 26, Color.White);
         tile.nameTxt.BestFit = true;
         tile.nameTxt.MinFontSize = 16;
+        // A name of two words may take two lines where one is too narrow for it.
+        tile.nameTxt.WordWrap = true;
         UiFactory.Wide(tile.nameTxt.RectTransform, UiFactory.Bottom, new Vector2(0, 48), new Vector2(WideTileWidth - 12, 40));
         tile.tierTxt = UiFactory.Label(face, "Tier", UiFactory.Bottom, new Vector2(0, 14), new Vector2(TileWidth - 12, 32), "", 20, Color.Lerp(UnitTier.Colour(level), Color.White, 0.35f));
         tile.tierTxt.BestFit = true;
@@ -105,7 +109,7 @@ public static class CodexUIBuilder
         var btn = UiFactory.Button(mainWindow, "CodexBtn", UiFactory.BottomRight, new Vector2(-22, 56), new Vector2(150, 132), Color.White, UiArt.BlueButton);
         UiFactory.Sliced(btn.GetComponent<Image>()!);
         UiFactory.Image(btn.SceneObject, "Icon", UiFactory.Top, new Vector2(0, -10), new Vector2(84, 84), Color.White, Book());
-        UiFactory.Label(btn.SceneObject, "Caption", UiFactory.Bottom, new Vector2(0, 10), new Vector2(140, 40), "SOLDIERS", 26, Color.White);
+        UiFactory.Label(btn.SceneObject, "Caption", UiFactory.Bottom, new Vector2(0, 10), new Vector2(140, 40), TextKey.Of("hud.codex"), 26, Color.White);
         // On a wide screen the start button takes the corner; the book stands just left of it.
         UiFactory.Wide(btn.GetComponent<RectTransform>()!, UiFactory.BottomRight, new Vector2(-382, 56));
         return btn;

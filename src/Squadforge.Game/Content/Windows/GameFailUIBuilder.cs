@@ -1,5 +1,6 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -9,7 +10,7 @@ public static class GameFailUIBuilder
 {
     public static GameFailUI Build(SceneObject canvas)
     {
-        var parts = ResultWindowParts.Build(canvas, "GameFailUI", "DEFEAT", new Color(1f, 0.42f, 0.36f), BoardArt.BlueButton);
+        var parts = ResultWindowParts.Build(canvas, "GameFailUI", TextKey.Of("result.defeat"), new Color(1f, 0.42f, 0.36f), BoardArt.BlueButton);
         var ui = parts.Window.AddComponent<GameFailUI>();
         ui.getButton = parts.GetButton;
         ui.addMoenyTxt = parts.Reward;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -10,7 +11,7 @@ public static class GameSucceeUIBuilder
 {
     public static GameSucceeUI Build(SceneObject canvas)
     {
-        var parts = ResultWindowParts.Build(canvas, "GameSucceeUI", "VICTORY!", BoardArt.Gold, BoardArt.GreenButton);
+        var parts = ResultWindowParts.Build(canvas, "GameSucceeUI", TextKey.Of("result.victory"), BoardArt.Gold, BoardArt.GreenButton);
         var ui = parts.Window.AddComponent<GameSucceeUI>();
         ui.bgEffect = UiFactory.Image(parts.Window, "BgEffect", UiFactory.Center, new Vector2(0, 200), new Vector2(980, 980), new Color(1f, 0.86f, 0.4f, 0.85f), BoardArt.StarBurst);
         // The glow sits behind everything but the dimmed view.

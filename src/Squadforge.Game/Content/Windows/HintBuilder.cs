@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -42,6 +43,14 @@ public static class HintBuilder
         hint.label = label;
         hint.keys = keys;
         hint.pad = pad;
+        return hint;
+    }
+
+    /// <summary>A line of the text table that reads <paramref name="keys"/> with the mouse and keys and <paramref name="pad"/> with a pad, in the player's language.</summary>
+    public static InputHint Text(Text label, TextKey keys, TextKey pad)
+    {
+        var hint = Text(label, keys.Id, pad.Id);
+        hint.fromTable = true;
         return hint;
     }
 

@@ -3,6 +3,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -20,7 +21,7 @@ public static class MainWindowBuilder
         var ui = go.AddComponent<GameMainUI>();
         // Between the money counter (ends 256 from the left) and the sound toggle (starts 240 from the right),
         // shrinking to fit, so no level number or money text can run into either.
-        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(8, -48), new Vector2(234, 90), "LEVEL 1", 50, Color.White);
+        ui.levelTxt = UiFactory.Label(go, "LevelTxt", UiFactory.Top, new Vector2(8, -48), new Vector2(234, 90), Strings.Format("hud.level", 1), 50, Color.White);
         ui.levelTxt.BestFit = true;
         ui.levelTxt.MinFontSize = 22;
         ui.levelTxt.WordWrap = false;
@@ -32,7 +33,7 @@ public static class MainWindowBuilder
         ui.menuBtn = MenuButtonBuilder.Build(go);
         HintBuilder.Badge(ui.menuBtn, "ESC", "MENU", UiFactory.Left, new Vector2(-6, 0));
 
-        ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, "START", 68);
+        ui.startBtn = UiFactory.Button(go, "StartBtn", UiFactory.Bottom, new Vector2(0, 56), new Vector2(340, 132), Color.White, UiArt.GreenButton, TextKey.Of("hud.start"), 68);
         ui.startBtn.GetComponent<Image>()!.Type = ImageType.Sliced;
         HintBuilder.Badge(ui.startBtn, "SPACE", "Y", UiFactory.TopLeft, new Vector2(72, -4));
         // On a wide screen the board has the bottom centre; the start button takes the bottom right corner.

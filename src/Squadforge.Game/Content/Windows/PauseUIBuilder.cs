@@ -8,6 +8,7 @@ using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -26,6 +27,9 @@ public static class PauseUIBuilder
     // On a wide screen the rows stand in two columns and the two buttons side by side.
     const float WideButtonsHeight = 190;
 
+    // The wide columns' rows stand a little closer, so four of them and the buttons keep inside a laptop's screen.
+    const float WideRowHeight = 92;
+
     static readonly Color ValueColor = new(0.85f, 0.9f, 1f);
     static readonly Lazy<Sprite> SwitchFace = new(() => SpriteIcons.Panel(Color.White, new Color(0.82f, 0.84f, 0.88f), 30, new Color(0.07f, 0.1f, 0.18f, 0.95f), 4));
 
@@ -36,23 +40,24 @@ public static class PauseUIBuilder
         UiFactory.Dim(go, 0.75f);
         var card = UiFactory.Sliced(UiFactory.Image(go, "Card", UiFactory.Center, Vector2.Zero, new Vector2(Width, 400), Color.White, BoardArt.Card));
         var ribbon = UiFactory.Sliced(UiFactory.Image(card.SceneObject, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 104), Color.White, BoardArt.Ribbon));
-        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(440, 90), "PAUSED", 58, BoardArt.Gold);
+        UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(440, 90), TextKey.Of("pause.title"), 58, BoardArt.Gold);
 
         var rows = new Rows(card.SceneObject);
-        rows.Slider("MUSIC", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Music) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Music, v));
-        rows.Slider("EFFECTS", () => AudioSvc.Instance?.VolumeOf(AudioChannel.Effects) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Effects, v));
-        rows.Toggle("VIBRATION", () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
-        rows.Toggle("CAMERA SHAKE", () => CameraShake.IsOn, () => CameraShake.IsOn = !CameraShake.IsOn);
-        rows.Toggle("FULL SCREEN", () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
-        rows.Toggle("PAUSE WHEN AWAY", () => AwayPause.IsOn, () => AwayPause.IsOn = !AwayPause.IsOn);
+        rows.Slider(TextKey.Of("pause.music"), () => AudioSvc.Instance?.VolumeOf(AudioChannel.Music) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Music, v));
+        rows.Slider(TextKey.Of("pause.effects"), () => AudioSvc.Instance?.VolumeOf(AudioChannel.Effects) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Effects, v));
+        rows.Toggle(TextKey.Of("pause.vibration"), () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
+        rows.Toggle(TextKey.Of("pause.shake"), () => CameraShake.IsOn, () => CameraShake.IsOn = !CameraShake.IsOn);
+        rows.Toggle(TextKey.Of("pause.fullscreen"), () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
+        rows.Toggle(TextKey.Of("pause.away"), () => AwayPause.IsOn, () => AwayPause.IsOn = !AwayPause.IsOn);
+        rows.Languages();
 
         var height = RowsTop + rows.Count * RowHeight + ButtonsHeight;
         card.RectTransform.SizeDelta = new Vector2(Width, height);
-        UiFactory.Wide(card.RectTransform, UiFactory.Center, Vector2.Zero, new Vector2(2 * Width, RowsTop + rows.WideRowCount * RowHeight + WideButtonsHeight));
-        ui.resumeBtn = UiFactory.Button(card.SceneObject, "ResumeBtn", UiFactory.Bottom, new Vector2(0, 150), new Vector2(400, 118), Color.White, BoardArt.GreenButton, "RESUME", 54);
+        UiFactory.Wide(card.RectTransform, UiFactory.Center, Vector2.Zero, new Vector2(2 * Width, RowsTop + rows.WideRowCount * WideRowHeight + WideButtonsHeight));
+        ui.resumeBtn = UiFactory.Button(card.SceneObject, "ResumeBtn", UiFactory.Bottom, new Vector2(0, 150), new Vector2(400, 118), Color.White, BoardArt.GreenButton, TextKey.Of("pause.resume"), 54);
         UiFactory.Sliced(ui.resumeBtn.GetComponent<Image>()!);
         UiFactory.Wide(ui.resumeBtn.GetComponent<RectTransform>()!, UiFactory.Bottom, new Vector2(-Width / 2, 40));
-        ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, "QUIT", 44);
+        ui.quitBtn = UiFactory.Button(card.SceneObject, "QuitBtn", UiFactory.Bottom, new Vector2(0, 36), new Vector2(300, 96), Color.White, BoardArt.OrangeButton, TextKey.Of("pause.quit"), 44);
         UiFactory.Sliced(ui.quitBtn.GetComponent<Image>()!);
         HintBuilder.Badge(ui.resumeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
         ui.controls.AddRange(rows.Controls);
@@ -77,7 +82,7 @@ public static class PauseUIBuilder
 
         readonly List<RectTransform> wide = [];
 
-        public SettingSlider Slider(string caption, Func<float> read, Action<float> write)
+        public SettingSlider Slider(TextKey caption, Func<float> read, Action<float> write)
         {
             var row = Next(caption);
             // The handle stands inside the row at both ends; the track also takes presses beside its thin bar.
@@ -101,7 +106,7 @@ public static class PauseUIBuilder
             return setting;
         }
 
-        public SettingToggle Toggle(string caption, Func<bool> read, Action flip)
+        public SettingToggle Toggle(TextKey caption, Func<bool> read, Action flip)
         {
             var row = Next(caption);
             var btn = UiFactory.Button(row, "Switch", UiFactory.Right, new Vector2(-20, 0), new Vector2(130, 62), Color.White, SwitchFace.Value);
@@ -118,8 +123,25 @@ public static class PauseUIBuilder
             return setting;
         }
 
-        SceneObject Next(string caption)
+        /// <summary>The language row: its button shows the language's name in itself and moves on to the next one.</summary>
+        public SettingChoice Languages()
         {
+            var row = Next(TextKey.Of("pause.language"));
+            var btn = UiFactory.Button(row, "Choice", UiFactory.Right, new Vector2(-10, 0), new Vector2(230, 62), Color.White, SwitchFace.Value);
+            UiFactory.Sliced(btn.GetComponent<Image>()!);
+            btn.GetComponent<Image>()!.Color = SettingToggle.OnColor;
+            var name = UiFactory.Label(btn.SceneObject, "Name", UiFactory.Center, Vector2.Zero, new Vector2(210, 54), TextKey.Of("language.name"), 32, Color.White);
+            name.OutlineWidth = 3;
+            Controls.Add(btn);
+            var choice = row.AddComponent<SettingChoice>();
+            choice.btn = btn;
+            choice.next = () => Strings.Current.Use(Strings.Current.Next());
+            return choice;
+        }
+
+        SceneObject Next(TextKey key)
+        {
+            var caption = Strings.Current.InEnglish(key.Id);
             var y = -RowsTop - Count * RowHeight - RowHeight / 2;
             var rect = UiFactory.Rect(card, caption.Replace(' ', '_') + "_Row", UiFactory.Top, new Vector2(0, y), new Vector2(Width - 80, RowHeight), UiFactory.Center);
             var row = rect.SceneObject;
@@ -128,11 +150,11 @@ public static class PauseUIBuilder
             var perColumn = (Count + 2) / 2;
             for (var i = 0; i < wide.Count; i++)
             {
-                var wy = -RowsTop - (i % perColumn) * RowHeight - RowHeight / 2;
+                var wy = -RowsTop - (i % perColumn) * WideRowHeight - WideRowHeight / 2;
                 UiFactory.Wide(wide[i], UiFactory.Top, new Vector2((i < perColumn ? -1 : 1) * Width / 2, wy), pivot: UiFactory.Center);
             }
             // Shrinks to end before the value beside the control.
-            var label = UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(300, 60), caption, 36, Color.White, TextAnchor.MiddleLeft);
+            var label = UiFactory.Label(row, "Caption", UiFactory.Left, Vector2.Zero, new Vector2(300, 60), key, 36, Color.White, TextAnchor.MiddleLeft);
             label.BestFit = true;
             label.MinFontSize = 24;
             Count++;
@@ -141,6 +163,6 @@ public static class PauseUIBuilder
 
         // Right-aligned just left of the control, at x from the row's right edge.
         static Text Value(SceneObject row, float x) =>
-            UiFactory.Label(row, "Value", UiFactory.Right, new Vector2(x, 0), new Vector2(96, 50), "", 32, ValueColor, TextAnchor.MiddleRight);
+            UiFactory.Fit(UiFactory.Label(row, "Value", UiFactory.Right, new Vector2(x, 0), new Vector2(96, 50), "", 32, ValueColor, TextAnchor.MiddleRight));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content.Windows;
@@ -20,7 +21,7 @@ public static class SaveNoticeBuilder
         var pill = UiFactory.Image(canvas, "SaveNotice", UiFactory.Top, new Vector2(0, -128), new Vector2(600, 96), Color.White, UiArt.DarkPanel);
         pill.Type = ImageType.Sliced;
         notice.panel = pill.SceneObject;
-        UiFactory.Label(pill.SceneObject, "Title", UiFactory.Top, new Vector2(0, -8), new Vector2(560, 44), "PROGRESS IS NOT BEING SAVED", 32, Warning);
+        UiFactory.Label(pill.SceneObject, "Title", UiFactory.Top, new Vector2(0, -8), new Vector2(560, 44), TextKey.Of("save.title"), 32, Warning);
         notice.reasonTxt = UiFactory.Label(pill.SceneObject, "Reason", UiFactory.Bottom, new Vector2(0, 8), new Vector2(560, 38), "", 26, Color.White);
         notice.reasonTxt.BestFit = true;
         notice.reasonTxt.MinFontSize = 16;

@@ -1,0 +1,126 @@
+using Squadforge.Engine.Core;
+using Squadforge.Engine.Input;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.UI;
+using Squadforge.Game.Board;
+using Squadforge.Game.Framework;
+using Squadforge.Game.Tests.Board;
+using Squadforge.Game.Texts;
+using Squadforge.Game.UI;
+
+namespace Squadforge.Game.Tests.Texts;
+
+/// <summary>
+/// Every language on the phone's shape and on a laptop's screen: each label's text, at the size it is drawn, stays
+/// inside its own box (measured with the font's metrics), on the board and in every window.
+/// </summary>
+public sealed class LanguageLayoutTests
+{
+    static GameManager Gm => GameManager.Instant;
+
+    static CreatGunPeopleManager BoardMgr => CreatGunPeopleManager.Instant;
+
+    public static TheoryData<string, int, int> LanguagesOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in Language.All)
+        {
+            data.Add(language.Code, 540, 960);
+            data.Add(language.Code, 1366, 768);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesOnScreens))]
+    public void AFirstStartsBoardAndItsHintFitTheirBoxes(string code, int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height, beforeBoot: w => w.Prefs.SetString(Strings.LanguageKey, code));
+        game.RunSeconds(0.3);
+        Assert.True(Gm.maskUI.SceneObject.ActiveInHierarchy);
+        AssertEveryLabelFits(game, code);
+
+        game.World.Input.PadPressed(PadButton.DpadLeft);
+        game.RunFrame();
+        game.World.Input.PadReleased(PadButton.DpadLeft);
+        game.RunFrames(2);
+        AssertEveryLabelFits(game, code);
+        AssertNoTextWasMissing(game);
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesOnScreens))]
+    public void EveryWindowOverAFullBoardFitsItsBoxes(string code, int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height, beforeBoot: w =>
+        {
+            w.Prefs.SetString(Strings.LanguageKey, code);
+            BoardDriver.Seed([.. Enumerable.Range(0, 16).Select(i => (i, i < 12 ? 9 + i : 20 - i))])(w);
+            w.Prefs.SetInt(Constants.HadBuyGunNumberKey, 40);
+            w.Prefs.SetInt(Constants.CurrentMaxGunIndex, 20);
+            w.Prefs.SetInt("Money", 88_888_888);
+            w.Prefs.SetInt("NowLevel", 1234);
+        });
+        game.RunSeconds(0.3);
+        AssertEveryLabelFits(game, code);
+
+        foreach (var open in new Action[]
+        {
+            () => { Gm.gameSucceeUI.ShowAddMoney(1_234_567); Gm.gameSucceeUI.SetWndState(true); },
+            () => { Gm.gameSucceeUI.SetWndState(false); Gm.gameFailUI.ShowAddMoney(98_765); Gm.gameFailUI.SetWndState(true); },
+            () => { Gm.gameFailUI.SetWndState(false); BoardMgr.buyUI.ShowGet(16); },
+            () => { BoardMgr.buyUI.newGunUI.SetActive(false); Gm.mainUI.codexBtn.Press(); },
+            () => { Gm.mainUI.codexUI.SetWndState(false); Gm.pauseUI.Open(); },
+        })
+        {
+            open();
+            game.RunSeconds(0.4);
+            AssertEveryLabelFits(game, code);
+        }
+        AssertNoTextWasMissing(game);
+    }
+
+    /// <summary>Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle.</summary>
+    static void AssertEveryLabelFits(GameTestHost game, string code)
+    {
+        var checkedLabels = 0;
+        var overflows = new List<string>();
+        foreach (var root in game.World.Scenes.Loaded.Append(game.World.Scenes.Persistent).SelectMany(s => s.Roots))
+        {
+            foreach (var text in root.GetComponentsInChildren<Text>())
+            {
+                if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.Content))
+                {
+                    continue;
+                }
+                var box = text.RectTransform.Rect;
+                var lines = text.Lines;
+                if (lines.Count * text.LineHeight > box.Height + 0.5f)
+                {
+                    overflows.Add($"\"{text.Content}\" ({Path(text)}) takes {lines.Count} lines of {text.LineHeight:0.0} in a box {box.Height:0.0} high");
+                }
+                foreach (var line in lines.Where(l => l.Width > box.Width + 0.5f))
+                {
+                    overflows.Add($"\"{text.Content.Substring(line.Start, line.Length)}\" ({Path(text)}) is {line.Width:0.0} wide in a box {box.Width:0.0} wide at {text.ResolvedFontSize:0}");
+                }
+                checkedLabels++;
+            }
+        }
+        Assert.True(overflows.Count == 0, $"{code}:\n" + string.Join('\n', overflows.Distinct()));
+        Assert.True(checkedLabels > 5, $"{code}: only {checkedLabels} labels showed");
+    }
+
+    static void AssertNoTextWasMissing(GameTestHost game) =>
+        Assert.DoesNotContain(game.LogLines(LogLevel.Warning), l => l.StartsWith("No text has the key", StringComparison.Ordinal) || l.Contains("texts have no", StringComparison.Ordinal));
+
+    static string Path(Component c)
+    {
+        var names = new List<string>();
+        for (var n = c.Node; n is not null; n = n.Parent)
+        {
+            names.Add(n.Name);
+        }
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
