@@ -94,6 +94,13 @@ public sealed class StartupMessageTests : IDisposable
                 break;
         }
         var (exit, output, error) = Run(info);
+        // xvfb-run now and then fails to clean up after its server and exits 5 whatever the game did; the game's own
+        // exit code is the one written beside it.
+        var gameExit = Path.Combine(folder, GameExitFile);
+        if (File.Exists(gameExit))
+        {
+            exit = int.Parse(File.ReadAllText(gameExit).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
         Assert.True(exit == 3, $"exit {exit}; out: {output}; err: {error}");
         Assert.Contains(sentence, error);
         var lines = File.ReadAllLines(Path.Combine(folder, "Player.log"));
@@ -134,8 +141,13 @@ public sealed class StartupMessageTests : IDisposable
         {
             return null;
         }
-        return Wrapped(game, xvfb, "-a", "-s", server);
+        var data = game.ArgumentList[game.ArgumentList.IndexOf("--data-dir") + 1];
+        var shown = Wrapped(game, xvfb, "-a", "-s", server, "sh", "-c", "\"$0\" \"$@\"; s=$?; echo $s > \"$GAME_EXIT\"; exit $s");
+        shown.Environment["GAME_EXIT"] = Path.Combine(data, GameExitFile);
+        return shown;
     }
+
+    const string GameExitFile = "game-exit.txt";
 
     // The game's command line after a wrapper's own arguments, with the game's environment.
     static ProcessStartInfo Wrapped(ProcessStartInfo game, string wrapper, params string[] wrapperArgs)
