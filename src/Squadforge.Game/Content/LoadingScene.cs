@@ -56,6 +56,8 @@ public static class LoadingScene
         panel.loadingHandle = UiFactory.Image(bar.SceneObject, "LoadingHandle", UiFactory.Left, Vector2.Zero, new Vector2(44, 44), Color.White);
         panel.loadingHandle.RectTransform.Pivot = UiFactory.Center;
         panel.progressTxt = UiFactory.Label(fillAll, "ProgressTxt", UiFactory.Center, new Vector2(0, -36), new Vector2(600, 44), TextKey.Of("loading.progress"), 30, Color.White);
+        // The wide screen's rule lowers the bar's frame to -15; the words stand below it there.
+        UiFactory.Wide(panel.progressTxt.RectTransform, UiFactory.Center, new Vector2(0, -72));
 
         if (scene.World.Options.DeveloperMode)
         {

@@ -120,6 +120,20 @@ public sealed class DesktopLayoutTests
         AssertWindow(shown, width, height);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheLoadingPanelReads(int width, int height)
+    {
+        using var game = new GameTestHost(width: width, height: height);
+        game.RunFrames(3);
+        var panel = game.World.Scenes.FindFirst<LoadingPanel>()!;
+        AssertWindow(panel.SceneObject, width, height);
+        Assert.Equal(IsDesktop(width, height), !panel.center.ActiveSelf);
+        var words = LineBox(panel.progressTxt!, 0);
+        var bar = ScreenBox(panel.fillImg.RectTransform);
+        Assert.False(Overlap(words, bar), $"\"{panel.progressTxt!.Content}\" {words} overlaps the bar {bar}");
+    }
+
     [Fact]
     public void TurningTheWindowBackToPortraitPutsThePhoneLayoutBack()
     {
