@@ -10,7 +10,7 @@ namespace Squadforge.Bench;
 /// The benchmark battle in the real window for a number of battle frames: first the crowd of 40 enemies against the
 /// 16 soldiers (56 fighters), then the largest line-up of the map table. Prints draw calls per frame (3D passes and
 /// canvases) and the CPU time of each frame split into update (the frame loop) and render (building and issuing the
-/// draws). Needs a display (under Xvfb: xvfb-run -a). Arguments: [frames] [crowd|shipped].
+/// draws). Each line-up plays in a process of its own. Needs a display (under Xvfb: xvfb-run -a). Arguments: [frames] [crowd|shipped].
 /// </summary>
 static class FrameBench
 {
@@ -23,15 +23,21 @@ static class FrameBench
             return 1;
         }
         var only = args.Length > 1 ? args[1] : "";
-        if (only != "shipped")
+        if (only.Length > 0)
         {
-            Measure(crowd: true, frames);
+            Measure(crowd: only == "crowd", frames);
+            return 0;
         }
-        if (only != "crowd")
+        // Each line-up in a window of a fresh process: one process, one window, as the game runs.
+        var failed = false;
+        foreach (var lineUp in new[] { "crowd", "shipped" })
         {
-            Measure(crowd: false, frames);
+            var start = ChildProcess.Start("frame", frames.ToString(CultureInfo.InvariantCulture), lineUp);
+            using var child = start is null ? null : System.Diagnostics.Process.Start(start);
+            child?.WaitForExit();
+            failed |= child is null || child.ExitCode != 0;
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 
     static void Measure(bool crowd, int frames)
