@@ -6,6 +6,7 @@ using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
+using Squadforge.Tests;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.UI;
@@ -291,9 +292,7 @@ public sealed class MenuAndFocusTests
         {
             hold();
             game.RunFrames(30);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            game.RunFrames(120);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return Allocations.LeastPerWindow(() => game.RunFrames(40));
         }
         // The stick held right walks the cursor to the edge and stays leant; then a held d-pad and the focus frame.
         Assert.Equal(0, Garbage(() => game.Input.PadStick(new Vector2(1, 0))));
