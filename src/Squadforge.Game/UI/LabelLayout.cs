@@ -23,6 +23,9 @@ public sealed class LabelLayout : Behaviour
     /// <summary>Share of the screen's height at the top that the money counter and the level hold: pop-ups go aside rather than under it.</summary>
     public const float TopBand = 0.15f;
 
+    /// <summary>A pop-up's largest scale: it starts at half size and grows by 1.8 before it flies.</summary>
+    const float FullScale = 2.3f;
+
     /// <summary>Share of a head hidden by nearer badges and heads from which its fighter counts as standing behind.</summary>
     public const float HiddenShare = 0.1f;
 
@@ -186,6 +189,9 @@ public sealed class LabelLayout : Behaviour
         {
             var rect = UiRect.Of(p.Label.SceneObject);
             var size = p.Label.PreferredSize;
+            // Room is kept for the label at its largest, so growing never pushes its neighbours about.
+            var grow = p.Label.Node.LocalScale.X is var k and > 0.01f ? MathF.Max(1f, FullScale / k) : 1f;
+            size *= grow;
             var local = new Rect(rect.Rect.Center.X - size.X / 2, rect.Rect.Center.Y - size.Y / 2, size.X, size.Y);
             if (!TryScreenBox(rect, local, ui, out var box, out _))
             {

@@ -24,6 +24,9 @@ public sealed class LabelLayoutTests
     /// <summary>What the crowded battle paid before the labels were laid out (the same seed, the same frames).</summary>
     const int CrowdedBattleMoney = 108;
 
+    /// <summary>A pop-up's move in one frame that counts as a jump.</summary>
+    const float Jump = 40f;
+
     /// <summary>Pixels two labels may share across and down before they count as covering each other.</summary>
     const float Slack = 3f;
 
@@ -35,10 +38,25 @@ public sealed class LabelLayoutTests
         using var game = Crowded(width, height);
         var most = 0;
         var worst = "";
+        // A pop-up's own flight moves it at most some 35 px a frame; the layout should seldom add a jump to that.
+        var was = new Dictionary<string, Vector2>();
+        int steps = 0, jumps = 0;
         void Check(string phase, int frame)
         {
             var boxes = Labels(game);
             most = Math.Max(most, boxes.Count(b => b.Kind == "pop-up"));
+            var now = new Dictionary<string, Vector2>();
+            foreach (var b in boxes.Where(b => b.Kind == "pop-up"))
+            {
+                var centre = new Vector2(b.Box.Left + b.Box.Right, b.Box.Top + b.Box.Bottom) / 2;
+                now[b.Name] = centre;
+                if (was.TryGetValue(b.Name, out var before))
+                {
+                    steps++;
+                    jumps += Vector2.Distance(before, centre) > Jump ? 1 : 0;
+                }
+            }
+            was = now;
             for (var i = 0; i < boxes.Count; i++)
             {
                 for (var j = i + 1; j < boxes.Count; j++)
@@ -72,6 +90,7 @@ public sealed class LabelLayoutTests
         Assert.True(GameManager.Instant.gameState is GameState.Succeed or GameState.Fail, "the battle did not end");
         Assert.True(most >= 8, $"the battle was not crowded: at most {most} pop-ups at once");
         Assert.True(worst.Length == 0, worst);
+        Assert.True(jumps <= steps / 200, $"{jumps} of {steps} steps of a pop-up jumped more than {Jump} px");
     }
 
     /// <summary>
@@ -189,7 +208,7 @@ public sealed class LabelLayoutTests
         {
             if (text.SceneObject.Name.StartsWith("MoneyUI", StringComparison.Ordinal) && text.SceneObject.ActiveInHierarchy && Project(RectTransform.Of(text.SceneObject), text, camera) is { } b)
             {
-                list.Add(("pop-up", "pop-up " + text.Content, b));
+                list.Add(("pop-up", $"pop-up {text.Content} #{text.SceneObject.GetHashCode()}", b));
             }
         }
         var main = GameManager.Instant.mainUI;
