@@ -27,10 +27,9 @@ public sealed class WindowHost : IDisposable
     bool fullscreenApplied;
     ScreenArea windowed;
     int waitDraws;
-    long lastActive;
-    long lastDrawn;
+    FramePacer pacer = null!;
+    long started;
     int pacedRate;
-    (int, int) pacedSize;
     long waitLast;
     (int, int) waitSize;
     readonly List<PosixSignalRegistration> signals = [];
@@ -93,6 +92,7 @@ public sealed class WindowHost : IDisposable
         TargetFrameRate = rate is > 0 and <= 1000 ? rate : 60;
         Raylib.SetTargetFPS(TargetFrameRate);
         pacedRate = TargetFrameRate;
+        pacer = new FramePacer(TargetFrameRate);
         World.Window.SetFullscreen(startFullscreen);
         ApplyFullscreen();
         if (options.Audio)
@@ -154,7 +154,7 @@ public sealed class WindowHost : IDisposable
     {
         var frames = 0;
         var exitCode = 0;
-        lastActive = Stopwatch.GetTimestamp();
+        started = Stopwatch.GetTimestamp();
         while (!stopRequested && !Raylib.WindowShouldClose())
         {
             // A minimised window reports 0 x 0; the screen keeps at least one pixel and nothing is drawn.
@@ -268,42 +268,19 @@ public sealed class WindowHost : IDisposable
     // A plain sleep: raylib's own wait spins through the last part of it, which an idle game cannot afford.
     static void Sleep(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
-    /// <summary>
-    /// The loop's rate, and whether this frame is drawn. While the player does something (or did within
-    /// <see cref="QuietAfterSeconds"/>, or the window changed its size, or a screenshot waits) every frame is drawn
-    /// at the full rate. Once still, and when the game names a quiet rate, the loop runs at most
-    /// <see cref="QuietLoopRate"/> frames a second and draws at the game's quiet rate, or every frame while a tween
-    /// on unscaled time moves something; the next input brings the full rate back.
-    /// </summary>
+    // The pacer's rate becomes raylib's frame cap, which paces the frames that are drawn.
     bool PaceFrames(long now)
     {
-        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var quietRate = World.Window.QuietFrameRate;
-        if (World.Input.Active || quietRate <= 0 || size != pacedSize || World.Capture.PendingCount > 0 || options.SmokeFrames is not null)
+        var busy = World.Input.Active || World.Capture.PendingCount > 0 || options.SmokeFrames is not null;
+        var draw = pacer.Frame(Stopwatch.GetElapsedTime(started, now).TotalSeconds, busy, World.Window.QuietFrameRate,
+            (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), World.Tweens.AnyUnscaledActive);
+        if (pacer.Rate != pacedRate)
         {
-            lastActive = now;
-            pacedSize = size;
+            Raylib.SetTargetFPS(pacer.Rate);
+            pacedRate = pacer.Rate;
         }
-        var quiet = Stopwatch.GetElapsedTime(lastActive, now).TotalSeconds >= QuietAfterSeconds;
-        var rate = quiet ? Math.Min(TargetFrameRate, QuietLoopRate) : TargetFrameRate;
-        if (rate != pacedRate)
-        {
-            Raylib.SetTargetFPS(rate);
-            pacedRate = rate;
-        }
-        if (!quiet || World.Tweens.AnyUnscaledActive || Stopwatch.GetElapsedTime(lastDrawn, now).TotalSeconds >= 1.0 / Math.Clamp(quietRate, 1, rate) - 0.5 / rate)
-        {
-            lastDrawn = now;
-            return true;
-        }
-        return false;
+        return draw;
     }
-
-    /// <summary>Frames a second the loop keeps while the input is still, so the next input is read soon.</summary>
-    public const int QuietLoopRate = 30;
-
-    /// <summary>Seconds of still input before the loop slows to the game's quiet rate.</summary>
-    public const double QuietAfterSeconds = 1.5;
 
     /// <summary>Frames a second while the game waits for an away player.</summary>
     public const int WaitingFrameRate = 10;

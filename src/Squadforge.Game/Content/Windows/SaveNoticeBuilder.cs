@@ -25,6 +25,9 @@ public static class SaveNoticeBuilder
         notice.reasonTxt = UiFactory.Label(pill.SceneObject, "Reason", UiFactory.Bottom, new Vector2(0, 8), new Vector2(560, 38), "", 26, Color.White);
         notice.reasonTxt.BestFit = true;
         notice.reasonTxt.MinFontSize = 16;
+        // A wide screen has the room for a wider pill, so a long reason keeps its size.
+        UiFactory.Wide(pill.RectTransform, UiFactory.Top, new Vector2(0, -128), new Vector2(900, 96));
+        UiFactory.Wide(notice.reasonTxt.RectTransform, UiFactory.Bottom, new Vector2(0, 8), new Vector2(860, 38));
         pill.SceneObject.SetActive(false);
         return notice;
     }
