@@ -79,7 +79,7 @@ static class FrameBench
         var busiest = fighters.Count == 0 ? 0 : fighters.Max();
         var atBusiest = total.Where((_, i) => fighters[i] == busiest).DefaultIfEmpty(0).Max();
         Console.WriteLine(FormattableString.Invariant($"{name} line-up: level {driver.Level}, {driver.Enemies} enemies against 16 soldiers; {update.Count} battle frames at {host.TargetFrameRate} fps cap, {fighters.Average():0.0} fighters standing on average, {busiest} at most"));
-        Console.WriteLine(FormattableString.Invariant($"{name} draw calls/frame: mean {total.Average():0.0}, max {total.Max()} ({calls.Average():0.0} 3D + {uiCalls.Average():0.0} canvas on average); with {busiest} fighters standing: {atBusiest} (goal at most 250 with 56)"));
+        Console.WriteLine(FormattableString.Invariant($"{name} draw calls/frame: mean {total.Average():0.0}, max {total.Max()} ({calls.Average():0.0} 3D + {uiCalls.Average():0.0} canvas on average); with {busiest} fighters standing: {atBusiest} (goal at most 75 with 56)"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame update: mean {update.Average():0.000}, p99 {P99(update):0.000}"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame render: mean {render.Average():0.000}, p99 {P99(render):0.000}"));
         Console.WriteLine($"{name} canvas pieces gathered by texture against the canvases' own order, one battle frame drawn both ways: {compared}");
