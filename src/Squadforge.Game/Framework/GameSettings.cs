@@ -2,6 +2,7 @@ using Squadforge.Engine.Core;
 using Squadforge.Game.Analytics;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Haptics;
+using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Framework;
@@ -51,6 +52,13 @@ public static class GameSettings
     {
         get => Prefs.GetInt(FastForward.FastForwardKey, 0) == 1;
         set => Prefs.SetInt(FastForward.FastForwardKey, value ? 1 : 0);
+    }
+
+    /// <summary>The code of the language the player chose; empty when never chosen, and the system's locale is followed.</summary>
+    public static string Language
+    {
+        get => Prefs.GetString(Strings.LanguageKey, "");
+        set => Prefs.SetString(Strings.LanguageKey, value);
     }
 
     /// <summary>Whether the merge hint has had its merge.</summary>

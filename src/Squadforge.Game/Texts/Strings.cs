@@ -3,6 +3,7 @@ using Squadforge.Engine;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Texts;
 
@@ -29,7 +30,7 @@ public sealed class Strings
     {
         this.world = world;
         english = Load(world, Language.English);
-        var stored = world.Prefs.GetString(LanguageKey, "");
+        var stored = GameSettings.Language;
         var language = Language.ByCode(stored);
         if (stored.Length > 0 && language is null)
         {
@@ -99,7 +100,7 @@ public sealed class Strings
     /// <summary>Speaks <paramref name="language"/> from now on and stores the choice.</summary>
     public void Use(Language language)
     {
-        world.Prefs.SetString(LanguageKey, language.Code);
+        GameSettings.Language = language.Code;
         if (language == Language)
         {
             return;
