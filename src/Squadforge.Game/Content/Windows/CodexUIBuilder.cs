@@ -53,7 +53,7 @@ public static class CodexUIBuilder
 
         ui.closeBtn = UiFactory.Button(card, "CloseBtn", UiFactory.Bottom, new Vector2(0, 26), new Vector2(300, 104), Color.White, BoardArt.GreenButton, TextKey.Of("codex.close"), 50);
         UiFactory.Sliced(ui.closeBtn.GetComponent<Image>()!);
-        HintBuilder.Badge(ui.closeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
+        var closeHint = HintBuilder.Badge(ui.closeBtn, "ESC", "B", UiFactory.TopLeft, new Vector2(24, -4));
         // Twenty levels leave the last place of the wide grid free: the close button takes it.
         var freeSlot = TileAt(WideColumns * wideRows, WideColumns, WideTileWidth) + new Vector2(-wideGrid.X / 2 + WideTileWidth / 2, wideGrid.Y / 2 - TileHeight / 2);
         var wideGridAt = new Vector2(0, WideCard.Y / 2 - 78 - wideGrid.Y / 2);
@@ -63,6 +63,8 @@ public static class CodexUIBuilder
         // A language's longer word shrinks further; the English one stays at its size.
         caption.MinFontSize = 20;
         UiFactory.Wide(caption.RectTransform, UiFactory.Center, Vector2.Zero, new Vector2(WideTileWidth - 24, 100));
+        // Inside the button's corner, clear of the level-20 tile beside it.
+        UiFactory.Wide(closeHint.badge!.RectTransform, UiFactory.TopLeft, new Vector2(46, -4), pivot: UiFactory.Center);
         return ui;
     }
 
