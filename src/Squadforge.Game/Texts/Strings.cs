@@ -84,6 +84,22 @@ public sealed class Strings
         return key;
     }
 
+    /// <summary>
+    /// The current language's words for an English sentence the engine made (why saving fails): the text of the key
+    /// under <paramref name="prefix"/> whose English is <paramref name="sentence"/>; the sentence itself when no key has it.
+    /// </summary>
+    public string Translate(string sentence, string prefix)
+    {
+        foreach (var key in english.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && english.TryGet(key, out var text) && text == sentence)
+            {
+                return Text(key);
+            }
+        }
+        return sentence;
+    }
+
     /// <summary>The English text for <paramref name="key"/>, whatever the language (names that must not change with it).</summary>
     public string InEnglish(string key) => english.TryGet(key, out var text) ? text : key;
 

@@ -1,6 +1,7 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;
 
@@ -10,17 +11,21 @@ namespace Squadforge.Game.UI;
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
+    /// <summary>The store says why in English; the tables give each reason it can give under this prefix.</summary>
+    public const string ReasonPrefix = "save.reason.";
+
     public SceneObject panel = null!;
     public Text reasonTxt = null!;
 
     string? shown;
+    int shownVersion = -1;
 
     protected override void OnStart() => Show(Prefs.SaveProblem);
 
     protected override void OnUpdate()
     {
         var problem = Prefs.SaveProblem;
-        if (!ReferenceEquals(problem, shown))
+        if (!ReferenceEquals(problem, shown) || shownVersion != Strings.Current.Version)
         {
             Show(problem);
         }
@@ -29,10 +34,12 @@ public sealed class SaveNotice : Behaviour
     void Show(string? problem)
     {
         shown = problem;
+        shownVersion = Strings.Current.Version;
         panel.SetActive(problem is not null);
         if (problem is not null)
         {
-            reasonTxt.Content = char.ToUpperInvariant(problem[0]) + problem[1..];
+            var reason = Strings.Current.Translate(problem, ReasonPrefix);
+            reasonTxt.Content = char.ToUpper(reason[0], System.Globalization.CultureInfo.InvariantCulture) + reason[1..];
         }
     }
 }

@@ -80,6 +80,36 @@ public sealed class LanguageLayoutTests
         AssertNoTextWasMissing(game);
     }
 
+    [Theory]
+    [MemberData(nameof(LanguagesOnScreens))]
+    public void EveryReasonTheSaveNoticeCanGiveFitsItsBox(string code, int width, int height)
+    {
+        using var game = GameTestHost.StartGame(width: width, height: height, beforeBoot: w => w.Prefs.SetString(Strings.LanguageKey, code));
+        var notice = game.World.Scenes.FindAll<SaveNotice>().Single();
+        var english = Strings.Load(game.World, Language.English);
+        var reasons = english.Keys.Where(k => k.StartsWith(SaveNotice.ReasonPrefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(8, reasons.Count);
+        var failed = 0;
+        game.World.Prefs.FaultPoint = _ =>
+        {
+            if (failed++ < 1000)
+            {
+                throw new UnauthorizedAccessException("denied");
+            }
+        };
+        CreatGunPeopleManager.Instant.CreatGunPlayerManager();
+        game.RunFrames(2);
+        Assert.True(notice.panel.ActiveInHierarchy);
+        Assert.Equal(Capitalised(Strings.Get(SaveNotice.ReasonPrefix + "permission")), notice.reasonTxt.Content);
+        foreach (var key in reasons)
+        {
+            notice.reasonTxt.Content = Capitalised(Strings.Get(key));
+            AssertEveryLabelFits(game, code);
+        }
+    }
+
+    static string Capitalised(string s) => char.ToUpperInvariant(s[0]) + s[1..];
+
     /// <summary>Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle.</summary>
     static void AssertEveryLabelFits(GameTestHost game, string code)
     {

@@ -60,6 +60,24 @@ public sealed partial class TextTablesTests
     }
 
     [Fact]
+    public void EveryReasonTheStoreGivesForNotSavingHasATextInTheTables()
+    {
+        using var world = new BareWorld();
+        var english = Strings.Load(world.World, Language.English);
+        var reasons = english.Keys.Where(k => k.StartsWith(Game.UI.SaveNotice.ReasonPrefix, StringComparison.Ordinal))
+            .Select(k => english.TryGet(k, out var t) ? t : "").ToHashSet();
+        Exception[] failures =
+        [
+            new UnauthorizedAccessException(), new IOException("full", 28), new IOException("quota", 122),
+            new IOException("read-only", 30), new IOException("other", 5),
+        ];
+        foreach (var e in failures)
+        {
+            Assert.Contains(Engine.Core.SaveFailure.Describe(e), reasons);
+        }
+    }
+
+    [Fact]
     public void TheShippedFontsPassTheFontCheck()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");

@@ -24,7 +24,7 @@ public static class SaveNoticeBuilder
         UiFactory.Label(pill.SceneObject, "Title", UiFactory.Top, new Vector2(0, -8), new Vector2(560, 44), TextKey.Of("save.title"), 32, Warning);
         notice.reasonTxt = UiFactory.Label(pill.SceneObject, "Reason", UiFactory.Bottom, new Vector2(0, 8), new Vector2(560, 38), "", 26, Color.White);
         notice.reasonTxt.BestFit = true;
-        notice.reasonTxt.MinFontSize = 16;
+        notice.reasonTxt.MinFontSize = 13;
         // A wide screen has the room for a wider pill, so a long reason keeps its size.
         UiFactory.Wide(pill.RectTransform, UiFactory.Top, new Vector2(0, -128), new Vector2(900, 96));
         UiFactory.Wide(notice.reasonTxt.RectTransform, UiFactory.Bottom, new Vector2(0, 8), new Vector2(860, 38));
