@@ -329,7 +329,7 @@ public sealed class MenuAndFocusTests
 
     [Theory]
     [InlineData(540, 960, "BuyBtn StartBtn CodexBtn SoundBtn ShakeBtn MenuBtn board")]
-    [InlineData(1366, 768, "BuyBtn CodexBtn StartBtn SoundBtn ShakeBtn MenuBtn board")]
+    [InlineData(1366, 768, "BuyBtn StartBtn CodexBtn SoundBtn ShakeBtn MenuBtn board")]
     public void TabFollowsTheButtonsAsTheyStandBottomBarFirst(int width, int height, string expected)
     {
         using var game = GameTestHost.StartGame(width: width, height: height);

@@ -92,8 +92,9 @@ public static class BuyUIBuilder
         // panel, pivoted on the glow's centre (which turns about it), the card shrinks once and evenly instead.
         UiFactory.Flatten(RectTransform.Of(card), ui.bgEffect.RectTransform);
         // On a wide screen the panel stands a tenth larger (the rule leaves the panel's own scale alone), so after
-        // the rule's 0.72 its smallest text still reads in the first window of a laptop's screen.
-        WideLayout.Set(RectTransform.Of(panel), new WideLayout.Placement(Vector2.Zero, Vector2.One, UiFactory.Center, Vector2.Zero, Vector2.Zero, new Vector3(WideRevealScale)));
+        // the rule's 0.72 its smallest text still reads in the first window of a laptop's screen; a little lower
+        // too, so that the ribbon over the card stays below the screen's top edge at 16:9.
+        WideLayout.Set(RectTransform.Of(panel), new WideLayout.Placement(Vector2.Zero, Vector2.One, UiFactory.Center, new Vector2(0, -24), Vector2.Zero, new Vector3(WideRevealScale)));
     }
 
     /// <summary>One of the reveal's three stat columns: icon, caption, value.</summary>

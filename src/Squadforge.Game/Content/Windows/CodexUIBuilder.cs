@@ -112,8 +112,9 @@ public static class CodexUIBuilder
         UiFactory.Sliced(btn.GetComponent<Image>()!);
         UiFactory.Image(btn.SceneObject, "Icon", UiFactory.Top, new Vector2(0, -10), new Vector2(84, 84), Color.White, Book());
         UiFactory.Label(btn.SceneObject, "Caption", UiFactory.Bottom, new Vector2(0, 10), new Vector2(140, 40), TextKey.Of("hud.codex"), 26, Color.White);
-        // On a wide screen the start button takes the corner; the book stands just left of it.
-        UiFactory.Wide(btn.GetComponent<RectTransform>()!, UiFactory.BottomRight, new Vector2(-382, 56));
+        // On a wide screen the start button takes the corner and the book stands on it, at its right end: beside
+        // it, the book reached over the board's corner cell on every screen narrower than 16:9.
+        UiFactory.Wide(btn.GetComponent<RectTransform>()!, UiFactory.BottomRight, new Vector2(-22, 208));
         return btn;
     }
 
