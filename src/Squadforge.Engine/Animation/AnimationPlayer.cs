@@ -102,14 +102,14 @@ public sealed class AnimationPlayer : Behaviour
         var clip = Clip!;
         Node.LocalPosition = restPosition + clip.PositionAt(t);
         Node.LocalRotation = restRotation * clip.RotationAt(t);
-        var swing = clip.SwingAngleAt(t);
+        var flap = clip.FlapAngleAt(t);
         if (left is not null)
         {
-            left.LocalRotation = leftRest * MathUtil.Euler(0, 0, -swing);
+            left.LocalRotation = leftRest * MathUtil.Euler(0, 0, -flap);
         }
         if (right is not null)
         {
-            right.LocalRotation = rightRest * MathUtil.Euler(0, 0, swing);
+            right.LocalRotation = rightRest * MathUtil.Euler(0, 0, flap);
         }
     }
 }

@@ -10,8 +10,8 @@ public enum ClipKind
     Spin,
 
     /// <summary>
-    /// Swings the two children the clip names (<see cref="AnimationClip.LeftPart"/>, <see cref="AnimationClip.RightPart"/>)
+    /// Flaps the two children the clip names (<see cref="AnimationClip.LeftPart"/>, <see cref="AnimationClip.RightPart"/>)
     /// up and down in mirror about their forward axis while the body bobs gently.
     /// </summary>
-    PairSwing,
+    PairFlap,
 }

@@ -4,7 +4,7 @@ namespace Squadforge.Engine.Animation;
 
 /// <summary>
 /// The procedural poses of a humanoid figure (see <see cref="HumanoidBones"/>), as functions of time. Angles follow the rig's axes: +X pitch tips a
-/// bone's top forward (a hanging limb swings back), ±Z swings a limb sideways, Y turns about the vertical.
+/// bone's top forward (a hanging limb tips back), ±Z tips a limb sideways, Y turns about the vertical.
 /// </summary>
 public static class HumanoidPoses
 {
@@ -46,7 +46,7 @@ public static class HumanoidPoses
         };
     }
 
-    /// <summary>One moment of the walk cycle at <paramref name="phase"/> radians: legs and arms swing opposite, the body bobs.</summary>
+    /// <summary>One moment of the walk cycle at <paramref name="phase"/> radians: legs and arms move opposite, the body bobs.</summary>
     public static HumanoidPose Walk(float phase)
     {
         var s = MathF.Sin(phase);

@@ -21,7 +21,7 @@ static class Cloner
         public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
     }
 
-    // Shots clone their bullet every few frames: the maps of a finished clone serve the next one on the thread.
+    // A template may be cloned every few frames: the maps of a finished clone serve the next one on the thread.
     [ThreadStatic] static Map? spareMap;
 
     public static SceneObject Clone(SceneObject original, Node? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)

@@ -47,7 +47,7 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
-    public void PairSwingMovesBothPartsUpAndPutsThemBack()
+    public void PairFlapMovesBothPartsUpAndPutsThemBack()
     {
         using var host = new HeadlessHost();
         var body = new SceneObject("body");
@@ -56,7 +56,7 @@ public sealed class AnimationPlayerTests
         partL.LocalPosition = new Vector3(-0.2f, 0, 0);
         partR.LocalPosition = new Vector3(0.2f, 0, 0);
         var player = body.AddComponent<AnimationPlayer>();
-        player.Clip = AnimationClip.PairSwing("FinL", "FinR", 2f, 40f, 4);
+        player.Clip = AnimationClip.PairFlap("FinL", "FinR", 2f, 40f, 4);
         player.Play();
         var highestL = float.MinValue;
         var highestR = float.MinValue;

@@ -10,10 +10,10 @@ namespace Squadforge.Game.Content.Places;
 /// <summary>A little dragon perched at the back of a place; it beats its wings now and then (every 20 seconds).</summary>
 public static class Dragon
 {
-    /// <summary>Name of the left wing child the flap swings.</summary>
+    /// <summary>Name of the left wing child the flap moves.</summary>
     public const string WingL = "WingL";
 
-    /// <summary>Name of the right wing child the flap swings.</summary>
+    /// <summary>Name of the right wing child the flap moves.</summary>
     public const string WingR = "WingR";
 
     public static SceneObject Build(SceneObject parent, Vector3 at, float scale, Color body, Color wing)
@@ -47,7 +47,7 @@ public static class Dragon
         AddWing(dragon, WingL, -1, wing);
         AddWing(dragon, WingR, 1, wing);
         var player = dragon.AddComponent<AnimationPlayer>();
-        player.Clip = AnimationClip.PairSwing(WingL, WingR, 2.4f, 42f, 4);
+        player.Clip = AnimationClip.PairFlap(WingL, WingR, 2.4f, 42f, 4);
         dragon.AddComponent<LoopDragonAni>();
         return dragon;
     }
