@@ -30,7 +30,8 @@ def table_text(code):
     with open(os.path.join(ROOT, "assets", "Texts", code + ".txt"), encoding="utf-8") as f:
         for line in f:
             line = line.strip()
-            if line and not line.startswith("#") and "=" in line:
+            # The message box's sentences ("start.") are drawn by the system, not in these fonts.
+            if line and not line.startswith("#") and "=" in line and not line.startswith("start."):
                 text.append(line.split("=", 1)[1].strip().replace("\\n", "\n"))
     return "".join(text)
 

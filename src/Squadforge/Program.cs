@@ -24,6 +24,8 @@ static class Program
     {
         ParentConsole.Attach();
         var app = AppInfo.Of(typeof(Program).Assembly);
+        // A message box speaks the player's language; the log and the console stay English.
+        StartFailure.Words = sentence => SentenceWords.ForPlayer(sentence, SystemLocale.Read(), GameWorld.CurrentOrNull?.Resources.AssetsFolder ?? new ResourceRegistry().AssetsFolder);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)" };
         var tables = new Option<string?>("--tables") { Description = "Read the unit and level tables (monster.xml and map.xml) from this folder instead of the shipped ones" };
         var width = NumberOption.Create("--width", "Window width in pixels (default: a portrait window fitted to the screen, or the remembered one)", MinWindow, MaxWindow, 540);

@@ -14,6 +14,7 @@ static class ErrorDialog
 
     public static void Show(string title, string sentence)
     {
+        sentence = StartFailure.InWords(sentence);
         try
         {
             if (OperatingSystem.IsWindows())

@@ -41,7 +41,9 @@ public sealed partial class TextTablesTests
         var baked = font.BakedCodepoints.ToHashSet();
         var table = Strings.Load(world.World, language);
         // The game puts digits, prices, key names and English unit names (of a table the texts do not know) in too.
-        var text = string.Concat(table.Values) + "0123456789$+-%?xABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+        // The message box's sentences are drawn by the system.
+        var drawn = table.Keys.Where(k => !k.StartsWith(SentenceWords.Prefix, StringComparison.Ordinal)).Select(k => table.TryGet(k, out var t) ? t : "");
+        var text = string.Concat(drawn) + "0123456789$+-%?xABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
         var missing = text.EnumerateRunes().Select(r => r.Value).Where(c => c is not '\n' and not ' ' && !(font.Covers(c) && baked.Contains(c))).Distinct().ToList();
 
         Assert.True(missing.Count == 0, $"{code}: the font lacks {string.Join(" ", missing.Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'"))}; run tools/cut-fonts.py");
