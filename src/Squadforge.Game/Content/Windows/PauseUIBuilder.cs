@@ -127,10 +127,10 @@ public static class PauseUIBuilder
         public SettingChoice Languages()
         {
             var row = Next(TextKey.Of("pause.language"));
-            var btn = UiFactory.Button(row, "Choice", UiFactory.Right, new Vector2(-10, 0), new Vector2(230, 62), Color.White, SwitchFace.Value);
+            var btn = UiFactory.Button(row, "Choice", UiFactory.Right, new Vector2(-20, 0), new Vector2(220, 62), Color.White, SwitchFace.Value);
             UiFactory.Sliced(btn.GetComponent<Image>()!);
             btn.GetComponent<Image>()!.Color = SettingToggle.OnColor;
-            var name = UiFactory.Label(btn.SceneObject, "Name", UiFactory.Center, Vector2.Zero, new Vector2(210, 54), TextKey.Of("language.name"), 32, Color.White);
+            var name = UiFactory.Label(btn.SceneObject, "Name", UiFactory.Center, Vector2.Zero, new Vector2(200, 54), TextKey.Of("language.name"), 32, Color.White);
             name.OutlineWidth = 3;
             Controls.Add(btn);
             var choice = row.AddComponent<SettingChoice>();
