@@ -6,11 +6,15 @@ namespace Squadforge.Engine.Core;
 /// <summary>
 /// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the
 /// previous run's kept whole as "Player-prev.log"), and an in-memory capture that tests read. Without a data
-/// folder only the console and the capture are written. File lines are buffered and reach the file at
-/// <see cref="Flush"/> (the frame loop calls it once a frame) or at once for errors (not for traces). In the file a
-/// line repeated right after itself is written once, then one line with the count (as syslog does). The file stays
-/// bounded: a line longer than <see cref="LineLimit"/> keeps its start and the length of the rest, and a line that
-/// would take the file past <see cref="FileLimit"/> first sets it aside as "Player-earlier.log" and starts a new one.
+/// folder only the console and the capture are written. In the file each line is "time [Level] text": the time of day
+/// with milliseconds, the date before it on the file's first line and where the date changes, and no time at all when
+/// it is the line above's. The lines of one second of the clock are held together: each distinct line is written once,
+/// at its first time, with "N× " before its level when it came N times in that second (the rules' traces of every
+/// fighter's turn, shot and fall repeat by the dozen). A second's lines reach the file at the first
+/// <see cref="FlushSettled"/> after it (the frame loop calls it once a frame), at <see cref="Flush"/>, or at once
+/// before an error (not an error trace). The file stays bounded: a line longer than <see cref="LineLimit"/> keeps its
+/// start and the length of the rest, and a line that would take the file past <see cref="FileLimit"/> first sets it
+/// aside as "Player-earlier.log" and starts a new one.
 /// After a failed write the file is tried again every <see cref="ReopenInterval"/>, so a disk that was full gets the
 /// log back once it has room. Safe to call from any thread.
 /// </summary>
@@ -33,15 +37,13 @@ public sealed class Logger : IDisposable
     readonly bool console;
     readonly string? folder;
     readonly Func<string, FileMode, Stream> open;
+    readonly LineWindow window = new();
     StreamWriter? file;
     long written;
     long reopenAt;
     string? failure;
-    LogLevel lastLevel;
-    string? lastLine;
-    int repeats;
-    long repeatsSince;
-    DateTime lastRepeatAt;
+    long lastStampMs;
+    DateTime lastStampDay;
 
     public Logger(string? dataFolder, bool console = true)
         : this(dataFolder, console, OpenOwnFile)
@@ -79,8 +81,11 @@ public sealed class Logger : IDisposable
     /// <summary>Most characters of one line's text; past it the line keeps its start and says how long the rest was.</summary>
     public int LineLimit { get; set; } = 16 << 10;
 
-    /// <summary>How long a run of repeats may go on before a flush writes its count anyway, so a killed run loses little of it.</summary>
-    public TimeSpan RepeatReportInterval { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>Most characters of distinct lines one second holds back; past it they are written at once.</summary>
+    public int WindowLimit { get; set; } = 64 << 10;
+
+    /// <summary>The clock the file's times read (the machine's, or a benchmark's virtual one).</summary>
+    public IHostClock Clock { get; set; } = new SystemClock();
 
     /// <summary>How long after a failed write the file is tried again.</summary>
     public TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(10);
@@ -147,9 +152,10 @@ public sealed class Logger : IDisposable
             }
             if (file is not null)
             {
-                WriteFileLine(level, message);
+                Hold(level, message);
                 if (level == LogLevel.Error && !trace)
                 {
+                    WriteWindow();
                     FlushFile();
                 }
             }
@@ -167,8 +173,17 @@ public sealed class Logger : IDisposable
         return $"{message.AsSpan(0, keep)}… (the line goes on for {message.Length - keep} more characters, {message.Length} in all)";
     }
 
-    /// <summary>Hands the buffered file lines to the OS; after a failed write, tries the file again when it is time.</summary>
-    public void Flush()
+    /// <summary>Hands every file line to the OS, the current second's too; after a failed write, tries the file again when it is time.</summary>
+    public void Flush() => Flush(settledOnly: false);
+
+    /// <summary>
+    /// Hands the file lines of the seconds that have ended to the OS, holding the current second's to count its repeats
+    /// (the frame loop's flush: the file is at most about a second behind the game); after a failed write, tries the
+    /// file again when it is time.
+    /// </summary>
+    public void FlushSettled() => Flush(settledOnly: true);
+
+    void Flush(bool settledOnly)
     {
         lock (gate)
         {
@@ -176,12 +191,19 @@ public sealed class Logger : IDisposable
             {
                 Reopen();
             }
-            if (repeats > 0 && Environment.TickCount64 - repeatsSince >= (long)RepeatReportInterval.TotalMilliseconds)
+            if (!settledOnly || !window.Takes(Now()))
             {
-                WriteRepeats();
+                WriteWindow();
             }
             FlushFile();
         }
+    }
+
+    // A clock outside the years a DateTime can hold gives way to the machine's, so a bad clock never stops a line.
+    DateTime Now()
+    {
+        var ms = Clock.WallClockMs;
+        return ms is >= 0 and < 2.5e14 ? DateTime.UnixEpoch.AddMilliseconds(Math.Floor(ms)).ToLocalTime() : DateTime.Now;
     }
 
     void FlushFile()
@@ -196,73 +218,95 @@ public sealed class Logger : IDisposable
         }
     }
 
-    void WriteFileLine(LogLevel level, string message)
+    // A line of another second than the held ones first writes them; so does a window grown past its limit.
+    void Hold(LogLevel level, string message)
     {
+        var at = Now();
+        if (!window.Takes(at))
+        {
+            WriteWindow();
+        }
+        window.Add(level, message, at);
+        if (window.Chars > WindowLimit)
+        {
+            WriteWindow();
+        }
+    }
+
+    void WriteWindow()
+    {
+        if (window.Count == 0)
+        {
+            return;
+        }
         try
         {
-            if (lastLine is not null && level == lastLevel && message == lastLine)
+            foreach (var line in window.Lines)
             {
-                if (repeats++ == 0)
-                {
-                    repeatsSince = Environment.TickCount64;
-                }
-                lastRepeatAt = DateTime.Now;
-                return;
+                Put(line.Level, line.Message, line.At, line.Count);
             }
-            WriteRepeats();
-            Put(level, message);
-            lastLevel = level;
-            lastLine = message;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             AbandonFile(e);
         }
+        window.Clear();
     }
 
-    // The count of the repeats held back; the next repeat after it is written out again, so a reader never has to
-    // look further back than one line.
-    void WriteRepeats()
+    // "2027-01-04 12:34:10.462 " on a file's first line and where the day changes, "12:34:10.462 " on the others, and
+    // nothing where the line above has the same time.
+    string Stamp(DateTime at)
     {
-        if (repeats == 0)
+        var ms = at.Ticks / TimeSpan.TicksPerMillisecond;
+        if (ms == lastStampMs)
         {
-            return;
+            return "";
         }
-        var count = repeats;
-        repeats = 0;
-        var line = lastLine!;
-        lastLine = null;
-        // One repeat is shorter written out again, at its own time, than counted.
-        Put(lastLevel, count == 1 ? line : $"(the line above repeated {count} more times, the last at {lastRepeatAt.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)})", count == 1 ? lastRepeatAt : DateTime.Now);
+        var day = at.Date;
+        var format = day == lastStampDay ? "HH:mm:ss.fff " : "yyyy-MM-dd HH:mm:ss.fff ";
+        lastStampMs = ms;
+        lastStampDay = day;
+        return at.ToString(format, CultureInfo.InvariantCulture);
     }
 
-    static string Stamp(DateTime at) => at.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    void StartStamps()
+    {
+        lastStampMs = long.MinValue;
+        lastStampDay = DateTime.MinValue;
+    }
 
     // Counted in the bytes the file holds; a line that would pass the limit goes to a new file.
-    void Put(LogLevel level, string message) => Put(level, message, DateTime.Now);
+    void Put(LogLevel level, string message) => Put(level, message, Now(), 1);
 
-    void Put(LogLevel level, string message, DateTime at)
+    void Put(LogLevel level, string message, DateTime at, int count)
     {
         if (file is null)
         {
             return;
         }
-        var line = $"{Stamp(at)} [{level}] {message}";
+        var line = Line(level, message, at, count);
         var bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
         if (written > 0 && written + bytes > FileLimit)
         {
-            Rotate();
+            // The new file starts its times afresh, so the line is made again with its own.
+            Rotate(at);
             if (file is null)
             {
                 return;
             }
+            line = Line(level, message, at, count);
+            bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
         }
         file.WriteLine(line);
         written += bytes;
     }
 
+    string Line(LogLevel level, string message, DateTime at, int count) =>
+        count > 1 ? $"{Stamp(at)}{count}× [{level}] {message}" : $"{Stamp(at)}[{level}] {message}";
+
     void AbandonFile(Exception e)
     {
+        window.Clear();
         CloseFile();
         Console.Error.WriteLine($"[Error] Writing the log file '{FilePath}' failed ({e.Message}); the log goes on in the console only until the file can be written again.");
         FilePath = null;
@@ -270,13 +314,12 @@ public sealed class Logger : IDisposable
         reopenAt = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
     }
 
-    void Rotate()
+    void Rotate(DateTime at)
     {
         file!.Flush();
         CloseFile();
         OpenFile(EarlierFileName);
-        lastLine = null;
-        Put(LogLevel.Info, $"The log reached {FileLimit} bytes; the lines before this one are in '{EarlierFileName}'.");
+        Put(LogLevel.Info, $"The log reached {FileLimit} bytes; the lines before this one are in '{EarlierFileName}'.", at, 1);
     }
 
     /// <summary>Starts a new "Player.log", first moving the one there aside as <paramref name="asideName"/>.</summary>
@@ -299,6 +342,7 @@ public sealed class Logger : IDisposable
             file = new StreamWriter(open(path, FileMode.Create), Utf8);
             FilePath = path;
             written = 0;
+            StartStamps();
             if (link is not null)
             {
                 Put(LogLevel.Warning, SafeFile.LinkReplaced(path, link));
@@ -336,7 +380,7 @@ public sealed class Logger : IDisposable
             file = new StreamWriter(stream, Utf8);
             FilePath = path;
             written = stream.Length;
-            lastLine = null;
+            StartStamps();
             Put(LogLevel.Warning, $"The log could not be written for a while ({failure}); the lines of that time went to the console only.");
             failure = null;
         }
@@ -363,14 +407,7 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            try
-            {
-                WriteRepeats();
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                // Closing anyway; the lines before it are in the file.
-            }
+            WriteWindow();
             CloseFile();
         }
     }

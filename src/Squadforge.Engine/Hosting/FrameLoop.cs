@@ -30,7 +30,7 @@ public static class FrameLoop
             world.Input.BeginExtraStep();
             Step(world, false, 0);
         }
-        world.Log.Flush();
+        world.Log.FlushSettled();
         profile?.Lap("log flush");
     }
 

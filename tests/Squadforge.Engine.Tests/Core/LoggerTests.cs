@@ -90,12 +90,40 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void EveryLineOfAFrameIsInTheFileWhenTheFrameEnds()
+    public void AFramesLinesAreInTheFileOnceTheirSecondHasEnded()
     {
         using var host = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
+        host.World.Log.Clock = host.Clock;
         host.World.Log.Info("before the frame");
         host.RunFrame();
+        // Held while the second lasts, to count what repeats in it.
+        Assert.DoesNotContain("before the frame", ReadShared(LogFile));
+        host.RunSeconds(1);
         Assert.Contains("[Info] before the frame", ReadShared(LogFile));
+    }
+
+    // A clock at a local time of day, so the file's times can be read back as they were set.
+    static VirtualClock At(int hour, int minute, int second, int millisecond) =>
+        new((new DateTime(2027, 1, 4, hour, minute, second, millisecond, DateTimeKind.Local).ToUniversalTime() - DateTime.UnixEpoch).TotalMilliseconds);
+
+    [Fact]
+    public void TheFileGivesTheDateOnItsFirstLineAndWhereItChangesAndATimeOnlyWhereItDiffersFromTheLineAbove()
+    {
+        var clock = At(23, 59, 59, 500);
+        using (var log = new Logger(folder, console: false) { Clock = clock })
+        {
+            log.Info("Init TimeSvc...");
+            log.Info("Init BattleMgr...");
+            clock.Advance(250);
+            log.Warning("1");
+            clock.Advance(500);
+            log.Info("Die");
+            clock.Advance(1000);
+            log.Info("Die");
+        }
+        Assert.Equal(
+            ["2027-01-04 23:59:59.500 [Info] Init TimeSvc...", "[Info] Init BattleMgr...", "23:59:59.750 [Warning] 1", "2027-01-05 00:00:00.250 [Info] Die", "00:00:01.250 [Info] Die"],
+            File.ReadAllLines(LogFile));
     }
 
     [Fact]
@@ -195,6 +223,9 @@ public sealed class LoggerTests : IDisposable
         Assert.Contains($"The log reached 2000 bytes; the lines before this one are in '{Logger.EarlierFileName}'", current);
         Assert.Contains("line 099", current);
         Assert.False(File.Exists(PreviousFile));
+        // Each file can be read on its own: its first line has the date.
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[Info\] ", earlier);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[Info\] The log reached", current);
         // The two files hold the last lines without a gap.
         var at = earlier.LastIndexOf("line ", StringComparison.Ordinal) + "line ".Length;
         var first = int.Parse(earlier.AsSpan(at, 3), provider: System.Globalization.CultureInfo.InvariantCulture);
@@ -238,28 +269,52 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void ALineRepeatedRightAfterItselfIsWrittenOnceWithItsCountAndTheCaptureKeepsEveryOne()
+    public void ALineRepeatedWithinASecondIsWrittenOnceAtItsFirstTimeWithItsCountAndTheCaptureKeepsEveryOne()
     {
-        using (var log = new Logger(folder, console: false) { CaptureEnabled = true })
+        var clock = At(12, 34, 10, 462);
+        using (var log = new Logger(folder, console: false) { CaptureEnabled = true, Clock = clock })
         {
             for (var i = 0; i < 1000; i++)
             {
                 log.Info("500");
             }
             log.Warning("500");
+            clock.Advance(17);
             log.Info("Die");
             log.Info("500");
             log.Info("500");
-            log.Info("500");
+            clock.Advance(17);
             log.Info("BlendWalk");
             log.Info("BlendWalk");
             log.Info("Die");
+            clock.Advance(600);
+            log.Info("500");
             Assert.Equal(1008, log.Captured.Count);
         }
-        var lines = File.ReadAllLines(LogFile).Select(l => l[24..]).ToArray();
         Assert.Equal(
-            ["[Info] 500", "[Info] (the line above repeated 999 more times, the last at", "[Warning] 500", "[Info] Die", "[Info] 500", "[Info] (the line above repeated 2 more times, the last at", "[Info] BlendWalk", "[Info] BlendWalk", "[Info] Die"],
-            lines.Select(l => l.StartsWith("[Info] (", StringComparison.Ordinal) ? l[..l.IndexOf(" at ", StringComparison.Ordinal)] + " at" : l));
+            ["2027-01-04 12:34:10.462 1002× [Info] 500", "[Warning] 500", "12:34:10.479 2× [Info] Die", "12:34:10.496 2× [Info] BlendWalk", "12:34:11.096 [Info] 500"],
+            File.ReadAllLines(LogFile));
+    }
+
+    [Fact]
+    public void TheFrameLoopsFlushHoldsTheCurrentSecondAndAFullFlushOrAnErrorWritesItInOrder()
+    {
+        var clock = At(12, 34, 10, 900);
+        using var log = new Logger(folder, console: false) { Clock = clock };
+        log.Info("500");
+        log.Info("500");
+        log.FlushSettled();
+        Assert.Equal("", ReadShared(LogFile));
+        clock.Advance(100);
+        log.Info("Die");
+        log.FlushSettled();
+        Assert.Equal(["2027-01-04 12:34:10.900 2× [Info] 500"], ReadShared(LogFile).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        log.Info("500");
+        log.Error("the save failed");
+        log.Info("Die");
+        Assert.EndsWith("12:34:11.000 [Info] Die|[Info] 500|[Error] the save failed", string.Join('|', ReadShared(LogFile).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        log.Flush();
+        Assert.EndsWith("[Error] the save failed|[Info] Die", string.Join('|', ReadShared(LogFile).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
@@ -270,25 +325,41 @@ public sealed class LoggerTests : IDisposable
             log.Info("500");
             log.Info("500");
             log.Info("500");
-            log.Flush();
+            log.FlushSettled();
         }
-        Assert.Contains("[Info] (the line above repeated 2 more times, the last at ", File.ReadAllText(LogFile));
+        Assert.EndsWith("3× [Info] 500", File.ReadAllText(LogFile).TrimEnd());
     }
 
     [Fact]
-    public void ALongRunOfRepeatsIsCountedAtAFlushSoAKilledRunKeepsItsCount()
+    public void ALongRunOfRepeatsIsCountedSecondBySecondSoAKilledRunLosesAtMostItsLastSecond()
     {
-        using var log = new Logger(folder, console: false) { RepeatReportInterval = TimeSpan.Zero };
-        log.Info("500");
-        log.Info("500");
-        log.Info("500");
-        log.Flush();
-        Assert.Contains("[Info] (the line above repeated 2 more times, the last at ", ReadShared(LogFile));
-        log.Info("500");
-        log.Flush();
-        // After a count the line is written out again, so the line above a count is always the one it counts.
-        Assert.Equal(3, ReadShared(LogFile).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.EndsWith("[Info] 500", ReadShared(LogFile).TrimEnd());
+        var clock = At(12, 0, 0, 0);
+        using var log = new Logger(folder, console: false) { Clock = clock };
+        for (var frame = 0; frame < 150; frame++)
+        {
+            log.Info("500");
+            log.FlushSettled();
+            clock.Advance(20);
+        }
+        Assert.Equal(["2027-01-04 12:00:00.000 50× [Info] 500", "12:00:01.000 50× [Info] 500"], ReadShared(LogFile).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void ASecondOfManyDistinctLinesIsWrittenOnceItHoldsItsLimit()
+    {
+        using (var log = new Logger(folder, console: false) { WindowLimit = 50, Clock = At(12, 0, 0, 0) })
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                log.Info($"line {i} of ten");
+            }
+            log.Info("line 0 of ten");
+        }
+        var lines = File.ReadAllLines(LogFile);
+        // Past the limit the held lines were written, so the repeat that came after is a line of its own.
+        Assert.Equal(2, lines.Count(l => l.EndsWith("[Info] line 0 of ten", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains('×', StringComparison.Ordinal));
+        Assert.Equal(11, lines.Length);
     }
 
     [Theory]
