@@ -21,6 +21,9 @@ public sealed class Node
     bool inverseKnown;
     bool invertible;
     int version;
+    // Set on a node when it or a node beneath it moved, changed its tree or its rectangle; a canvas's layout walk
+    // clears it. A set node's ancestors are always set too, so marking stops at the first one already set.
+    bool layoutDirty = true;
 
     internal Node(SceneObject owner) => SceneObject = owner;
 
@@ -73,6 +76,7 @@ public sealed class Node
             {
                 localPosition = value;
                 MarkDirty();
+                Parent?.MarkLayout();
             }
         }
     }
@@ -227,6 +231,7 @@ public sealed class Node
             var list = Parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Parent.MarkLayout();
         }
     }
 
@@ -307,8 +312,10 @@ public sealed class Node
         var scale = LossyScale;
         Parent?.children.Remove(this);
         var wasRoot = Parent is null;
+        Parent?.MarkLayout();
         Parent = parent;
         parent?.children.Add(this);
+        MarkLayout();
         if (worldPositionStays)
         {
             if (parent is null)
@@ -340,6 +347,7 @@ public sealed class Node
         child.Parent = this;
         children.Add(child);
         child.MarkDirty();
+        child.MarkLayout();
     }
 
     internal void RemoveChildRaw(Node child)
@@ -347,6 +355,7 @@ public sealed class Node
         children.Remove(child);
         child.Parent = null;
         child.MarkDirty();
+        MarkLayout();
     }
 
     internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s)
@@ -355,7 +364,23 @@ public sealed class Node
         localRotation = r;
         localScale = s;
         MarkDirty();
+        MarkLayout();
     }
+
+    /// <summary>True when this node or one beneath it changed in a way a canvas's layout must see since its last walk.</summary>
+    internal bool LayoutDirty => layoutDirty;
+
+    /// <summary>Tells the canvas above that its layout must walk again (an element's rectangle or tree changed).</summary>
+    internal void MarkLayout()
+    {
+        for (var n = this; n is not null && !n.layoutDirty; n = n.Parent)
+        {
+            n.layoutDirty = true;
+        }
+    }
+
+    /// <summary>Set by a layout walk once it has brought this node's subtree in line (or left it set when a node still moves next walk).</summary>
+    internal void SetLayoutDirty(bool dirty) => layoutDirty = dirty;
 
     // A dirty node's descendants are always dirty too (a child cleans itself only after its parent), so marking can stop early.
     void MarkDirty()

@@ -101,6 +101,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        Node.MarkLayout();
         if (activeCached)
         {
             World!.Scenes.BringAlive(c);
@@ -111,9 +112,14 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        Node.MarkLayout();
     }
 
-    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        components.Remove(c);
+        Node.MarkLayout();
+    }
 
     public T? GetComponent<T>() where T : class
     {

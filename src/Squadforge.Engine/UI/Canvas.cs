@@ -130,6 +130,8 @@ public sealed class Canvas : Behaviour
     /// <summary>
     /// Holds a root screen-space canvas at the world origin with the window's canvas size, then brings every
     /// element's node in line with its anchored position. Run by the event system each frame and before drawing.
+    /// The walk runs only when something beneath the canvas moved, changed its rectangle or its tree since the
+    /// last one (a walk with nothing changed moves nothing), so the many screen queries of a frame cost little.
     /// </summary>
     public void UpdateLayout()
     {
@@ -139,8 +141,16 @@ public sealed class Canvas : Behaviour
             FitRectToWindow();
             ApplyShape();
         }
+        if (!Node.LayoutDirty)
+        {
+            if (SceneObject.World?.Ui is { CheckSkippedLayouts: true } ui)
+            {
+                ui.CheckSkippedLayout(this);
+            }
+            return;
+        }
         var element = SceneObject.GetComponent<RectTransform>();
-        SyncSubtree(Node, element, element?.Size ?? Vector2.Zero);
+        Node.SetLayoutDirty(SyncSubtree(Node, element, element?.Size ?? Vector2.Zero));
     }
 
     void HoldAtOrigin()
@@ -203,22 +213,38 @@ public sealed class Canvas : Behaviour
 
     static float Inverse(float v) => MathF.Abs(v) < 1e-12f ? 1f : 1f / v;
 
-    // Each element's size comes from its parent's, worked out once on the way down; syncing moves nodes, never sizes.
-    static void SyncSubtree(Node node, RectTransform? element, Vector2 size)
+    /// <summary>Walks the canvas although nothing is marked, as a check that the walk would have moved nothing.</summary>
+    internal bool WalkUnmarked()
     {
+        var element = SceneObject.GetComponent<RectTransform>();
+        var again = SyncSubtree(Node, element, element?.Size ?? Vector2.Zero);
+        Node.SetLayoutDirty(again);
+        return again;
+    }
+
+    // Each element's size comes from its parent's, worked out once on the way down; syncing moves nodes, never sizes.
+    // Each node's mark is cleared once its subtree is in line, after its children (whose syncs mark their parents);
+    // it stays set where a node will still move in the next walk. Returns whether any node beneath stays marked.
+    static bool SyncSubtree(Node node, RectTransform? element, Vector2 size)
+    {
+        var again = false;
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             var rt = child.SceneObject.GetComponent<RectTransform>();
             var childSize = Vector2.Zero;
+            var moves = false;
             if (rt is not null)
             {
-                rt.Sync(element, size);
+                moves = rt.Sync(element, size);
                 childSize = rt.SizeIn(size);
             }
-            SyncSubtree(child, rt, childSize);
+            var below = SyncSubtree(child, rt, childSize);
+            child.SetLayoutDirty(moves || below);
+            again |= moves || below;
         }
+        return again;
     }
 
     Vector2 BoxedSize()

@@ -52,6 +52,53 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>
+    /// A check for tests: every layout a canvas skips (nothing beneath it marked) walks anyway and compares every
+    /// node's place before and after, counting the skips and the nodes the walk would have moved.
+    /// </summary>
+    internal bool CheckSkippedLayouts { get; set; }
+
+    /// <summary>Layouts skipped and checked while <see cref="CheckSkippedLayouts"/> is on.</summary>
+    internal int SkippedLayouts { get; private set; }
+
+    /// <summary>The first node a skipped layout would have moved (or left marked), or none.</summary>
+    internal string? SkippedLayoutFault { get; private set; }
+
+    readonly List<(Node Node, Vector3 At, (Vector2, Vector2, bool) State)> skipCheck = [];
+
+    internal void CheckSkippedLayout(Canvas canvas)
+    {
+        SkippedLayouts++;
+        skipCheck.Clear();
+        Gather(canvas.Node);
+        var again = canvas.WalkUnmarked();
+        foreach (var (node, at, state) in skipCheck)
+        {
+            var now = node.LocalPosition;
+            var stateNow = node.SceneObject.GetComponent<RectTransform>()?.SyncState ?? default;
+            // Bit for bit: the exact floats, so that a -0 or a rounding of the walk counts too.
+            var moved = BitConverter.SingleToInt32Bits(now.X) != BitConverter.SingleToInt32Bits(at.X)
+                || BitConverter.SingleToInt32Bits(now.Y) != BitConverter.SingleToInt32Bits(at.Y);
+            if (SkippedLayoutFault is null && (moved || !stateNow.Equals(state)))
+            {
+                SkippedLayoutFault = $"{canvas.SceneObject.Name}: {node.Name} at {at} went to {now} ({state} to {stateNow}) in a skipped layout";
+            }
+        }
+        if (again && SkippedLayoutFault is null)
+        {
+            SkippedLayoutFault = $"{canvas.SceneObject.Name}: a skipped layout would still move a node in the next one";
+        }
+
+        void Gather(Node node)
+        {
+            foreach (var child in node.Children)
+            {
+                skipCheck.Add((child, child.LocalPosition, child.SceneObject.GetComponent<RectTransform>()?.SyncState ?? default));
+                Gather(child);
+            }
+        }
+    }
+
     /// <summary>How far (pixels) a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 8f;
 

@@ -29,6 +29,7 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            Changed(anchorMin, value);
             anchorMin = value;
             WriteLocal();
         }
@@ -40,6 +41,7 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            Changed(anchorMax, value);
             anchorMax = value;
             WriteLocal();
         }
@@ -52,6 +54,7 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            Changed(pivot, value);
             pivot = value;
             WriteLocal();
         }
@@ -64,6 +67,7 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            Changed(sizeDelta, value);
             sizeDelta = value;
             WriteLocal();
         }
@@ -125,6 +129,8 @@ public sealed class RectTransform : Component
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         Sync();
+        Changed(anchorMin, min);
+        Changed(anchorMax, max);
         anchorMin = min;
         anchorMax = max;
         WriteLocal();
@@ -165,6 +171,9 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
     }
 
+    /// <summary>What the last sync left (the anchored position, the place it wrote or read), read without syncing.</summary>
+    internal (Vector2 Anchored, Vector2 Written, bool Synced) SyncState => (anchoredPosition, writtenLocal, synced);
+
     /// <summary>
     /// Brings the node's local position and the anchored position into agreement: a node moved from outside
     /// (a tween of its world position, a re-parent) gives its new anchored position; otherwise the node
@@ -180,7 +189,9 @@ public sealed class RectTransform : Component
     /// <see cref="Sync()"/> with the parent element and its size already known: a layout walking down a canvas
     /// works each size out once from its parent's, instead of climbing to the canvas for every element.
     /// </summary>
-    internal void Sync(RectTransform? parent, Vector2 parentSize)
+    /// <returns>True when the next sync would still move the node (its anchored position, read back from where it
+    /// was moved to, rounds to a slightly different place), so its layout must walk again.</returns>
+    internal bool Sync(RectTransform? parent, Vector2 parentSize)
     {
         var local = Node.LocalPosition;
         var current = new Vector2(local.X, local.Y);
@@ -190,7 +201,7 @@ public sealed class RectTransform : Component
             anchoredPosition = current - reference;
             writtenLocal = current;
             synced = true;
-            return;
+            return reference + anchoredPosition != current;
         }
         var wanted = reference + anchoredPosition;
         if (wanted != current)
@@ -198,11 +209,22 @@ public sealed class RectTransform : Component
             Node.LocalPosition = new Vector3(wanted, local.Z);
             writtenLocal = wanted;
         }
+        return false;
+    }
+
+    // A rectangle's size, anchors and pivot place its children: their canvas lays out again.
+    void Changed(Vector2 was, Vector2 now)
+    {
+        if (was != now)
+        {
+            Node.MarkLayout();
+        }
     }
 
     void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)
     {
         Sync();
+        Changed(sizeDelta, offsetMax - offsetMin);
         sizeDelta = offsetMax - offsetMin;
         anchoredPosition = offsetMin + sizeDelta * pivot;
         WriteLocal();

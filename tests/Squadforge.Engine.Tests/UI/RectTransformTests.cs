@@ -52,7 +52,7 @@ public sealed class RectTransformTests
     }
 
     // A world-space canvas with elements five deep, odd anchors, pivots and sizes, and some plain nodes between them.
-    static (Canvas Canvas, List<Node> Nodes) Tree(int seed)
+    internal static (Canvas Canvas, List<Node> Nodes) Tree(int seed)
     {
         var random = new Random(seed);
         float F(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
