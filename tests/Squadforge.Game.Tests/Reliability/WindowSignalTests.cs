@@ -51,9 +51,11 @@ public sealed class WindowSignalTests : IDisposable
         GameExecutable.Run(info, 90_000);
 
         var exitFile = Path.Combine(folder, "game-exit.txt");
-        Assert.True(File.Exists(exitFile), "the game never reached the board");
+        var before = Path.Combine(folder, "before-signal.json");
+        Assert.True(File.Exists(exitFile) && File.Exists(before) && File.ReadAllText(Path.Combine(folder, "Player.log")).Contains("Init BattleMgr", StringComparison.Ordinal),
+            "the game never reached the board");
         Assert.Equal(0, int.Parse(File.ReadAllText(exitFile).Trim(), CultureInfo.InvariantCulture));
-        Assert.False(Ints(Path.Combine(folder, "before-signal.json")).ContainsKey("Money"), "the money was stored before the signal");
+        Assert.False(Ints(before).ContainsKey("Money"), "the money was stored before the signal");
         var after = Ints(Path.Combine(folder, "prefs.json"));
         Assert.Equal(150, after["Money"]);
         Assert.Equal(1, after["NowLevel"]);
