@@ -185,6 +185,16 @@ static class Program
             }
             catch (Exception e)
             {
+                // The money held in memory is stored before the message box waits for the player, so a kill while
+                // it is open loses nothing.
+                try
+                {
+                    host.World.SaveBeforeExit();
+                }
+                catch (Exception saving)
+                {
+                    host.World.Log.Error("Saving before the error report failed: " + saving.Message);
+                }
                 return CrashReport.Write(e, host.World.Log, Console.Error, FailureDialog ? app.Name : null);
             }
         });
