@@ -202,7 +202,7 @@ public sealed class KeyValueStore : IDisposable
             if (!failing)
             {
                 failing = true;
-                log.Write(LogLevel.Error, $"Saving '{FilePath}' failed: {e.Message} The changes are kept and saved again at the next flush.");
+                log.Write(LogLevel.Error, $"Saving '{FilePath}' failed: {e.Message.TrimEnd().TrimEnd('.')}. The changes are kept and saved again at the next flush.");
             }
             SaveProblem = SaveFailure.Describe(e);
         }
