@@ -1,3 +1,5 @@
+using System.IO.Compression;
+using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Content;
 
 namespace Squadforge.Icons;
@@ -20,7 +22,8 @@ static class IconSet
         {
             if (!cache.TryGetValue(size, out var png))
             {
-                png = PngFile.Encode(GameIcon.Paint(size));
+                var icon = GameIcon.Paint(size);
+                png = PngEncoder.Encode(icon.Width, icon.Height, icon.Pixels, alpha: true, CompressionLevel.SmallestSize);
                 cache[size] = png;
             }
             return png;

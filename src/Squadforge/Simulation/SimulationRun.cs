@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Squadforge.Balance;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 /// <summary>
 /// A 5 × 7 bitmap font for the plot's labels: digits, capitals, small letters and a few signs, with an eighth

@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.IO.Compression;
+using Squadforge.Engine.UI.Drawing;
+using Squadforge.Game.Simulation;
 
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 /// <summary>
 /// The difficulty curve as a picture, four panels over one level axis: the battles a run needed per level
@@ -54,7 +57,7 @@ public static partial class CurvePlot
     public static Layout Write(string path, Report report, string title, string footer)
     {
         var (canvas, layout) = Draw(report, title, footer);
-        PngWriter.Write(path, canvas.Width, canvas.Height, canvas.Pixels);
+        File.WriteAllBytes(path, PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels, alpha: false, CompressionLevel.Optimal));
         return layout;
     }
 

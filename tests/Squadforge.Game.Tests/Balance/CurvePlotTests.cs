@@ -1,7 +1,8 @@
+using Squadforge.Balance;
 using Squadforge.Engine.Core;
 using Squadforge.Game.Simulation;
 
-namespace Squadforge.Game.Tests.Simulation;
+namespace Squadforge.Game.Tests.Balance;
 
 public sealed class CurvePlotTests
 {

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 /// <summary>
 /// Where each level sits along the plot's bottom and where its label goes. Every level gets a label: when the

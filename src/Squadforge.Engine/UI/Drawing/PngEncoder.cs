@@ -1,33 +1,38 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Squadforge.Engine.UI;
 
-namespace Squadforge.Icons;
+namespace Squadforge.Engine.UI.Drawing;
 
-/// <summary>Writes a texture as an 8-bit RGBA PNG, rows unfiltered: the form icon containers take.</summary>
-static class PngFile
+/// <summary>Encodes 8-bit RGB or RGBA pixels as a PNG: one IDAT chunk of unfiltered rows, deflated.</summary>
+public static class PngEncoder
 {
     static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static byte[] Encode(Texture texture)
+    /// <summary>The PNG of <paramref name="pixels"/>, rows top to bottom, 4 bytes a pixel with <paramref name="alpha"/>, else 3.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, bool alpha, CompressionLevel level)
     {
+        var channels = alpha ? 4 : 3;
+        if (pixels.Length != width * height * channels)
+        {
+            throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} {(alpha ? "RGBA" : "RGB")} pixels.", nameof(pixels));
+        }
         using var output = new MemoryStream();
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, texture.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), texture.Height);
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
-        header[9] = 6;
+        header[9] = (byte)(alpha ? 6 : 2);
         Chunk(output, "IHDR", header);
         using (var raw = new MemoryStream())
         {
-            using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+            using (var z = new ZLibStream(raw, level, leaveOpen: true))
             {
-                var row = texture.Width * 4;
-                for (var y = 0; y < texture.Height; y++)
+                var row = width * channels;
+                for (var y = 0; y < height; y++)
                 {
                     z.WriteByte(0);
-                    z.Write(texture.Pixels, y * row, row);
+                    z.Write(pixels.Slice(y * row, row));
                 }
             }
             Chunk(output, "IDAT", raw.ToArray());

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Squadforge.Game.Simulation;
 
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 public static partial class CurvePlot
 {

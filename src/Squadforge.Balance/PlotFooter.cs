@@ -1,7 +1,8 @@
 using Squadforge.Engine.Core;
 using Squadforge.Game.Framework;
+using Squadforge.Game.Simulation;
 
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 /// <summary>The plot's last line: which build and which tables (monster.xml and map.xml, and their folder when not the shipped ones) drew it.</summary>
 public static class PlotFooter

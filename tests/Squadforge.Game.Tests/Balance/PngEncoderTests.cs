@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Squadforge.Balance;
+using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Simulation;
 
-namespace Squadforge.Game.Tests.Simulation;
+namespace Squadforge.Game.Tests.Balance;
 
-public sealed class PngWriterTests
+public sealed class PngEncoderTests
 {
     [Fact]
     public void WritesAPngWhoseChunksCheckAndWhosePixelsReadBack()
@@ -14,7 +16,7 @@ public sealed class PngWriterTests
         canvas.Set(2, 1, (200, 100, 50));
         try
         {
-            PngWriter.Write(path, canvas.Width, canvas.Height, canvas.Pixels);
+            File.WriteAllBytes(path, PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels, alpha: false, CompressionLevel.Optimal));
             var bytes = File.ReadAllBytes(path);
             Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
             var chunks = Chunks(bytes);
@@ -34,6 +36,19 @@ public sealed class PngWriterTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void RgbaPixelsKeepTheirAlphaAndAWrongLengthIsRefused()
+    {
+        byte[] pixels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16];
+        var chunks = Chunks(PngEncoder.Encode(2, 2, pixels, alpha: true, CompressionLevel.SmallestSize));
+        Assert.Equal(6, chunks[0].Body[9]);
+        using var z = new ZLibStream(new MemoryStream(chunks[1].Body), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 0, 9, 10, 11, 12, 13, 14, 15, 16 }, raw.ToArray());
+        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(2, 2, pixels, alpha: false, CompressionLevel.Optimal));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Simulation;
+namespace Squadforge.Balance;
 
 /// <summary>An RGB picture in memory with the few drawing calls a chart needs.</summary>
 public sealed class PixelCanvas
