@@ -146,8 +146,8 @@ public sealed class ControllerTests
         game.RunSeconds(1.5);
         Assert.Equal(1f, soldier.ani!.GetFloat(Animator.BlendParameter));
         Assert.True(Vector3.Distance(start, soldier.Node.Position) > 0.3f, "the soldier walked out");
-        Assert.True(game.RunUntil(() => soldier.ani!.GetInteger(Animator.ActionParameter) == Constants.ActionAttack || Gm.gameState != Squadforge.Game.UI.GameState.Game, 600));
-        Assert.True(soldier.agent!.IsStopped || Gm.gameState != Squadforge.Game.UI.GameState.Game);
+        Assert.True(game.RunUntil(() => soldier.ani!.GetInteger(Animator.ActionParameter) == Constants.ActionAttack || Gm.gameState != Squadforge.Game.Flow.GameState.Game, 600));
+        Assert.True(soldier.agent!.IsStopped || Gm.gameState != Squadforge.Game.Flow.GameState.Game);
     }
 
     [Fact]

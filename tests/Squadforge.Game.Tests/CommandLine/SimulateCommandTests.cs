@@ -62,7 +62,7 @@ public sealed class SimulateCommandTests : IDisposable
         var edited = Run(GameExecutable.Start("simulate", "--levels", "1", "--board", "2", "--jobs", "1", "--tables", tables, "--csv", csv));
         Assert.Equal((0, 0), (shipped.Exit, edited.Exit));
         Assert.Contains($"Tables: shipped tables, sha-256 {before}", shipped.Out);
-        var stamp = TableStamp.Of(new Squadforge.Game.Framework.BalanceTables(tables, false));
+        var stamp = TableStamp.Of(new Squadforge.Game.Tables.BalanceTables(tables, false));
         Assert.NotEqual(before, stamp);
         Assert.Contains($"Tables: {tables}, sha-256 {stamp}", edited.Out);
         Assert.Contains("First defeat: level 1", edited.Out);

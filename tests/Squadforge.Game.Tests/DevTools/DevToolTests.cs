@@ -109,7 +109,7 @@ public sealed class DevToolTests
         Assert.Equal((150, 1, 1, 0, 1), (prefs.GetInt(Constants.Money), prefs.GetInt(Constants.NowLevelString),
             prefs.GetInt(Constants.CurrentMaxGunIndex), prefs.GetInt(Constants.HadBuyGunNumberKey), prefs.GetInt(Constants.CurrentCreatGameLevelKey)));
         using var second = first.Restart();
-        Assert.Equal("LEVEL 1", Squadforge.Game.UI.GameManager.Instant.mainUI.levelTxt.Content);
+        Assert.Equal("LEVEL 1", Squadforge.Game.Flow.GameManager.Instant.mainUI.levelTxt.Content);
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class KivaToolsTests
     {
         // The start button shows once a soldier was ever bought.
         using var game = GameTestHost.StartGame(beforeBoot: w => w.Prefs.SetInt(Squadforge.Game.Board.CreatGunPeopleManager.HadBuyAnimalNumberKey, 1));
-        var btn = UiPoints.Centre(Squadforge.Game.UI.GameManager.Instant.mainUI.startBtn);
+        var btn = UiPoints.Centre(Squadforge.Game.Flow.GameManager.Instant.mainUI.startBtn);
         Assert.True(MoxaKit.IsPointerOverUIObject(btn, out var hits));
         Assert.Contains(hits, h => h.SceneObject.Name == "StartBtn");
     }

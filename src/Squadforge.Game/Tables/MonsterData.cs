@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>One enemy placement of a level: the 1-based placement point and the enemy's level.</summary>
 public sealed class MonsterData

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>One level of the map table: its enemy line-up and its victory reward.</summary>
 public sealed class MapCfg : BaseData

@@ -1,8 +1,9 @@
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
+using Squadforge.Game.Framework;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Services;
 
 /// <summary>
 /// Plays music, interface sounds and fighters' sounds by clip name under "ResAudio/", and keeps the player's

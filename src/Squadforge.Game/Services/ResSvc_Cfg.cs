@@ -1,7 +1,8 @@
 using System.Xml.Linq;
 using Squadforge.Engine.Core;
+using Squadforge.Game.Framework;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Services;
 
 public sealed partial class ResSvc
 {

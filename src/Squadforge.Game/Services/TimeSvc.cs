@@ -1,7 +1,7 @@
 using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Services;
 
 /// <summary>
 /// Delayed actions on wall-clock milliseconds, fired from this component's per-frame update. The clock is the

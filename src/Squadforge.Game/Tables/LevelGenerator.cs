@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>
 /// Makes the levels past the map table's last record, from the level number alone. Line-ups are rungs of a

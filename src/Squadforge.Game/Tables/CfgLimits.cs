@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>
 /// The sane range of each table value. A value given outside it is logged with its record and clamped, so that no

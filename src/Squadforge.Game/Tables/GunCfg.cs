@@ -1,6 +1,6 @@
 using Squadforge.Engine.Core;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>One unit level of the monster table; soldiers and enemies share it.</summary>
 public sealed class GunCfg : BaseData

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.UI;
+namespace Squadforge.Game.Flow;
 
 public enum GameState
 {

@@ -1,4 +1,4 @@
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 public enum BulletType
 {

@@ -3,7 +3,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Squadforge.Engine.Core;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>
 /// Walks the records of one configuration table. Anything malformed gets one error line naming the file,

@@ -1,6 +1,7 @@
 using Squadforge.Engine.Core;
+using Squadforge.Game.Framework;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Tables;
 
 /// <summary>
 /// Where a run reads its unit and level tables: the shipped ones under the assets folder, or a designer's

@@ -5,8 +5,9 @@ using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
+using Squadforge.Game.Framework;
 
-namespace Squadforge.Game.Framework;
+namespace Squadforge.Game.Services;
 
 /// <summary>Loads resources by path through per-kind caches, reuses inactive clones, and holds the configuration tables.</summary>
 public sealed partial class ResSvc : Behaviour

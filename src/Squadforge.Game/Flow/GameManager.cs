@@ -3,8 +3,9 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
 using Squadforge.Game.Framework;
+using Squadforge.Game.UI;
 
-namespace Squadforge.Game.UI;
+namespace Squadforge.Game.Flow;
 
 /// <summary>Holds the game's phase and level and drives the cycle: board, battle, result window, board again.</summary>
 public sealed class GameManager : ManagerRoot
