@@ -85,7 +85,7 @@ public sealed class AnimationPlayer : Behaviour
         {
             return;
         }
-        time += Core.Time.DeltaTime;
+        time += Timing.Time.DeltaTime;
         // Frame steps summed in floats fall a hair short of round durations.
         if (time >= Clip.Duration - 1e-5f)
         {

@@ -42,7 +42,7 @@ static class Cloner
             }
             catch (Exception e)
             {
-                Core.Faults.Report($"{dst.GetType().Name} on '{dst.SceneObject.Name}'", e);
+                Diagnostics.Faults.Report($"{dst.GetType().Name} on '{dst.SceneObject.Name}'", e);
             }
         }
         map.Objects.Clear();

@@ -73,7 +73,7 @@ static class MessageDispatcher
         }
         catch (TargetInvocationException e)
         {
-            Core.Faults.Report($"{target.GetType().Name}.{m.Name} on '{target.SceneObject.Name}'", e.InnerException ?? e);
+            Diagnostics.Faults.Report($"{target.GetType().Name}.{m.Name} on '{target.SceneObject.Name}'", e.InnerException ?? e);
         }
     }
 }

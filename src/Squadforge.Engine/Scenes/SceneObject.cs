@@ -362,7 +362,7 @@ public sealed class SceneObject
         }
         catch (Exception e)
         {
-            Core.Faults.Report($"{c.GetType().Name} on '{c.SceneObject.Name}'", e);
+            Diagnostics.Faults.Report($"{c.GetType().Name} on '{c.SceneObject.Name}'", e);
         }
     }
 

@@ -27,7 +27,7 @@ public readonly struct ClickEvent
             }
             catch (Exception e)
             {
-                Core.Faults.Report("A click listener", e);
+                Diagnostics.Faults.Report("A click listener", e);
             }
         }
     }

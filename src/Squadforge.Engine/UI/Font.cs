@@ -62,7 +62,7 @@ public sealed class Font
     {
         if (FontFile.Read(path, out var problem) is not { } bytes)
         {
-            Core.Log.Warning($"The font '{path}' cannot be used: {problem}; text is drawn in the built-in font and measured approximately.");
+            Diagnostics.Log.Warning($"The font '{path}' cannot be used: {problem}; text is drawn in the built-in font and measured approximately.");
             return new Font(null, FontMetrics.Approximate);
         }
         return new Font(path, FontMetrics.ParseOrApproximate(path, bytes));
@@ -91,7 +91,7 @@ public sealed class Font
         }
         if (path is null || !File.Exists(path))
         {
-            Core.Log.Warning($"Font '{DefaultRelativePath}' not found under the assets folder; text is measured approximately.");
+            Diagnostics.Log.Warning($"Font '{DefaultRelativePath}' not found under the assets folder; text is measured approximately.");
             return new Font(null, FontMetrics.Approximate);
         }
         return Load(path);

@@ -88,7 +88,7 @@ public sealed class FontMetrics
     {
         if (FontFile.Read(path, out var problem) is not { } bytes)
         {
-            Core.Log.Warning($"Font '{path}' cannot be used ({problem}); text is measured approximately.");
+            Diagnostics.Log.Warning($"Font '{path}' cannot be used ({problem}); text is measured approximately.");
             return Approximate;
         }
         return ParseOrApproximate(path, bytes);
@@ -103,7 +103,7 @@ public sealed class FontMetrics
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            Core.Log.Warning($"Font '{path}' could not be read ({e.Message}); text is measured approximately.");
+            Diagnostics.Log.Warning($"Font '{path}' could not be read ({e.Message}); text is measured approximately.");
             return Approximate;
         }
     }

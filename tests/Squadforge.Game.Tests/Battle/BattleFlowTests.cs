@@ -252,7 +252,7 @@ public sealed class BattleFlowTests
     {
         using var game = Start("#a|1,99|2,1");
         const string line = "Level 1: no unit record for enemy level 99; that enemy is left out of the line-up";
-        Assert.Equal(1, game.CountLogged(line, Squadforge.Engine.Core.LogLevel.Error));
+        Assert.Equal(1, game.CountLogged(line, Squadforge.Engine.Diagnostics.LogLevel.Error));
         Assert.Single(Mgr.monsers);
         Assert.Equal(1, Mgr.monsers[0].Controll!.level);
         Assert.Equal("Enemy_1", Mgr.monsers[0].Name);

@@ -75,7 +75,7 @@ public sealed partial class TextTablesTests
         ];
         foreach (var e in failures)
         {
-            Assert.Contains(Engine.Core.SaveFailure.Describe(e), reasons);
+            Assert.Contains(Engine.Storage.SaveFailure.Describe(e), reasons);
         }
     }
 

@@ -45,10 +45,10 @@ public sealed class LoadingPanelTests
     public void LoadingFollowsGameTimeNotTheWallClock()
     {
         using var game = new GameTestHost();
-        Engine.Core.Time.TimeScale = 0.5f;
+        Engine.Timing.Time.TimeScale = 0.5f;
         game.RunFrames(120);
         Assert.Equal(GameBoot.LoadingSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
-        Engine.Core.Time.TimeScale = 1f;
+        Engine.Timing.Time.TimeScale = 1f;
     }
 
     [Theory]

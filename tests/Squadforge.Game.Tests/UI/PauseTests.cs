@@ -195,7 +195,7 @@ public sealed class PauseTests
     {
         using var game = GameTestHost.StartGame(beforeBoot: w => w.Prefs.SetFloat(AudioSvc.MusicVolumeKey, stored));
         Assert.Equal(1f, game.World.Audio.VolumeOf(AudioChannel.Music));
-        Assert.Contains(game.LogLines(Engine.Core.LogLevel.Warning), l => l.Contains(AudioSvc.MusicVolumeKey, StringComparison.Ordinal));
+        Assert.Contains(game.LogLines(Engine.Diagnostics.LogLevel.Warning), l => l.Contains(AudioSvc.MusicVolumeKey, StringComparison.Ordinal));
     }
 
     [Fact]

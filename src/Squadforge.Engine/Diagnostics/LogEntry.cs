@@ -1,4 +1,6 @@
-namespace Squadforge.Engine.Core;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>One captured log line.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);

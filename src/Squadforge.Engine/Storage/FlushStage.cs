@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>Points of a store write where a crash can be simulated.</summary>
 enum FlushStage

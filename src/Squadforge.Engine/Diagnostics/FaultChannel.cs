@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>
 /// A world's one channel for faults. Behaviours, timer tasks, tweens, listeners and other callbacks the engine

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Timing;
 
 /// <summary>A host clock that leaves out the time the world was held still, so delayed tasks keep their place in game time.</summary>
 public sealed class HoldingClock(IHostClock inner) : IHostClock

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Timing;
 
 /// <summary>The clocks a host supplies. Headless hosts make them virtual so runs replay.</summary>
 public interface IHostClock

@@ -1,4 +1,6 @@
-namespace Squadforge.Engine.Core;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Storage;
 
 /// <summary>One value of the key-value store: an integer, a float or a text.</summary>
 public readonly record struct StoreValue(StoreValue.Kinds Kind, int Int, float Float, string? Text)

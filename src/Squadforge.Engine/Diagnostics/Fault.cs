@@ -1,4 +1,6 @@
-namespace Squadforge.Engine.Core;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>Code the engine called on the game's behalf that threw: where it ran, and what it threw.</summary>
 public readonly record struct Fault(string Where, Exception Exception)

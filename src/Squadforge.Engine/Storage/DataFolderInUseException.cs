@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>The data folder is already used by another running game.</summary>
 public sealed class DataFolderInUseException(string folder, Exception inner)

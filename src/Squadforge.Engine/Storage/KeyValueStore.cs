@@ -1,6 +1,7 @@
 using System.Text;
+using Squadforge.Engine.Core;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: integers, floats and strings in one JSON file, "prefs.json", in the data

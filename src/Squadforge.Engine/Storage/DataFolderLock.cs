@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>
 /// Keeps a data folder to one running game: an exclusive lock on "running.lock" in it, held until disposed. The

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Squadforge.Engine.Scenes;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>
 /// Where a world's frames go while one is attached (<see cref="GameWorld.Profile"/>): wall time and allocated bytes

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Timing;
 
 /// <summary>Frame time of one world: scaled and unscaled deltas, totals and the frame count. Advanced by the host.</summary>
 public sealed class FrameTimeSource

@@ -1,4 +1,6 @@
-namespace Squadforge.Engine.Core;
+using Squadforge.Engine.Core;
+
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>
 /// The log lines of one second of the clock, each distinct line (level and text) once, with the time it first came and

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Timing;
 
 /// <summary>
 /// Millisecond timer tasks examined only in <see cref="Update"/>, on a clock the host supplies

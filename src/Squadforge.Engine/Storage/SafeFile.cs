@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Squadforge.Engine.Core;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>
 /// How the game opens the files of its data folder and its assets: only regular files, never waiting on a pipe or

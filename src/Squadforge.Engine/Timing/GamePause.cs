@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Timing;
 
 /// <summary>
 /// Stops the game's time and keeps the menus going. While paused the frame reports no game time (whatever the

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Squadforge.Engine.Core;
 
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>
 /// The log of one run: console (each line prefixed with its level), "Player.log" in the data folder (the

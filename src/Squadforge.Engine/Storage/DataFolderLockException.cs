@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>The data folder's lock cannot be taken, so the folder cannot be used safely: it is not another game holding it.</summary>
 public sealed class DataFolderLockException(string folder, string reason, Exception? inner)

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>Says in a few words, for the player, why a file could not be written.</summary>
 public static class SaveFailure

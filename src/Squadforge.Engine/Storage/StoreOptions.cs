@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>How a <see cref="KeyValueStore"/> may use its folder.</summary>
 public sealed record StoreOptions

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>Reports a fault to the current world's <see cref="FaultChannel"/>, or to the log when no world runs on this thread.</summary>
 public static class Faults

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>The current world's persistent key-value store.</summary>
 public static class Prefs

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Storage;
 
 /// <summary>Where a player's saves, log and the game's other files live.</summary>
 public static class DataPaths

@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>Writes to the current world's log, or to the console when no world runs on this thread.</summary>
 public static class Log

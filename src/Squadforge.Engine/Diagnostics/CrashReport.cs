@@ -1,4 +1,4 @@
-namespace Squadforge.Engine.Core;
+namespace Squadforge.Engine.Diagnostics;
 
 /// <summary>
 /// What an error that nothing caught leaves behind: the exception with its stack in the log (and so in
