@@ -8,7 +8,7 @@ namespace Squadforge.Game.UI;
 /// A game that waits while the player looks away: when the window loses its focus or is minimised, the pause
 /// panel opens exactly as Esc opens it, the sound is hushed and the window host drops to a few frames a second
 /// without drawing. Coming back brings the sound and the full frame rate back; the panel stays open until the
-/// player resumes, as after Esc. The pause panel's "PAUSE WHEN AWAY" row turns all of this off.
+/// player resumes, as after Esc. The pause panel's "AUTO PAUSE" row turns all of this off.
 /// </summary>
 public sealed class AwayPause : Behaviour
 {

@@ -12,10 +12,18 @@ namespace Squadforge.Game.Tests.Texts;
 
 /// <summary>
 /// Every language on the phone's shape and on a laptop's screen: each label's text, at the size it is drawn, stays
-/// inside its own box (measured with the font's metrics), on the board and in every window.
+/// inside its own box (measured with the font's metrics), on the board and in every window; and a label that shrinks
+/// to fit keeps near its row's size, so no caption turns tiny beside its neighbours.
 /// </summary>
 public sealed class LanguageLayoutTests
 {
+    // A repeated caption (a pause row's, a codex tile's tier) drawn below this share of its size reads as a smaller
+    // kind of text than its neighbours. A soldier's name, a figure or a long notice is its own text and may shrink
+    // further (English's "Sharpshooter" does).
+    const float ShrinkFloor = 0.75f;
+
+    static readonly string[] RepeatedCaptions = ["Caption", "Tier"];
+
     static GameManager Gm => GameManager.Instant;
 
     static CreatGunPeopleManager BoardMgr => CreatGunPeopleManager.Instant;
@@ -110,19 +118,23 @@ public sealed class LanguageLayoutTests
 
     static string Capitalised(string s) => char.ToUpperInvariant(s[0]) + s[1..];
 
-    /// <summary>Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle.</summary>
+    /// <summary>
+/// Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle, and a
+/// shrinking label not far below the size its row is drawn at.
+/// </summary>
     static void AssertEveryLabelFits(GameTestHost game, string code)
     {
         var checkedLabels = 0;
         var overflows = new List<string>();
-        foreach (var root in game.World.Scenes.Loaded.Append(game.World.Scenes.Persistent).SelectMany(s => s.Roots))
+        var shown = game.World.Scenes.Loaded.Append(game.World.Scenes.Persistent).SelectMany(s => s.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<Text>())
+            .Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Content))
+            .ToList();
+        // A caption repeated in each of several rows or tiles: the same name at the same size, shrinking to fit.
+        var repeated = shown.Where(t => t.BestFit && RepeatedCaptions.Contains(t.Node.Name)).GroupBy(t => (t.Node.Name, t.FontSize)).Where(g => g.Count() >= 3).SelectMany(g => g).ToHashSet();
         {
-            foreach (var text in root.GetComponentsInChildren<Text>())
+            foreach (var text in shown)
             {
-                if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.Content))
-                {
-                    continue;
-                }
                 var box = text.RectTransform.Rect;
                 var lines = text.Lines;
                 if (lines.Count * text.LineHeight > box.Height + 0.5f)
@@ -132,6 +144,10 @@ public sealed class LanguageLayoutTests
                 foreach (var line in lines.Where(l => l.Width > box.Width + 0.5f))
                 {
                     overflows.Add($"\"{text.Content.Substring(line.Start, line.Length)}\" ({Path(text)}) is {line.Width:0.0} wide in a box {box.Width:0.0} wide at {text.ResolvedFontSize:0}");
+                }
+                if (repeated.Contains(text) && (text.ResolvedFontSize < ShrinkFloor * text.FontSize - 0.01f || lines.Count > 1))
+                {
+                    overflows.Add($"\"{text.Content}\" ({Path(text)}) is drawn on {lines.Count} line(s) at {text.ResolvedFontSize:0.0}; its kind stands on one line at about {text.FontSize:0}");
                 }
                 checkedLabels++;
             }
