@@ -144,7 +144,7 @@ public sealed class AwayPauseTests
             game.RunFrames(2);
             var toggles = new List<SettingToggle>();
             Pause.SceneObject.GetComponentsInChildren(toggles);
-            var row = toggles.Single(t => t.SceneObject.Name.StartsWith("PAUSE_WHEN_AWAY", StringComparison.Ordinal));
+            var row = toggles.Single(t => t.SceneObject.Name.StartsWith("AUTO_PAUSE", StringComparison.Ordinal));
             Assert.Equal("ON", row.stateTxt.Content);
             UiPoints.Click(game, row.btn);
             Assert.Equal("OFF", row.stateTxt.Content);

@@ -322,7 +322,7 @@ public sealed class MenuAndFocusTests
         Assert.Equal(
             [
                 "CAMERA_SHAKE", "VIBRATION", "EFFECTS", "VIBRATION", "CAMERA_SHAKE", "ResumeBtn", "QuitBtn", "LANGUAGE", "VIBRATION",
-                "LANGUAGE", "PAUSE_WHEN_AWAY", "FULL_SCREEN", "LANGUAGE", "QuitBtn", "ResumeBtn", "CAMERA_SHAKE",
+                "LANGUAGE", "AUTO_PAUSE", "FULL_SCREEN", "LANGUAGE", "QuitBtn", "ResumeBtn", "CAMERA_SHAKE",
             ],
             walk);
     }
