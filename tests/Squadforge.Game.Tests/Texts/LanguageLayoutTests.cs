@@ -119,9 +119,9 @@ public sealed class LanguageLayoutTests
     static string Capitalised(string s) => char.ToUpperInvariant(s[0]) + s[1..];
 
     /// <summary>
-/// Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle, and a
-/// shrinking label not far below the size its row is drawn at.
-/// </summary>
+    /// Every shown label of the game's canvases: its lines, at their drawn size, inside its own rectangle; and a
+    /// repeated caption on one line, not far below the size its kind is drawn at.
+    /// </summary>
     static void AssertEveryLabelFits(GameTestHost game, string code)
     {
         var checkedLabels = 0;
@@ -132,25 +132,23 @@ public sealed class LanguageLayoutTests
             .ToList();
         // A caption repeated in each of several rows or tiles: the same name at the same size, shrinking to fit.
         var repeated = shown.Where(t => t.BestFit && RepeatedCaptions.Contains(t.Node.Name)).GroupBy(t => (t.Node.Name, t.FontSize)).Where(g => g.Count() >= 3).SelectMany(g => g).ToHashSet();
+        foreach (var text in shown)
         {
-            foreach (var text in shown)
+            var box = text.RectTransform.Rect;
+            var lines = text.Lines;
+            if (lines.Count * text.LineHeight > box.Height + 0.5f)
             {
-                var box = text.RectTransform.Rect;
-                var lines = text.Lines;
-                if (lines.Count * text.LineHeight > box.Height + 0.5f)
-                {
-                    overflows.Add($"\"{text.Content}\" ({Path(text)}) takes {lines.Count} lines of {text.LineHeight:0.0} in a box {box.Height:0.0} high");
-                }
-                foreach (var line in lines.Where(l => l.Width > box.Width + 0.5f))
-                {
-                    overflows.Add($"\"{text.Content.Substring(line.Start, line.Length)}\" ({Path(text)}) is {line.Width:0.0} wide in a box {box.Width:0.0} wide at {text.ResolvedFontSize:0}");
-                }
-                if (repeated.Contains(text) && (text.ResolvedFontSize < ShrinkFloor * text.FontSize - 0.01f || lines.Count > 1))
-                {
-                    overflows.Add($"\"{text.Content}\" ({Path(text)}) is drawn on {lines.Count} line(s) at {text.ResolvedFontSize:0.0}; its kind stands on one line at about {text.FontSize:0}");
-                }
-                checkedLabels++;
+                overflows.Add($"\"{text.Content}\" ({Path(text)}) takes {lines.Count} lines of {text.LineHeight:0.0} in a box {box.Height:0.0} high");
             }
+            foreach (var line in lines.Where(l => l.Width > box.Width + 0.5f))
+            {
+                overflows.Add($"\"{text.Content.Substring(line.Start, line.Length)}\" ({Path(text)}) is {line.Width:0.0} wide in a box {box.Width:0.0} wide at {text.ResolvedFontSize:0}");
+            }
+            if (repeated.Contains(text) && (text.ResolvedFontSize < ShrinkFloor * text.FontSize - 0.01f || lines.Count > 1))
+            {
+                overflows.Add($"\"{text.Content}\" ({Path(text)}) is drawn on {lines.Count} line(s) at {text.ResolvedFontSize:0.0}; its kind stands on one line at about {text.FontSize:0}");
+            }
+            checkedLabels++;
         }
         Assert.True(overflows.Count == 0, $"{code}:\n" + string.Join('\n', overflows.Distinct()));
         Assert.True(checkedLabels > 5, $"{code}: only {checkedLabels} labels showed");
