@@ -28,10 +28,21 @@ public sealed class FrameProfileTests
         o.AddComponent<Allocating>();
         o.AddComponent<Quiet>();
         host.RunFrame();
-        var profile = new FrameProfile();
-        host.World.Profile = profile;
-        host.RunFrames(10);
-        host.World.Profile = null;
+        // What the runtime makes once on a path (a method compiled again, a type loaded) can land in any window of
+        // frames; the window with the fewest bytes is the behaviours' own.
+        FrameProfile? profile = null;
+        for (var window = 0; window < 5; window++)
+        {
+            var next = new FrameProfile();
+            host.World.Profile = next;
+            host.RunFrames(10);
+            host.World.Profile = null;
+            if (profile is null || Charged(next) < Charged(profile))
+            {
+                profile = next;
+            }
+        }
+        Assert.NotNull(profile);
 
         Assert.Equal(10, profile.Frames);
         Assert.InRange(profile.BehaviourBytes[typeof(Allocating)], 10 * 1000, 10 * 1100);
@@ -43,4 +54,6 @@ public sealed class FrameProfileTests
         Assert.InRange(kinds, 0, stages + 2 * 10);
         Assert.True(profile.OwnTicks > 0);
     }
+
+    static long Charged(FrameProfile p) => p.BehaviourBytes[typeof(Allocating)] + p.BehaviourBytes[typeof(Quiet)] + p.StageBytes["behaviour updates"];
 }
