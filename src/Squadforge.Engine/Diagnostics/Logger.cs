@@ -58,7 +58,7 @@ public sealed class Logger : IDisposable
         var stream = mode == FileMode.Append ? SafeFile.OpenAppend(path, out link) : SafeFile.Create(path, out link);
         if (link is not null)
         {
-            var note = new UTF8Encoding(false).GetBytes($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] {SafeFile.LinkReplaced(path, link)}{Environment.NewLine}");
+            var note = Utf8.GetBytes($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] {SafeFile.LinkReplaced(path, link)}{Environment.NewLine}");
             stream.Write(note);
         }
         return stream;

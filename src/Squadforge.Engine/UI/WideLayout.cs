@@ -20,9 +20,6 @@ public sealed class WideLayout : Component
 
     public Placement Wide => wide;
 
-    /// <summary>Whether the wide placement is the one in force.</summary>
-    public bool Applied => applied;
-
     /// <summary>Sets the wide placement of <paramref name="rect"/> (added to its object when missing).</summary>
     public static WideLayout Set(RectTransform rect, Placement placement)
     {

@@ -22,9 +22,6 @@ public sealed class BattleSimulator(SimulationSettings settings, Action<Simulati
     /// </summary>
     public Action<IReadOnlyList<BattleRecord>>? Played { get; init; }
 
-    /// <summary>True once <see cref="Stop"/> was called: the units still to come are not played.</summary>
-    public bool Stopped => stopped;
-
     /// <summary>Where the worlds' wall time went (timed with the real clock given), summed over every unit of the last <see cref="Run"/>.</summary>
     public PhaseTimes Times { get; } = new();
 
