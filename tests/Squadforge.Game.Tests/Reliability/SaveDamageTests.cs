@@ -58,24 +58,31 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         var previous = Values(backup);
         Assert.True(saved.Count >= 12, $"the real save holds too little to test: {Encoding.UTF8.GetString(main)}");
 
-        var outcomes = new Outcome[main.Length * 8];
+        var outcomes = EveryFlip(main, (folder, flipped) => Load(folder, flipped, backup, saved, previous));
+
+        var counts = Enum.GetValues<Outcome>().ToDictionary(o => o, o => outcomes.Count(x => x == o));
+        output.WriteLine($"{outcomes.Length} single-bit flips of a {main.Length}-byte save: " + string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}")));
+        var bad = outcomes.Select((o, bit) => (o, bit)).Where(x => x.o is Outcome.SilentlyChanged or Outcome.BackupDestroyed or Outcome.Crashed).ToArray();
+        Assert.True(bad.Length == 0, "flips that lost or changed values or crashed: " + string.Join(", ", bad.Take(10).Select(x => $"bit {x.bit} ({(char)main[x.bit / 8]}): {x.o}")));
+    }
+
+    // What loading makes of each single-bit flip of a save, every flip in a data folder of its own, in parallel.
+    static T[] EveryFlip<T>(byte[] save, Func<string, byte[], T> load)
+    {
+        var outcomes = new T[save.Length * 8];
         var folders = new ConcurrentBag<string>();
         Parallel.For(0, outcomes.Length, () => GameTestHost.NewDataFolder(), (bit, _, folder) =>
         {
-            var flipped = (byte[])main.Clone();
+            var flipped = (byte[])save.Clone();
             flipped[bit / 8] ^= (byte)(1 << (bit % 8));
-            outcomes[bit] = Load(folder, flipped, backup, saved, previous);
+            outcomes[bit] = load(folder, flipped);
             return folder;
         }, folders.Add);
         foreach (var folder in folders)
         {
             Directory.Delete(folder, recursive: true);
         }
-
-        var counts = Enum.GetValues<Outcome>().ToDictionary(o => o, o => outcomes.Count(x => x == o));
-        output.WriteLine($"{outcomes.Length} single-bit flips of a {main.Length}-byte save: " + string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}")));
-        var bad = outcomes.Select((o, bit) => (o, bit)).Where(x => x.o is Outcome.SilentlyChanged or Outcome.BackupDestroyed or Outcome.Crashed).ToArray();
-        Assert.True(bad.Length == 0, "flips that lost or changed values or crashed: " + string.Join(", ", bad.Take(10).Select(x => $"bit {x.bit} ({(char)main[x.bit / 8]}): {x.o}")));
+        return outcomes;
     }
 
     // What became of one flip of a save without a checksum: nothing vouches for such a file, so a flip that turns
@@ -98,19 +105,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         var backup = RealSave.Value.Backup;
         var saved = Values(main);
         var previous = Values(backup);
-        var outcomes = new EarlierOutcome[main.Length * 8];
-        var folders = new ConcurrentBag<string>();
-        Parallel.For(0, outcomes.Length, () => GameTestHost.NewDataFolder(), (bit, _, folder) =>
-        {
-            var flipped = (byte[])main.Clone();
-            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
-            outcomes[bit] = LoadEarlier(folder, flipped, backup, saved, previous);
-            return folder;
-        }, folders.Add);
-        foreach (var folder in folders)
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var outcomes = EveryFlip(main, (folder, flipped) => LoadEarlier(folder, flipped, backup, saved, previous));
 
         var counts = Enum.GetValues<EarlierOutcome>().ToDictionary(o => o, o => outcomes.Count(x => x == o));
         output.WriteLine($"{outcomes.Length} single-bit flips of a {main.Length}-byte save without a checksum: " + string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}")));
