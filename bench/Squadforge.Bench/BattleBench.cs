@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Content;
 

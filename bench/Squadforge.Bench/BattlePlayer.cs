@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Entities;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Content;
 using Squadforge.Session;
 

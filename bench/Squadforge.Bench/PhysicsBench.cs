@@ -4,7 +4,6 @@ using System.Numerics;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Bench;
 

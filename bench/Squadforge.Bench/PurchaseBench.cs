@@ -1,6 +1,5 @@
 using System.Globalization;
 using Squadforge.Engine;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Bench;
 

@@ -1,5 +1,4 @@
 using Squadforge.Engine.Audio;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Navigation;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 
 namespace Squadforge;
 

@@ -1,7 +1,5 @@
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests;
 

@@ -1,10 +1,8 @@
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Content;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Audio;
 

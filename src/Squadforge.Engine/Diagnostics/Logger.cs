@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Diagnostics;
 

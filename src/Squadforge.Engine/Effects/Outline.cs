@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 

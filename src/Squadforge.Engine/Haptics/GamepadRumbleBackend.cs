@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Haptics;
 

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 
 namespace Squadforge.Engine.Hosting;

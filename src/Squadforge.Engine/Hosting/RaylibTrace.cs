@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Hosting;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Squadforge.Engine.Audio;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using static Squadforge.Engine.Core.X11Display;
+using static Squadforge.Engine.Platform.X11Display;
 
 namespace Squadforge.Engine.Hosting;
 
@@ -10,7 +10,7 @@ namespace Squadforge.Engine.Hosting;
 /// </summary>
 static unsafe class WorkArea
 {
-    const string X11 = Core.X11Display.Library;
+    const string X11 = Platform.X11Display.Library;
     const string User32 = "user32.dll";
 
     public static ScreenArea? Of(ScreenArea monitor)

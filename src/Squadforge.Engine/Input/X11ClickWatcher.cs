@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using static Squadforge.Engine.Core.X11Display;
+using static Squadforge.Engine.Platform.X11Display;
 
 namespace Squadforge.Engine.Input;
 
@@ -10,7 +10,7 @@ namespace Squadforge.Engine.Input;
 /// </summary>
 sealed unsafe class X11ClickWatcher : IDisposable
 {
-    const string X11 = Core.X11Display.Library;
+    const string X11 = Platform.X11Display.Library;
     const string Xi = "libXi.so.6";
     const int GenericEvent = 35;
     const int XIAllMasterDevices = 1;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Navigation;

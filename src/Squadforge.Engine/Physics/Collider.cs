@@ -36,7 +36,7 @@ public abstract class Collider : RegisteredComponent<PhysicsWorld>
     internal abstract WorldShape ComputeShape();
 
     /// <summary>Nearest point of the ray's entry into this collider, ignoring layers and the enabled flag.</summary>
-    public bool Raycast(Core.Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Maths.Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         var shape = ComputeShape();
         if (ShapeQueries.Raycast(shape, ray.Origin, ray.Direction, maxDistance, out var t, out var n))

@@ -97,8 +97,8 @@ public sealed class InstanceBatches
         {
             var t = p.NormalizedAge;
             var size = p.StartSize * (ps.SizeOverLifetime?.Evaluate(t) ?? 1f);
-            var color = p.StartColor * (ps.ColorOverLifetime?.Evaluate(t) ?? Core.Color.White);
-            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(p.Rotation * Core.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+            var color = p.StartColor * (ps.ColorOverLifetime?.Evaluate(t) ?? Maths.Color.White);
+            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(p.Rotation * Maths.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
             if (local)
             {
                 m *= nodeMatrix;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Rendering;
 

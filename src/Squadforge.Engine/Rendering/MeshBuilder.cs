@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Rendering;
 

@@ -59,11 +59,11 @@ sealed class RaylibMeshCache : IDisposable
         var src = mesh.Vertices;
         var outline = mesh.OutlineNormals;
         var remap = new ushort[src.Length];
-        var unique = new Dictionary<(System.Numerics.Vector3, Core.Color), ushort>();
+        var unique = new Dictionary<(System.Numerics.Vector3, Maths.Color), ushort>();
         var firstOf = new List<int>();
         for (var i = 0; i < src.Length; i++)
         {
-            var key = (src[i], mesh.HasColors ? mesh.Colors[i] : Core.Color.White);
+            var key = (src[i], mesh.HasColors ? mesh.Colors[i] : Maths.Color.White);
             if (!unique.TryGetValue(key, out var index))
             {
                 index = (ushort)firstOf.Count;
@@ -90,7 +90,7 @@ sealed class RaylibMeshCache : IDisposable
             v[k] = src[i];
             n[k] = outline[i];
             t[k] = new System.Numerics.Vector4(outline[i], 0);
-            var col = mesh.HasColors ? mesh.Colors[i] : Core.Color.White;
+            var col = mesh.HasColors ? mesh.Colors[i] : Maths.Color.White;
             c[k * 4] = ToByte(col.R);
             c[k * 4 + 1] = ToByte(col.G);
             c[k * 4 + 2] = ToByte(col.B);

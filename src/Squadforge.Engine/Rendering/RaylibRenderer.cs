@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Rendering;
@@ -200,7 +199,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     {
         var light = queue.Light;
         var dir = light is null ? Light.DefaultDirection : Vector3.Normalize(light.Direction);
-        var lc = light is null ? new Core.Color(1f, 0.97f, 0.9f) : light.Color;
+        var lc = light is null ? new Maths.Color(1f, 0.97f, 0.9f) : light.Color;
         var intensity = light?.Intensity ?? 0.8f;
         var a = settings.AmbientColor;
         var fog = settings.Fog ? settings.ResolvedFogColor.ToVector4() with { W = 1 } : Vector4.Zero;
@@ -368,7 +367,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         return new SnapshotImage(result, width, height);
     }
 
-    static Raylib_cs.Color ToRaylib(Core.Color c) => new(
+    static Raylib_cs.Color ToRaylib(Maths.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),

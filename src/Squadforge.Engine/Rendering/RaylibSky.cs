@@ -25,7 +25,7 @@ sealed unsafe class RaylibSky : IDisposable
     /// <summary>Draws the sky into the pixel rectangle (top-left origin) of a framebuffer of the given height.</summary>
     public void Draw(SkyMaterial sky, Quaternion rotation, float fovDegrees, int x, int y, int w, int h, int framebufferHeight)
     {
-        var tanY = MathF.Tan(Math.Clamp(fovDegrees, 0.1f, 179f) * Core.MathUtil.Deg2Rad * 0.5f);
+        var tanY = MathF.Tan(Math.Clamp(fovDegrees, 0.1f, 179f) * Maths.MathUtil.Deg2Rad * 0.5f);
         var viewport = new Vector4(x, framebufferHeight - (y + h), w, h);
         Raylib.SetShaderValue(shader, locViewport, viewport, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locRight, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
@@ -40,7 +40,7 @@ sealed unsafe class RaylibSky : IDisposable
         Raylib.EndShaderMode();
     }
 
-    static Vector3 Rgb(Core.Color c) => new(c.R, c.G, c.B);
+    static Vector3 Rgb(Maths.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

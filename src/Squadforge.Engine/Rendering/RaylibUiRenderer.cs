@@ -467,7 +467,7 @@ public sealed class RaylibUiRenderer : IDisposable
         stale.Clear();
     }
 
-    static Raylib_cs.Color ToRaylib(Core.Color c) =>
+    static Raylib_cs.Color ToRaylib(Maths.Color c) =>
         new(UiTexture.ToByte(c.R), UiTexture.ToByte(c.G), UiTexture.ToByte(c.B), UiTexture.ToByte(c.A));
 
     public void Dispose()

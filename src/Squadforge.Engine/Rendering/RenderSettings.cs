@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Rendering;

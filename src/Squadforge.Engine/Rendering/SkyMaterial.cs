@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Rendering;
 

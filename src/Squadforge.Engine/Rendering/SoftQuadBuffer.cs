@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 
 namespace Squadforge.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.Storage;
 

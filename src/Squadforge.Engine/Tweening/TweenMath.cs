@@ -19,7 +19,7 @@ public static class TweenMath
     public static readonly TweenMath<Vector2> Vector2 = new Vector2Math();
     public static readonly TweenMath<Vector3> Vector3 = new Vector3Math();
     public static readonly TweenMath<Quaternion> Quaternion = new QuaternionMath();
-    public static readonly TweenMath<Core.Color> Color = new ColorMath();
+    public static readonly TweenMath<Maths.Color> Color = new ColorMath();
 
     sealed class FloatMath : TweenMath<float>
     {
@@ -50,11 +50,11 @@ public static class TweenMath
         public override Quaternion Add(Quaternion start, Quaternion by) => System.Numerics.Quaternion.Normalize(start * by);
     }
 
-    sealed class ColorMath : TweenMath<Core.Color>
+    sealed class ColorMath : TweenMath<Maths.Color>
     {
-        public override Core.Color Lerp(Core.Color from, Core.Color to, float t) =>
+        public override Maths.Color Lerp(Maths.Color from, Maths.Color to, float t) =>
             new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
 
-        public override Core.Color Add(Core.Color start, Core.Color by) => new(start.R + by.R, start.G + by.G, start.B + by.B, start.A + by.A);
+        public override Maths.Color Add(Maths.Color start, Maths.Color by) => new(start.R + by.R, start.G + by.G, start.B + by.B, start.A + by.A);
     }
 }

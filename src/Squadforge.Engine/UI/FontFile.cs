@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Tweening;
 
 namespace Squadforge.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Services;
 
 namespace Squadforge.Game.Analytics;

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Battle.States;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Battle;
 

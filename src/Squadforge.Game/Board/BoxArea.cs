@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
@@ -42,10 +41,10 @@ public sealed class BoxArea : Behaviour
         {
             return;
         }
-        if (level > Framework.Constants.MaxLevel)
+        if (level > Defines.Constants.MaxLevel)
         {
-            Log.Warning($"Board cell {id} stored level {level}, above the highest; it holds a level {Framework.Constants.MaxLevel} soldier");
-            level = Framework.Constants.MaxLevel;
+            Log.Warning($"Board cell {id} stored level {level}, above the highest; it holds a level {Defines.Constants.MaxLevel} soldier");
+            level = Defines.Constants.MaxLevel;
         }
         var soldier = CreatGunPeopleManager.Instant.GetOneGunPlayer(level, Node);
         if (soldier is null)

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tween;
 using Squadforge.Game.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Input;
@@ -8,7 +7,6 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using Squadforge.Game.UI;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Board;
 

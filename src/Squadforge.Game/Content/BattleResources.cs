@@ -3,7 +3,6 @@ using Squadforge.Engine;
 using Squadforge.Game.Content.Effects;
 using Squadforge.Game.Content.Fighters;
 using Squadforge.Game.Content.Places;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

@@ -2,7 +2,6 @@ using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content.Sounds;
 using Squadforge.Game.Content.Windows;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Content;

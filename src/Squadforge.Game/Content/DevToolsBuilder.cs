@@ -1,6 +1,5 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.States;
 using Squadforge.Game.Content.Fighters;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Game.Content;

@@ -10,7 +10,6 @@ using Squadforge.Game.Content.Effects;
 using Squadforge.Game.Content.Fighters;
 using Squadforge.Game.Content.Sounds;
 using Squadforge.Game.Content.Windows;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

@@ -1,11 +1,9 @@
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Analytics;
 using Squadforge.Game.Board;
 using Squadforge.Game.DevTools;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

@@ -3,7 +3,6 @@ using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Content.Sounds;
 using Squadforge.Game.Content.Windows;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content;
 

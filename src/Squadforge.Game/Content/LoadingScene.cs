@@ -1,10 +1,8 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Analytics;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 

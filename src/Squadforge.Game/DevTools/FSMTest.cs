@@ -1,10 +1,8 @@
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Battle.States;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.DevTools;
 

@@ -1,9 +1,7 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.DevTools;
 

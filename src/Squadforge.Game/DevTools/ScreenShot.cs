@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.DevTools;
 

@@ -1,8 +1,6 @@
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Haptics;
 

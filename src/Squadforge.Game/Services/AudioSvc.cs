@@ -1,7 +1,5 @@
 using Squadforge.Engine.Audio;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Services;
 

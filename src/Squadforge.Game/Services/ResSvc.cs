@@ -1,11 +1,9 @@
 using System.Numerics;
 using Squadforge.Engine;
 using Squadforge.Engine.Audio;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Services;
 

@@ -1,6 +1,4 @@
 using System.Xml.Linq;
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Services;
 

@@ -1,14 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Simulation;

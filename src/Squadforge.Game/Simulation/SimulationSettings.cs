@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Simulation;
 

@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Simulation;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Game.Texts;
 

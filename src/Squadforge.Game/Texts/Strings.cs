@@ -1,9 +1,7 @@
 using System.Globalization;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Texts;
 

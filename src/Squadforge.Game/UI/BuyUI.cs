@@ -1,9 +1,7 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;

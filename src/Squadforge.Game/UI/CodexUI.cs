@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.UI;

@@ -1,7 +1,5 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.UI;
 

@@ -1,8 +1,6 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using Squadforge.Game.Texts;
 

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using UiImage = Squadforge.Engine.UI.Image;
 using UiRect = Squadforge.Engine.UI.RectTransform;
 using UiText = Squadforge.Engine.UI.Text;

@@ -1,6 +1,4 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.UI;
 

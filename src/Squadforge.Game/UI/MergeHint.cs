@@ -1,11 +1,9 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.UI;
 

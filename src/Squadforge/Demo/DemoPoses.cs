@@ -1,12 +1,10 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Content.Fighters;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Demo;
 

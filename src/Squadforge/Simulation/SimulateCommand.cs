@@ -1,6 +1,4 @@
 using System.CommandLine;
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;

@@ -1,5 +1,3 @@
-using Squadforge.Engine.Core;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Simulation;

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 
 namespace Squadforge.Engine.Tests.Hosting;

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Rendering;

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.UI;
 
 namespace Squadforge.Engine.Tests.UI;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Hosting;
 using Squadforge.Game.Analytics;
 

@@ -1,5 +1,4 @@
 using Squadforge.Balance;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Simulation;
 
 namespace Squadforge.Game.Tests.Balance;

@@ -1,8 +1,6 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
@@ -70,7 +68,7 @@ public sealed class BattleFlowTests
         {
             Assert.True(enemy.SceneObject.ActiveInHierarchy);
             var body = enemy.Node.FindDeep("xiaobairen")!.SceneObject.GetComponent<BodyRenderer>()!;
-            Assert.Equal(new Squadforge.Engine.Core.Color(0.5f, 0.5f, 0.5f, 1f), body.Material.Color);
+            Assert.Equal(new Squadforge.Engine.Maths.Color(0.5f, 0.5f, 0.5f, 1f), body.Material.Color);
         }
         Assert.True(Mgr.battleMoney > 60, "coins from the pop-ups come on top of the level's coin");
     }

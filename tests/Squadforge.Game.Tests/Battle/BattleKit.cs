@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Battle;

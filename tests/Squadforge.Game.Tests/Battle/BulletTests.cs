@@ -1,11 +1,9 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 

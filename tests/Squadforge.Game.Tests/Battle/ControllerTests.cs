@@ -1,10 +1,8 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;

@@ -1,8 +1,6 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Battle.States;
-using Squadforge.Game.Framework;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;

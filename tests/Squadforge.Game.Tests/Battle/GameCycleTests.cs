@@ -1,5 +1,4 @@
 using Squadforge.Engine.Input;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Content.Fighters;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests.Battle;
 

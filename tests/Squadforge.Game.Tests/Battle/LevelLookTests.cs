@@ -1,11 +1,9 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Content;
 using Squadforge.Game.Content.Fighters;
-using Squadforge.Game.Framework;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;

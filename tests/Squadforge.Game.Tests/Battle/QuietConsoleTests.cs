@@ -1,5 +1,4 @@
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Content;
 using Squadforge.Game.UI;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Simulation;

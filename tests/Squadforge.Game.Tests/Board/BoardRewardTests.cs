@@ -1,7 +1,5 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Board;

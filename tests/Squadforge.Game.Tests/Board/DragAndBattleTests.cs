@@ -1,14 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Battle;
 using Squadforge.Game.Tests.Reliability;
 using Squadforge.Game.UI;

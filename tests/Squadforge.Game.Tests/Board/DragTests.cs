@@ -2,7 +2,6 @@ using System.Numerics;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Board;

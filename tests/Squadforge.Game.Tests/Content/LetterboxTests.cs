@@ -1,7 +1,6 @@
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 

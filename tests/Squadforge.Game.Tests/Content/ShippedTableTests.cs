@@ -1,6 +1,4 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Content;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests.Content;
 

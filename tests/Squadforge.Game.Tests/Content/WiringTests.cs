@@ -2,7 +2,6 @@ using System.Reflection;
 using Squadforge.Engine;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Content;

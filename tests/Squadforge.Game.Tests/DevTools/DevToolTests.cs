@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
@@ -8,7 +7,6 @@ using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content;
 using Squadforge.Game.DevTools;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.DevTools;

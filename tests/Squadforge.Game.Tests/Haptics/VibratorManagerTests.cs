@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;

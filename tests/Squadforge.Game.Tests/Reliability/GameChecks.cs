@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Board;
 using Squadforge.Game.UI;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Analytics;
 
 namespace Squadforge.Game.Tests.Reliability;

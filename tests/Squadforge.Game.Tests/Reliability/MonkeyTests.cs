@@ -1,10 +1,8 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Squadforge.Session;

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle.Entities;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.Reliability;

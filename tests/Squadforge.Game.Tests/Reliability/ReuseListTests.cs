@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests.Reliability;
 

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Squadforge.Session;

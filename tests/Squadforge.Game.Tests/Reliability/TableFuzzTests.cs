@@ -1,6 +1,4 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Running;
 using Squadforge.Game.UI;
 using Xunit.Abstractions;

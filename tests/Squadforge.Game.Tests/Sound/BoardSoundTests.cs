@@ -1,5 +1,4 @@
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 

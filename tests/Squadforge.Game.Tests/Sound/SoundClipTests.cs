@@ -1,6 +1,5 @@
 using Squadforge.Engine.Audio;
 using Squadforge.Game.Content.Sounds;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests.Sound;
 

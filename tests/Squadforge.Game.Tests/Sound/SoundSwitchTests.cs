@@ -1,4 +1,3 @@
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Tests.Sound;
 

@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Texts;
 
 namespace Squadforge.Game.Tests.Texts;

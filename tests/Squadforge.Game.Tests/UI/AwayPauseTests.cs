@@ -1,6 +1,5 @@
 using Squadforge.Engine.Input;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 

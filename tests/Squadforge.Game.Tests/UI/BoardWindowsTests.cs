@@ -2,7 +2,6 @@ using System.Numerics;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using Squadforge.Game.UI;
 

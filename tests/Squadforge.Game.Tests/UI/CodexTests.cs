@@ -1,7 +1,6 @@
 using Squadforge.Engine.Input;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Content.Fighters;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 

@@ -1,6 +1,4 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Tests.UI;

@@ -6,7 +6,6 @@ using Squadforge.Engine.UI;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
 using Squadforge.Game.Content;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Battle;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;

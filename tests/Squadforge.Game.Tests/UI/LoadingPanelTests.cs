@@ -37,7 +37,7 @@ public sealed class LoadingPanelTests
         Assert.Equal(GameBoot.GameSceneIndex, game.World.Scenes.ActiveScene.BuildIndex);
         game.RunSeconds(3);
         Assert.Equal(1, game.CountLogged("Init TimeSvc..."));
-        Assert.Single(game.World.Scenes.FindAll<Squadforge.Game.Framework.GameRoot>());
+        Assert.Single(game.World.Scenes.FindAll<Squadforge.Game.Root.GameRoot>());
         Assert.Null(game.World.Scenes.FindFirst<LoadingPanel>());
     }
 
@@ -101,7 +101,7 @@ public sealed class LoadingPanelTests
         using var w = new BareWorld();
         var canvas = new SceneObject("Canvas");
         UiFactory.Canvas(canvas);
-        var hand = UiFactory.Image(canvas, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(80, 80), Engine.Core.Color.White);
+        var hand = UiFactory.Image(canvas, "Hand", UiFactory.Center, Vector2.Zero, new Vector2(80, 80), Engine.Maths.Color.White);
         var follow = hand.SceneObject.AddComponent<HandFollowMouse>();
         follow.mouseUpHandSprite = Sprite.Create(new Texture(2, 2), "up");
         follow.mouseDownHandSprite = Sprite.Create(new Texture(2, 2), "down");

@@ -3,7 +3,6 @@ using Squadforge.Engine.Audio;
 using Squadforge.Engine.Input;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 using Squadforge.Tests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Input;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 

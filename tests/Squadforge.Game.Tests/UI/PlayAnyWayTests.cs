@@ -1,4 +1,3 @@
-using Squadforge.Game.Framework;
 using Squadforge.Game.Tests.Board;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Numerics;
-using Squadforge.Engine.Core;
 
 namespace Squadforge.Engine.UI.Drawing;
 

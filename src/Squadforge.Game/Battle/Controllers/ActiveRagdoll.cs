@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
 

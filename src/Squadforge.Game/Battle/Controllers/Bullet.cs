@@ -1,12 +1,10 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Haptics;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Game.Board;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 
 namespace Squadforge.Game.Battle.Controllers;

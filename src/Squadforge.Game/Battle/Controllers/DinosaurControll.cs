@@ -1,11 +1,9 @@
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Navigation;
 using Squadforge.Engine.Physics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
-using Squadforge.Game.Framework;
 using Squadforge.Game.UI;
 
 namespace Squadforge.Game.Battle.Controllers;

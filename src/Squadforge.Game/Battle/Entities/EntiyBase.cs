@@ -1,9 +1,7 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Battle.States;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Battle.Entities;
 

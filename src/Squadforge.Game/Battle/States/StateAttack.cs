@@ -1,6 +1,4 @@
-using Squadforge.Engine.Core;
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Battle.States;
 

@@ -1,5 +1,4 @@
 using Squadforge.Game.Battle.Entities;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Battle.States;
 

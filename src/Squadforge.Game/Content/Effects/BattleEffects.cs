@@ -1,5 +1,4 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;

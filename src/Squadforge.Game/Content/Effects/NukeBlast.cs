@@ -1,10 +1,8 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Effects;
 

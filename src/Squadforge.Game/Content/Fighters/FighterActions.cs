@@ -1,5 +1,4 @@
 using Squadforge.Engine.Animation;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 

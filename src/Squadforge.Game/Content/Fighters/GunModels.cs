@@ -1,7 +1,5 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 

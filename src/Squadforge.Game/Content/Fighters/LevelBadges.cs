@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 

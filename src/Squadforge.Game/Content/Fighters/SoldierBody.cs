@@ -1,11 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Fighters;
 

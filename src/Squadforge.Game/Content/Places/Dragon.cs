@@ -1,6 +1,5 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;

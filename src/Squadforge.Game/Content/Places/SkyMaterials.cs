@@ -1,4 +1,3 @@
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Rendering;
 
 namespace Squadforge.Game.Content.Places;

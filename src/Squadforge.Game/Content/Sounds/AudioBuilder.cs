@@ -1,6 +1,5 @@
 using Squadforge.Engine.Audio;
 using Squadforge.Engine.Scenes;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Sounds;
 

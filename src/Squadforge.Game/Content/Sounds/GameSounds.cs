@@ -1,6 +1,5 @@
 using Squadforge.Engine;
 using Squadforge.Engine.Audio;
-using Squadforge.Game.Framework;
 
 namespace Squadforge.Game.Content.Sounds;
 

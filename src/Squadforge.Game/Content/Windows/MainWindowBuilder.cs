@@ -1,8 +1,6 @@
 using System.Numerics;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Texts;
 using Squadforge.Game.UI;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Squadforge.Engine;
 using Squadforge.Engine.Audio;
-using Squadforge.Engine.Core;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.UI;
 using Squadforge.Engine.UI.Drawing;
 using Squadforge.Game.Battle;
-using Squadforge.Game.Framework;
 using Squadforge.Game.Haptics;
 using Squadforge.Game.Texts;
 using Squadforge.Game.UI;

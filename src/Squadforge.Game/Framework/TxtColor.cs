@@ -1,9 +1,0 @@
-namespace Squadforge.Game.Framework;
-
-public enum TxtColor
-{
-    Red = 0,
-    Green = 1,
-    Blue = 2,
-    Yellow = 3,
-}
