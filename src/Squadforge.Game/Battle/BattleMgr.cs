@@ -44,22 +44,17 @@ public class BattleMgr : ManagerRoot
     const int SkyCount = 5;
 
     /// <summary>The current world's battle manager.</summary>
-    public static BattleMgr Instant
-    {
-        get => WorldSlots.OfCurrent<BattleMgr>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static BattleMgr Instant => GameContext.Current?.Battle!;
 
     public StateMgr? StateMachine => stateMgr;
 
     public void Inite()
     {
         Log.Info("Init BattleMgr...");
-        Instant = this;
-        resSvc = ResSvc.Instance;
+        resSvc = Context.Res;
         // The battle manager copies the resource and audio services only; the result window's delay reaches the timer
-        // service through TimeSvc.Instance.
-        audioSvc = AudioSvc.Instance;
+        // service through the context.
+        audioSvc = Context.Audio;
         stateMgr = SceneObject.AddComponent<StateMgr>();
         stateMgr.Inite();
         LoadMap();
@@ -68,8 +63,8 @@ public class BattleMgr : ManagerRoot
     public void LoadMap()
     {
         battleMoney = 0;
-        var id = GameManager.Instant.nowSceneLevel;
-        mapData = ResSvc.Instance.GetLevelMapCfg(id, CreatGunPeopleManager.Instant.MonsterBoxAreaList.Count);
+        var id = Context.Game.nowSceneLevel;
+        mapData = Context.Res.GetLevelMapCfg(id, Context.Board.MonsterBoxAreaList.Count);
         // Level 25 and everything after it, generated levels too, play in the last place under the last sky.
         if (id >= 25)
         {
@@ -84,7 +79,7 @@ public class BattleMgr : ManagerRoot
             Log.Warning(mapData?.ID);
         }
         loadMonster();
-        CreatGunPeopleManager.Instant.CreatAllPlayer();
+        Context.Board.CreatAllPlayer();
     }
 
     void ShowOnlyMap(int index)
@@ -109,7 +104,7 @@ public class BattleMgr : ManagerRoot
 
     void SetSky(string path)
     {
-        var material = ResSvc.Instance.LoadMaterial(path);
+        var material = Context.Res.LoadMaterial(path);
         if (material is not null)
         {
             RenderSettings.For(SceneObject.Scene!).Sky = material;
@@ -118,7 +113,7 @@ public class BattleMgr : ManagerRoot
 
     public void loadMonster()
     {
-        var board = CreatGunPeopleManager.Instant;
+        var board = Context.Board;
         board.ClearAllBoxMonster();
         if (mapData is null)
         {
@@ -167,7 +162,7 @@ public class BattleMgr : ManagerRoot
 
     public void ConnectAllPlayer()
     {
-        var all = CreatGunPeopleManager.Instant.allPlayers;
+        var all = Context.Board.allPlayers;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i].IsAlive())
@@ -183,7 +178,7 @@ public class BattleMgr : ManagerRoot
         entity.SetControll(gunPlayerControll);
         entity.gunPlayerControll = gunPlayerControll;
         var level = gunPlayerControll.level;
-        var cfg = ResSvc.Instance.GetGunCfgData(level);
+        var cfg = Context.Res.GetGunCfgData(level);
         if (cfg is not null)
         {
             SetProps(entity, cfg, level);
@@ -256,7 +251,7 @@ public class BattleMgr : ManagerRoot
 
     protected override void OnUpdate()
     {
-        var game = GameManager.Instant;
+        var game = Context.Game;
         if (game is null || game.gameState != GameState.Game)
         {
             return;
@@ -341,19 +336,19 @@ public class BattleMgr : ManagerRoot
 
     void EndBattle(GameState result)
     {
-        Log.Info($"Battle of level {GameManager.Instant.nowSceneLevel} {(result == GameState.Succeed ? "won" : "lost")}");
+        Log.Info($"Battle of level {Context.Game.nowSceneLevel} {(result == GameState.Succeed ? "won" : "lost")}");
         players.Clear();
-        CreatGunPeopleManager.Instant.allPlayers.Clear();
-        GameManager.Instant.gameState = result;
-        TimeSvc.Instance.AddTimeTask(_ =>
+        Context.Board.allPlayers.Clear();
+        Context.Game.gameState = result;
+        Context.Timers.AddTimeTask(_ =>
         {
             if (result == GameState.Fail)
             {
-                GameManager.Instant.GameFail(battleMoney);
+                Context.Game.GameFail(battleMoney);
             }
             else
             {
-                GameManager.Instant.GameSucceed(battleMoney);
+                Context.Game.GameSucceed(battleMoney);
             }
         }, 1500, TimerUnit.Millisecond, 1);
     }
@@ -377,7 +372,7 @@ public class BattleMgr : ManagerRoot
         players.Remove(gunPlayerEntity);
         if (gunPlayerEntity.gunPlayerControll is { } c)
         {
-            CreatGunPeopleManager.Instant.RemovePlayer(c);
+            Context.Board.RemovePlayer(c);
         }
     }
 

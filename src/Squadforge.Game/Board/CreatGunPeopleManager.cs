@@ -20,11 +20,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public const string HadBuyAnimalNumberKey = "HadBuyAnimalNumberKey";
 
     /// <summary>The current world's board manager.</summary>
-    public static CreatGunPeopleManager Instant
-    {
-        get => WorldSlots.OfCurrent<CreatGunPeopleManager>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static CreatGunPeopleManager Instant => GameContext.Current?.Board!;
 
     public List<BoxArea> BoxAreaList = [];
     public List<Node> MonsterBoxAreaList = [];
@@ -71,14 +67,13 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public override void InitManager()
     {
         base.InitManager();
-        Instant = this;
         battleMgr = SceneObject.GetComponent<BattleMgr>()!;
         Progress.LoadPurchases();
         world = SceneObject.World;
         world!.Exiting += StoreMoney;
         buyUI.UpadateBuyImage(currentCreatGameLevel);
         buyUI.SetWndState(true);
-        GameManager.Instant.SetNewStartMask(hadBuyAnimalNumber <= 0);
+        Context.Game.SetNewStartMask(hadBuyAnimalNumber <= 0);
     }
 
     protected override void OnDestroyed() => world?.Exiting -= StoreMoney;
@@ -111,9 +106,9 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             {
                 currentCreatGameLevel++;
             }
-            if (currentCreatGameLevel > GameManager.Instant.maxLevel)
+            if (currentCreatGameLevel > Context.Game.maxLevel)
             {
-                currentCreatGameLevel = GameManager.Instant.maxLevel;
+                currentCreatGameLevel = Context.Game.maxLevel;
             }
             Progress.StorePurchases();
             StoreMoney();
@@ -123,7 +118,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         }
         if (hadBuyAnimalNumber > 0)
         {
-            GameManager.Instant.SetNewStartMask(false);
+            Context.Game.SetNewStartMask(false);
         }
     }
 
@@ -286,7 +281,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     {
         coinTweenPanel.SceneObject.SetActive(true);
         ListenOnce(receivedCoin);
-        var start = GameManager.Instant.gameFailUI.GetCollectStartPos();
+        var start = Context.Game.gameFailUI.GetCollectStartPos();
         coinTweenPanel.ShowCoins(start, buyUI.GetEndCollectTran(), addValue, 1, null, 1.0f);
     }
 

@@ -21,11 +21,7 @@ namespace Squadforge.Game.Board;
 public sealed class DragManager : ManagerRoot
 {
     /// <summary>The current world's drag manager.</summary>
-    public static DragManager Instant
-    {
-        get => WorldSlots.OfCurrent<DragManager>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static DragManager Instant => GameContext.Current?.Drag!;
 
     public Camera? _camera;
     public Node? currentDragTran;
@@ -49,7 +45,6 @@ public sealed class DragManager : ManagerRoot
     public override void InitManager()
     {
         base.InitManager();
-        Instant = this;
         _camera = Camera.Main;
         boxAreaMask = Layers.GetMask("BoxArea");
         Progress.CheckHighestMerged();
@@ -57,7 +52,7 @@ public sealed class DragManager : ManagerRoot
 
     protected override void OnUpdate()
     {
-        if (Input.GetMouseButtonDown(0) && GameManager.Instant.gameState == GameState.Merge)
+        if (Input.GetMouseButtonDown(0) && Context.Game.gameState == GameState.Merge)
         {
             if (MoxaKit.IsPointerOverUIObject(Input.MousePosition, out _))
             {
@@ -77,7 +72,7 @@ public sealed class DragManager : ManagerRoot
         if (Input.GetMouseButtonUp(0))
         {
             // Drops happen on the board only; outside it a drag still held goes back to its cell.
-            if (currentDragTran.IsAlive() && GameManager.Instant.gameState == GameState.Merge)
+            if (currentDragTran.IsAlive() && Context.Game.gameState == GameState.Merge)
             {
                 Place(RaycastCell());
                 currentDragTran = null;
@@ -112,7 +107,7 @@ public sealed class DragManager : ManagerRoot
     public void LeaveBoard()
     {
         CancelDrag();
-        var board = CreatGunPeopleManager.Instant;
+        var board = Context.Board;
         // Completing a merge takes its two soldiers out of the list, so the list is walked from a copy.
         settling.Clear();
         settling.AddRange(board.allPlayers);
@@ -147,7 +142,7 @@ public sealed class DragManager : ManagerRoot
     /// <summary>The cursor presses on <paramref name="cell"/> as the pointer would: picks its soldier in the merge phase, unless one is held.</summary>
     public bool PickAt(BoxArea cell)
     {
-        if (currentDragTran.IsAlive() || GameManager.Instant.gameState != GameState.Merge)
+        if (currentDragTran.IsAlive() || Context.Game.gameState != GameState.Merge)
         {
             return false;
         }
@@ -172,7 +167,7 @@ public sealed class DragManager : ManagerRoot
         {
             return;
         }
-        if (GameManager.Instant.gameState == GameState.Merge)
+        if (Context.Game.gameState == GameState.Merge)
         {
             Place(cell);
             currentDragTran = null;
@@ -192,7 +187,7 @@ public sealed class DragManager : ManagerRoot
 
     void ClearOutlines()
     {
-        foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+        foreach (var soldier in Context.Board.allPlayers)
         {
             if (soldier.IsAlive())
             {
@@ -210,7 +205,7 @@ public sealed class DragManager : ManagerRoot
         var picked = cell.gunPlayer;
         cell.ShowSquare(true);
         currentBoxArea = cell;
-        foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+        foreach (var soldier in Context.Board.allPlayers)
         {
             if (soldier.IsAlive() && soldier.level == picked.level)
             {
@@ -300,7 +295,7 @@ public sealed class DragManager : ManagerRoot
         {
             target.AddGameObject(gunPlayer);
         }
-        else if (other.level == gunPlayer.level && gunPlayer.level < GameManager.Instant.maxLevel)
+        else if (other.level == gunPlayer.level && gunPlayer.level < Context.Game.maxLevel)
         {
             Merge(target, gunPlayer, other);
         }
@@ -319,11 +314,11 @@ public sealed class DragManager : ManagerRoot
     /// <summary>Two equal soldiers become one of the next level in the target cell; a new highest level is revealed 300 ms later.</summary>
     public void Merge(BoxArea placeArea, GunPlayerControll gunPlayer1, GunPlayerControll gunPlayer2)
     {
-        var board = CreatGunPeopleManager.Instant;
+        var board = Context.Board;
         var lastLevel = gunPlayer1.level + 1;
         if (Progress.HighestMerged < lastLevel)
         {
-            timeSvc.AddTimeTask(_ => CreatGunPeopleManager.Instant.PopUp(lastLevel), 300, TimerUnit.Millisecond, 1);
+            timeSvc.AddTimeTask(_ => Context.Board.PopUp(lastLevel), 300, TimerUnit.Millisecond, 1);
             Progress.StoreHighestMerged(lastLevel);
         }
         VibratorManager.Trigger(HapticPattern.SoftImpact);

@@ -46,7 +46,7 @@ public static class GameBoot
 
     /// <summary>True once the world's active scene is the game scene and its root has started.</summary>
     public static bool IsGameSceneUp(GameWorld world) =>
-        world.Scenes.ActiveScene.BuildIndex == GameSceneIndex && GameRoot.Instance.IsAlive() && GameRoot.Instance.SceneObject.World == world;
+        world.Scenes.ActiveScene.BuildIndex == GameSceneIndex && GameContext.Of(world)?.Root.IsAlive() == true;
 
     /// <summary>Runs frames until the game scene is up, then one more so every behaviour of it has started.</summary>
     public static void RunToGameScene(HeadlessHost host)

@@ -9,11 +9,7 @@ namespace Squadforge.Game.Flow;
 public sealed class GameManager : ManagerRoot
 {
     /// <summary>The current world's game manager.</summary>
-    public static GameManager Instant
-    {
-        get => WorldSlots.OfCurrent<GameManager>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static GameManager Instant => GameContext.Current?.Game!;
 
     public GameState gameState;
     public int maxLevel;
@@ -35,7 +31,6 @@ public sealed class GameManager : ManagerRoot
     public override void InitManager()
     {
         base.InitManager();
-        Instant = this;
         gameState = GameState.Merge;
         maxLevel = Constants.MaxLevel;
         // Levels count from 1; the level is stored back at once.
@@ -53,13 +48,13 @@ public sealed class GameManager : ManagerRoot
 
     public void StartGame()
     {
-        DragManager.Instant.LeaveBoard();
+        Context.Drag.LeaveBoard();
         Log.Info($"Battle of level {nowSceneLevel} starts");
         gameState = GameState.Game;
         mainUI.ShowGameStartBtn(false);
         mainUI.ShowCodexBtn(false);
-        BattleMgr.Instant.StartGameDeal();
-        CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(false);
+        Context.Battle.StartGameDeal();
+        Context.Board.buyUI.ShowBuyBtn(false);
     }
 
     /// <summary>The next level is stored at once, before the player collects the reward.</summary>
@@ -84,7 +79,7 @@ public sealed class GameManager : ManagerRoot
 
     public void GoBattle()
     {
-        CreatGunPeopleManager.Instant.AddMoney(BattleMgr.Instant.battleMoney, true, true);
+        Context.Board.AddMoney(Context.Battle.battleMoney, true, true);
         timeSvc.AddTimeTask(_ => BackToBoard(), 1000, TimerUnit.Millisecond, 1);
     }
 
@@ -96,9 +91,9 @@ public sealed class GameManager : ManagerRoot
         mainUI.SetGridActive(true);
         mainUI.ShowGameStartBtn(true);
         mainUI.ShowCodexBtn(true);
-        CreatGunPeopleManager.Instant.buyUI.ShowBuyBtn(true);
-        BattleMgr.Instant.RemoveAllMonster();
-        BattleMgr.Instant.LoadMap();
+        Context.Board.buyUI.ShowBuyBtn(true);
+        Context.Battle.RemoveAllMonster();
+        Context.Battle.LoadMap();
         Log.Info($"Back on the board at level {nowSceneLevel}");
     }
 }

@@ -9,17 +9,15 @@ namespace Squadforge.Game.Root;
 public sealed class GameRoot : Behaviour
 {
     /// <summary>The current world's game root.</summary>
-    public static GameRoot Instance
-    {
-        get => WorldSlots.OfCurrent<GameRoot>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static GameRoot Instance => GameContext.Current?.Root!;
 
     public Node managers = null!;
 
+    /// <summary>This world's game, built by <see cref="Init"/>.</summary>
+    public GameContext Context { get; private set; } = null!;
+
     protected override void OnCreated()
     {
-        Instance = this;
         SceneObject.DontDestroyOnLoad();
         ClearUIRoot();
         Init();
@@ -44,50 +42,66 @@ public sealed class GameRoot : Behaviour
         }
     }
 
-    /// <summary>The player's progress, made here and handed to every manager.</summary>
-    public PlayerProgress Progress { get; private set; } = null!;
-
-    // The root wires its world: the progress, then every service and manager registered for this world before any
-    // of them starts, so each finds the others (Instance, Instant) whatever the order they start in.
+    // The root wires its world: the context of its progress, services and managers is built and registered before
+    // any of them starts, and handed to each manager and window, so each finds the others whatever the order they
+    // start in.
     void Init()
     {
-        Progress = new PlayerProgress(SceneObject.World!.Prefs);
+        var world = SceneObject.World!;
         var res = Require<ResSvc>(SceneObject);
         var audio = Require<AudioSvc>(SceneObject);
         var timers = Require<TimeSvc>(SceneObject);
-        ResSvc.Instance = res!;
-        AudioSvc.Instance = audio!;
-        TimeSvc.Instance = timers!;
-        if (!managers.IsAlive())
+        var m = managers.IsAlive() ? managers.SceneObject : null;
+        var game = m is null ? null : Require<GameManager>(m);
+        var drag = m is null ? null : Require<DragManager>(m);
+        var board = m is null ? null : Require<CreatGunPeopleManager>(m);
+        var battle = m is null ? null : Require<BattleMgr>(m);
+        Context = new GameContext
         {
-            res?.InitSvc();
-            audio?.InitSvc();
-            timers?.InitSvc();
-            Log.Error("GameRoot has no managers object; no manager is initialised");
-            return;
-        }
-        var m = managers.SceneObject;
-        var game = Handed(Require<GameManager>(m));
-        var drag = Handed(Require<DragManager>(m));
-        var board = Handed(Require<CreatGunPeopleManager>(m));
-        var battle = Require<BattleMgr>(m);
-        GameManager.Instant = game!;
-        DragManager.Instant = drag!;
-        CreatGunPeopleManager.Instant = board!;
-        BattleMgr.Instant = battle!;
+            World = world,
+            Root = this,
+            Progress = new PlayerProgress(world.Prefs),
+            Res = res!,
+            Audio = audio!,
+            Timers = timers!,
+            Game = game!,
+            Drag = drag!,
+            Board = board!,
+            Battle = battle!,
+            Labels = m?.GetComponent<LabelLayout>(),
+        };
+        Context.Register();
+        HandToWindows();
         res?.InitSvc();
         audio?.InitSvc();
         timers?.InitSvc();
+        if (m is null)
+        {
+            Log.Error("GameRoot has no managers object; no manager is initialised");
+            return;
+        }
+        ManagerRoot?[] all = [game, drag, board, battle];
+        foreach (var manager in all)
+        {
+            manager?.Context = Context;
+        }
         game?.InitManager();
         drag?.InitManager();
         board?.InitManager();
         battle?.Inite();
     }
 
-    T? Handed<T>(T? manager) where T : ManagerRoot
+    // Every window and HUD of the canvas, shown or hidden, gets the context before a manager can show one.
+    void HandToWindows()
     {
-        manager?.Progress = Progress;
-        return manager;
+        if (Node.Find("Canvas") is not { } canvas)
+        {
+            return;
+        }
+        foreach (var window in canvas.SceneObject.GetComponentsInChildren<WindowRoot>(true))
+        {
+            window.Context = Context;
+        }
     }
 
     // The components sit on the two objects themselves, never on their children.

@@ -3,11 +3,14 @@ using Squadforge.Game.Board;
 
 namespace Squadforge.Game.Root;
 
-/// <summary>Base of the managers: holds the player's progress and the three services once they are initialised.</summary>
+/// <summary>Base of the managers: holds its world's game, handed over by the root, and the three services once they are initialised.</summary>
 public abstract class ManagerRoot : Behaviour
 {
-    /// <summary>The player's progress, handed over by the game's root before <see cref="InitManager"/>.</summary>
-    public PlayerProgress Progress { get; set; } = null!;
+    /// <summary>This world's game, handed over by the game's root before <see cref="InitManager"/>.</summary>
+    public GameContext Context { get; set; } = null!;
+
+    /// <summary>The player's progress (the context's).</summary>
+    public PlayerProgress Progress => Context.Progress;
 
     protected ResSvc resSvc = null!;
     protected AudioSvc audioSvc = null!;
@@ -15,8 +18,8 @@ public abstract class ManagerRoot : Behaviour
 
     public virtual void InitManager()
     {
-        resSvc = ResSvc.Instance;
-        audioSvc = AudioSvc.Instance;
-        timeSvc = TimeSvc.Instance;
+        resSvc = Context.Res;
+        audioSvc = Context.Audio;
+        timeSvc = Context.Timers;
     }
 }

@@ -17,11 +17,7 @@ public sealed class AudioSvc : Behaviour
     const double RepeatGap = 0.045;
 
     /// <summary>The current world's sound service.</summary>
-    public static AudioSvc Instance
-    {
-        get => WorldSlots.OfCurrent<AudioSvc>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static AudioSvc Instance => GameContext.Current?.Audio!;
 
     public AudioSource? uiAudio;
     public AudioSource? bgAudio;
@@ -36,7 +32,6 @@ public sealed class AudioSvc : Behaviour
 
     public void InitSvc()
     {
-        Instance = this;
         isSoundOn = GameSettings.Sound;
         ApplyMute();
         LoadVolume(AudioChannel.Music);

@@ -11,11 +11,7 @@ namespace Squadforge.Game.Services;
 public sealed partial class ResSvc : Behaviour
 {
     /// <summary>The current world's resource service.</summary>
-    public static ResSvc Instance
-    {
-        get => WorldSlots.OfCurrent<ResSvc>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static ResSvc Instance => GameContext.Current?.Res!;
 
     public Action? prgCB;
 
@@ -29,7 +25,6 @@ public sealed partial class ResSvc : Behaviour
 
     public void InitSvc()
     {
-        Instance = this;
         InitMonsterCfg(PathDefine.MonsterrCfg);
         InitMapCfg(PathDefine.MapCfg);
     }

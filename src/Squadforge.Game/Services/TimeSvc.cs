@@ -9,17 +9,12 @@ namespace Squadforge.Game.Services;
 public sealed class TimeSvc : Behaviour
 {
     /// <summary>The current world's timer service.</summary>
-    public static TimeSvc Instance
-    {
-        get => WorldSlots.OfCurrent<TimeSvc>()!;
-        set => WorldSlots.SetCurrent(value);
-    }
+    public static TimeSvc Instance => GameContext.Current?.Timers!;
 
     TimerScheduler? pt;
 
     public void InitSvc()
     {
-        Instance = this;
         var world = SceneObject.World!;
         var pause = world.Pause;
         var time = world.Time;

@@ -48,14 +48,14 @@ public sealed class BuyUI : WindowRoot
         {
             KivaTools.ChangeScal(newGunUI.Node, 0.72f);
         }
-        var board = CreatGunPeopleManager.Instant;
+        var board = Context.Board;
         UpadateMoney(board.money, board.buyPrice);
         newGunUI.SetActive(false);
     }
 
     protected override void OnStart()
     {
-        buyBtn.OnClick.AddListener(() => CreatGunPeopleManager.Instant.CreatGunPlayerManager());
+        buyBtn.OnClick.AddListener(() => Context.Board.CreatGunPlayerManager());
         GetBtn.OnClick.AddListener(() => newGunUI.SetActive(false));
     }
 
@@ -111,14 +111,14 @@ public sealed class BuyUI : WindowRoot
         }
     }
 
-    public void UpadateBuyImage(int level) => buyImage.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level, false);
+    public void UpadateBuyImage(int level) => buyImage.Sprite = Context.Res.LoadSprite(PathDefine.GunUI + level, false);
 
     /// <summary>Opens the reveal of a newly reached soldier level over whatever is on screen.</summary>
     public void ShowGet(int level)
     {
         newGunUI.SetActive(true);
-        newImage.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level, false);
-        var cfg = ResSvc.Instance.GetGunCfgData(level);
+        newImage.Sprite = Context.Res.LoadSprite(PathDefine.GunUI + level, false);
+        var cfg = Context.Res.GetGunCfgData(level);
         if (cfg is null)
         {
             Log.Warning($"No unit record for level {level}; the reveal shows its picture only");

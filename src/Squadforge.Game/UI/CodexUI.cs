@@ -30,12 +30,12 @@ public sealed class CodexUI : WindowRoot
     protected override void OnStart() => closeBtn.OnClick.AddListener(Close);
 
     /// <summary>The highest soldier level the player has owned.</summary>
-    public static int OwnedLevel()
+    public int OwnedLevel()
     {
-        var owned = Prefs.GetInt(Constants.CurrentMaxGunIndex, 1);
-        if (CreatGunPeopleManager.Instant.IsAlive())
+        var owned = Context.Progress.HighestMerged;
+        if (Context.Board.IsAlive())
         {
-            foreach (var soldier in CreatGunPeopleManager.Instant.allPlayers)
+            foreach (var soldier in Context.Board.allPlayers)
             {
                 if (soldier.IsAlive())
                 {
@@ -51,7 +51,7 @@ public sealed class CodexUI : WindowRoot
 
     public void Open()
     {
-        if (GameManager.Instant.IsAlive() && GameManager.Instant.gameState != GameState.Merge)
+        if (Context.Game.IsAlive() && Context.Game.gameState != GameState.Merge)
         {
             return;
         }
@@ -65,7 +65,7 @@ public sealed class CodexUI : WindowRoot
         var owned = OwnedLevel();
         foreach (var tile in tiles)
         {
-            tile.Show(tile.level <= owned ? ResSvc.Instance.GetGunCfgData(tile.level) : null);
+            tile.Show(tile.level <= owned ? Context.Res.GetGunCfgData(tile.level) : null, Context.Res);
         }
         card.KillTweens();
         card.LocalScale = new Vector3(ClosedScale);
@@ -87,7 +87,7 @@ public sealed class CodexUI : WindowRoot
     // A battle that starts while the window closes must not find it open.
     protected override void OnUpdate()
     {
-        if (GameManager.Instant.IsAlive() && GameManager.Instant.gameState != GameState.Merge && !closing)
+        if (Context.Game.IsAlive() && Context.Game.gameState != GameState.Merge && !closing)
         {
             Close();
         }
@@ -104,10 +104,10 @@ public sealed class CodexUI : WindowRoot
         public Text statsTxt = null!;
 
         /// <summary>Shows the unit of <paramref name="cfg"/>, or the silhouette when it has not been owned.</summary>
-        public void Show(GunCfg? cfg)
+        public void Show(GunCfg? cfg, ResSvc res)
         {
             var known = cfg is not null;
-            picture.Sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + level.ToString(CultureInfo.InvariantCulture));
+            picture.Sprite = res.LoadSprite(PathDefine.GunUI + level.ToString(CultureInfo.InvariantCulture));
             picture.Color = known ? Color.White : Silhouette;
             unknownTxt.SceneObject.SetActive(!known);
             var at = level;

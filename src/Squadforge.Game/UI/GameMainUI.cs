@@ -31,7 +31,7 @@ public sealed class GameMainUI : WindowRoot
         startBtn.OnClick.AddListener(OnCliclStartGame);
         shakeBtn.OnClick.AddListener(OnClickShankBtn);
         codexBtn.OnClick.AddListener(codexUI.Open);
-        menuBtn.OnClick.AddListener(() => GameManager.Instant.pauseUI.Open());
+        menuBtn.OnClick.AddListener(() => Context.Game.pauseUI.Open());
         InitWnd();
     }
 
@@ -48,7 +48,7 @@ public sealed class GameMainUI : WindowRoot
     public void OnCliclStartGame()
     {
         SetGridActive(false);
-        GameManager.Instant.StartGame();
+        Context.Game.StartGame();
     }
 
     public void SetGridActive(bool IsActive)
@@ -66,7 +66,7 @@ public sealed class GameMainUI : WindowRoot
         ShowShakeIcon();
     }
 
-    void ShowShakeIcon() => shakeImg.Sprite = ResSvc.Instance.LoadSprite(isShake ? PathDefine.Shake_On : PathDefine.Shake_Off, true);
+    void ShowShakeIcon() => shakeImg.Sprite = Context.Res.LoadSprite(isShake ? PathDefine.Shake_On : PathDefine.Shake_Off, true);
 
     public void ShowGameStartBtn(bool active) => SetActive(startBtn, active);
 

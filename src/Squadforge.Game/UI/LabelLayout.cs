@@ -40,21 +40,7 @@ public sealed class LabelLayout : Behaviour
     [NoClone] float[] depth = new float[32];
 
     /// <summary>The current world's layout, while its scene has one.</summary>
-    public static LabelLayout? Instant
-    {
-        get => WorldSlots.OfCurrent<LabelLayout>();
-        set => WorldSlots.SetCurrent(value);
-    }
-
-    protected override void OnCreated() => Instant = this;
-
-    protected override void OnDestroyed()
-    {
-        if (SceneObject.World?.Slots is { } slots && slots.Get<LabelLayout>() == this)
-        {
-            slots.Set<LabelLayout>(null);
-        }
-    }
+    public static LabelLayout? Instant => GameContext.Current?.Labels;
 
     /// <summary>Money pop-ups alive now, oldest first.</summary>
     public int PopUpCount => popUps.Count;
@@ -126,7 +112,7 @@ public sealed class LabelLayout : Behaviour
             order[at] = d;
             depth[at] = z;
         }
-        var held = WorldSlots.OfCurrent<Board.DragManager>()?.currentDragTran;
+        var held = GameContext.Current?.Drag?.currentDragTran;
         for (var i = 0; i < count; i++)
         {
             var d = order[i];

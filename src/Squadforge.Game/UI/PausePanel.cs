@@ -34,9 +34,9 @@ public sealed class PausePanel : WindowRoot
             return;
         }
         // A soldier held when the game stops goes back to its cell: no drop may happen behind the panel.
-        if (DragManager.Instant.IsAlive())
+        if (Context.Drag.IsAlive())
         {
-            DragManager.Instant.CancelDrag();
+            Context.Drag.CancelDrag();
         }
         SetWndState(true);
         SceneObject.World!.Pause.Pause();

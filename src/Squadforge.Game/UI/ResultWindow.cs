@@ -33,7 +33,7 @@ public abstract class ResultWindow : WindowRoot
     public void OnClickGetButton()
     {
         getButton.Interactable = false;
-        GameManager.Instant.GoBattle();
+        Context.Game.GoBattle();
     }
 
     public void ShowAddMoney(int money)
