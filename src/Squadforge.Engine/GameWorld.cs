@@ -171,7 +171,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Sound: silent until a host attaches a device.</summary>
     public AudioSystem Audio { get; } = new();
 
-    /// <summary>One-shot haptic patterns: nothing until a host (or a test) sets a backend.</summary>
+    /// <summary>Haptic patterns played once: nothing until a host (or a test) sets a backend.</summary>
     public HapticsSystem Haptics { get; } = new();
 
     /// <summary>The services the game added that need a moment of every step (see <see cref="IFrameService"/>).</summary>

@@ -7,7 +7,7 @@ namespace Squadforge.Engine.Animation;
 /// Animation controller of a humanoid figure: named float and integer parameters drive procedural poses of the
 /// <see cref="HumanoidBones"/> found by name below this node. "Action" picks a pose through <see cref="Actions"/>,
 /// which the figure's builder registers (a value it does not list idles or walks by "Blend", 0 idle … 1 walk); a
-/// trigger it lists as a kick kicks the aim. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
+/// trigger it lists as a kick jolts the forward hold. Changes of action blend over <see cref="TransitionDuration"/>; so does Blend.
 /// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
 /// In a world nobody watches the late update only advances the clocks: the bones are posed on demand, when
 /// <see cref="EnsurePosed"/> (or <see cref="GetBone"/>) is called before something reads where a bone is, and
@@ -119,7 +119,7 @@ public sealed class Animator : Behaviour
     /// <summary>The integer parameter's value; 0 for a name never set ("Action" starts at −1).</summary>
     public int GetInteger(string name) => integers.GetValueOrDefault(name);
 
-    /// <summary>Fires a one-shot trigger: one of <see cref="Actions"/>' kick triggers kicks the aim, other names do nothing.</summary>
+    /// <summary>Fires a trigger: one of <see cref="Actions"/>' kick triggers jolts the forward hold, other names do nothing.</summary>
     public void SetTrigger(string name)
     {
         if (Actions.Kicks(name))
@@ -216,7 +216,7 @@ public sealed class Animator : Behaviour
 
     HumanoidPose TargetPose() => kind switch
     {
-        HumanoidAction.Aim => HumanoidPoses.Aim(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
+        HumanoidAction.HoldForward => HumanoidPoses.HoldForward(HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend), HumanoidPoses.Kick(sinceKick)),
         HumanoidAction.Fall => HumanoidPoses.Fall(kindTime, clock, bones[HipsIndex] is null ? HumanoidPoses.DefaultHipsHeight : restPositions[HipsIndex].Y),
         HumanoidAction.Cheer => HumanoidPoses.Cheer(kindTime),
         _ => HumanoidPoses.Locomotion(clock, walkPhase, smoothBlend),
@@ -234,7 +234,7 @@ public sealed class Animator : Behaviour
         transitionTime = 0f;
         kind = next;
         kindTime = 0f;
-        if (next == HumanoidAction.Aim)
+        if (next == HumanoidAction.HoldForward)
         {
             sinceKick = 0f;
         }

@@ -7,7 +7,7 @@ public enum HumanoidAction
     Locomotion,
 
     /// <summary>Both arms raised holding something forward, with a kick on entry and on each kick trigger.</summary>
-    Aim,
+    HoldForward,
 
     /// <summary>Falls on its back and stays down.</summary>
     Fall,

@@ -23,7 +23,7 @@ public static class HumanoidPoses
     /// <summary>Highest lift of a cheering hop.</summary>
     public const float HopHeight = 0.13f;
 
-    /// <summary>Seconds of the aim's kick.</summary>
+    /// <summary>Seconds of the forward hold's kick.</summary>
     public const float KickDuration = 0.18f;
 
     /// <summary>Rest height of the hips above the feet that the fall drops them by when none is given.</summary>
@@ -67,10 +67,10 @@ public static class HumanoidPoses
         HumanoidPose.Lerp(Idle(time), Walk(phase), Math.Clamp(blend, 0f, 1f));
 
     /// <summary>
-    /// Aiming: both arms raised holding something forward over the legs of <paramref name="lower"/>; <paramref name="kick"/>
+    /// Both arms raised holding something forward over the legs of <paramref name="lower"/>; <paramref name="kick"/>
     /// (0..1) throws the arms up and the chest back.
     /// </summary>
-    public static HumanoidPose Aim(in HumanoidPose lower, float kick)
+    public static HumanoidPose HoldForward(in HumanoidPose lower, float kick)
     {
         var pose = lower;
         pose.ArmR = new Vector3(-88f - 14f * kick, 0, 0);
@@ -80,7 +80,7 @@ public static class HumanoidPoses
         return pose;
     }
 
-    /// <summary>The aim's kick <paramref name="secondsSinceKick"/> after it began: a quick rise, then a slower settle to 0.</summary>
+    /// <summary>The forward hold's kick <paramref name="secondsSinceKick"/> after it began: a quick rise, then a slower settle to 0.</summary>
     public static float Kick(float secondsSinceKick)
     {
         if (secondsSinceKick < 0f || secondsSinceKick >= KickDuration)

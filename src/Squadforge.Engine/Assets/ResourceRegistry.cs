@@ -3,8 +3,8 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Engine.Assets;
 
 /// <summary>
-/// Resources by path: text assets read from files under the assets folder ("ResCfgs/monster" is
-/// "assets/ResCfgs/monster.xml"), and templates, sprites, materials, clips and fonts registered from code,
+/// Resources by path: text assets read from files under the assets folder ("Texts/en" is
+/// "assets/Texts/en.txt"), and templates, sprites, materials, clips and fonts registered from code,
 /// optionally through a factory that runs on first load. A missing path yields none without throwing.
 /// </summary>
 public sealed class ResourceRegistry

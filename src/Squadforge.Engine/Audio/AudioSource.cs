@@ -135,7 +135,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => SceneObject.World?.Audio.PlayOneShot(clip, volume * volumeScale, channel);
+    public void PlayOnce(AudioClip? clip, float volumeScale = 1f) => SceneObject.World?.Audio.PlayOnce(clip, volume * volumeScale, channel);
 
     double Elapsed() => (SceneObject.World?.Time.UnscaledTime ?? startedAt) - startedAt;
 

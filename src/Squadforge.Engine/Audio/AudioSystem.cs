@@ -2,12 +2,12 @@ namespace Squadforge.Engine.Audio;
 
 /// <summary>
 /// A world's sound: the device (none when the machine has no audio, or in headless runs), the master volume
-/// and mute switch, and one-shot sounds. Everything works without a device; only nothing is heard.
+/// and mute switch, and sounds played once. Everything works without a device; only nothing is heard.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
     readonly List<AudioSource> sources = [];
-    readonly List<IAudioVoice> oneShots = [];
+    readonly List<IAudioVoice> playingOnce = [];
     readonly float[] channelVolumes = [1f, 1f];
     float masterVolume = 1f;
     bool muted;
@@ -90,11 +90,11 @@ public sealed class AudioSystem : IDisposable
         {
             s.ReleaseVoice();
         }
-        foreach (var v in oneShots)
+        foreach (var v in playingOnce)
         {
             v.Dispose();
         }
-        oneShots.Clear();
+        playingOnce.Clear();
         Device.Dispose();
         Device = null;
     }
@@ -109,18 +109,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Plays a clip once, overlapping whatever else plays; nothing where there is no device.</summary>
-    public void PlayOneShot(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
+    public void PlayOnce(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {
         if (clip is null || Device is null)
         {
             return;
         }
-        for (var i = oneShots.Count - 1; i >= 0; i--)
+        for (var i = playingOnce.Count - 1; i >= 0; i--)
         {
-            if (!oneShots[i].IsPlaying)
+            if (!playingOnce[i].IsPlaying)
             {
-                oneShots[i].Dispose();
-                oneShots.RemoveAt(i);
+                playingOnce[i].Dispose();
+                playingOnce.RemoveAt(i);
             }
         }
         var voice = Device.CreateVoice(clip);
@@ -130,7 +130,7 @@ public sealed class AudioSystem : IDisposable
         }
         voice.Volume = Math.Clamp(volume, 0f, 1f) * GainOf(channel);
         voice.Play();
-        oneShots.Add(voice);
+        playingOnce.Add(voice);
     }
 
     internal void Register(AudioSource source)

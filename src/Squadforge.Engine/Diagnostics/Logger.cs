@@ -9,8 +9,8 @@ namespace Squadforge.Engine.Diagnostics;
 /// folder only the console and the capture are written. In the file each line is "time [Level] text": the time of day
 /// with milliseconds, the date before it on the file's first line and where the date changes, and no time at all when
 /// it is the line above's. The lines of one second of the clock are held together: each distinct line is written once,
-/// at its first time, with "N× " before its level when it came N times in that second (the rules' traces of every
-/// fighter's turn, shot and fall repeat by the dozen). A second's lines reach the file at the first
+/// at its first time, with "N× " before its level when it came N times in that second (a game's traces of what
+/// its figures do each moment repeat by the dozen). A second's lines reach the file at the first
 /// <see cref="FlushSettled"/> after it (the frame loop calls it once a frame), at <see cref="Flush"/>, or at once
 /// before an error (not an error trace). The file stays bounded: a line longer than <see cref="LineLimit"/> keeps its
 /// start and the length of the rest, and a line that would take the file past <see cref="FileLimit"/> first sets it

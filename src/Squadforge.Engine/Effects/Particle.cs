@@ -13,6 +13,6 @@ public struct Particle
     public float Lifetime;
     public float Rotation;
 
-    /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
+    /// <summary>Age over lifetime, 0 when emitted and 1 when it expires.</summary>
     public readonly float NormalizedAge => Lifetime <= 0 ? 1 : Math.Clamp(Age / Lifetime, 0, 1);
 }

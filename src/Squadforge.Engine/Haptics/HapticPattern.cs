@@ -1,6 +1,6 @@
 namespace Squadforge.Engine.Haptics;
 
-/// <summary>The one-shot haptic patterns a game can ask for.</summary>
+/// <summary>The haptic patterns, each played once, a game can ask for.</summary>
 public enum HapticPattern
 {
     Selection = 0,

@@ -1,7 +1,7 @@
 namespace Squadforge.Engine.Haptics;
 
 /// <summary>
-/// A world's haptics: plays one-shot patterns on its backend (a gamepad's rumble in the window host, a
+/// A world's haptics: plays patterns once on its backend (a gamepad's rumble in the window host, a
 /// recorder in tests). Without a backend, or with <see cref="HapticPattern.None"/>, nothing happens.
 /// A backend's failure reaches the caller, which decides how to report it.
 /// </summary>

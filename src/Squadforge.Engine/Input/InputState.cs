@@ -4,7 +4,7 @@ namespace Squadforge.Engine.Input;
 
 /// <summary>
 /// What the keys, pointer and gamepads did this frame. A key pressed and released within one frame counts as
-/// pressed (and released) in that frame, so fast taps are never lost. Pads are merged: a pad button is held while
+/// pressed (and released) in that frame, so fast taps are never lost. Pads are combined: a pad button is held while
 /// any connected pad holds it, and the left stick is the one of the pad used last.
 /// </summary>
 public sealed class InputState

@@ -33,7 +33,7 @@ public sealed class WindowControl
     public bool Waiting { get; set; }
 
     /// <summary>
-    /// Frames a second the game is content with while the player does nothing (a still board, a paused game); 0
+    /// Frames a second the game is content with while the player does nothing (a still screen, a paused game); 0
     /// keeps the full rate. The window host slows to it once the input has been still for a moment and comes
     /// back to the full rate at the next key, button, pointer move or stick.
     /// </summary>

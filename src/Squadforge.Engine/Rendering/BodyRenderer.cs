@@ -4,7 +4,7 @@ namespace Squadforge.Engine.Rendering;
 
 /// <summary>
 /// The body of a bone-rigged figure: part renderers on bone nodes below this object that all draw with this
-/// component's one material, so changing that material (greying on death) changes the whole body at once.
+/// component's one material, so changing that material (greying it out) changes the whole body at once.
 /// Reading <see cref="Material"/> makes the body its own copy first; a clone of the body gets a copy of its own.
 /// </summary>
 public sealed class BodyRenderer : Component

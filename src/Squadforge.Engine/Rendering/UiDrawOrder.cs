@@ -5,8 +5,8 @@ namespace Squadforge.Engine.Rendering;
 /// <summary>
 /// Orders a frame's canvas pieces (images and text lines, each with its texture and its rectangle on screen) so
 /// the same picture takes fewer texture changes, hence fewer draw calls. A piece may be drawn before earlier
-/// pieces it does not overlap, so the pieces of one texture gather: the health bars of every fighter, then their
-/// badges, then their labels, instead of bar, badge and label fighter by fighter. Where two pieces overlap, the
+/// pieces it does not overlap, so the pieces of one texture gather: the bars over every figure, then their
+/// icons, then their labels, instead of bar, icon and label figure by figure. Where two pieces overlap, the
 /// later one still draws later; pieces of one texture keep their order. Allocates nothing once its lists have grown.
 /// </summary>
 public sealed class UiDrawOrder

@@ -2,7 +2,7 @@ namespace Squadforge.Engine.Scenes;
 
 /// <summary>
 /// A component with a lifecycle. Hooks are empty virtuals; overriding one never requires calling the base.
-/// <list type="bullet">
+/// <list type="number">
 /// <item><c>OnCreated</c>: once, when the object is first active in a scene (at once for an object that already is).</item>
 /// <item><c>OnEnabled</c> / <c>OnDisabled</c>: each time the behaviour becomes active and enabled, or stops being so.</item>
 /// <item><c>OnStart</c>: once, before the first <c>OnUpdate</c>, after every <c>OnCreated</c> of the same frame.

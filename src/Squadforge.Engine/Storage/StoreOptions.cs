@@ -8,7 +8,7 @@ public sealed record StoreOptions
 
     /// <summary>
     /// Judges the values of a save of an earlier version, which has no checksum: null when every value is one the
-    /// game can make, else why not ("the cell \"3\" holds 39, past the highest level"). Without it such a save is not used.
+    /// game can make, else why not ("the key \"3\" holds 39, past its highest"). Without it such a save is not used.
     /// </summary>
     public Func<IReadOnlyDictionary<string, StoreValue>, string?>? EarlierSaveCheck { get; init; }
 }

@@ -7,7 +7,7 @@ namespace Squadforge.Engine.Tweening;
 /// A tween made during a runner update (from a completion callback, say) plays from the next update;
 /// one made before it in the frame plays in the same update. Killed tweens leave the lists at the end of an update.
 /// <para>
-/// A fighter that turns to a new target every frame stacks turns on its node, each overwriting the last. A turn's
+/// A figure that turns to a new target every frame stacks turns on its node, each overwriting the last. A turn's
 /// write waits, so one that a later turn of the same node overwrites before anything could see it is never made:
 /// plain turns of nodes at one depth (none above another: each writes only its node and reads only above it) wait together; anything
 /// else the update does first makes the waiting writes, in their order, so every node ends as it would have.

@@ -78,7 +78,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void AimRaisesTheArmsToHoldSomethingForward()
+    public void HoldForwardRaisesTheArmsToHoldSomethingForward()
     {
         using var host = WatchedHost.New();
         var (man, ani) = Figure();
@@ -86,26 +86,26 @@ public sealed class AnimatorTests
         var idleHand = BoneAt(man, HumanoidBones.HandR);
         var shoulder = BoneAt(man, HumanoidBones.ArmR);
 
-        ani.SetInteger("Action", TestFigure.Aim);
+        ani.SetInteger("Action", TestFigure.Hold);
         host.RunSeconds(1);
-        var aimHand = BoneAt(man, HumanoidBones.HandR);
+        var heldHand = BoneAt(man, HumanoidBones.HandR);
         var leftHand = BoneAt(man, HumanoidBones.HandL);
 
-        Assert.True(aimHand.Y > idleHand.Y + 0.15f);
-        Assert.InRange(aimHand.Y, shoulder.Y - 0.05f, shoulder.Y + 0.05f);
-        Assert.True(aimHand.Z > 0.15f, "the right hand points forward");
+        Assert.True(heldHand.Y > idleHand.Y + 0.15f);
+        Assert.InRange(heldHand.Y, shoulder.Y - 0.05f, shoulder.Y + 0.05f);
+        Assert.True(heldHand.Z > 0.15f, "the right hand points forward");
         Assert.True(leftHand.Z > 0.1f, "the other hand supports it");
         Assert.True(Vector3.Dot(man.Node.FindDeep(HumanoidBones.HandR)!.Forward, Vector3.UnitZ) > 0.95f, "what the hand holds points forward");
     }
 
     [Fact]
-    public void AKickTriggerKicksTheAimUpAndItSettlesBack()
+    public void AKickTriggerJoltsTheHoldUpAndItSettlesBack()
     {
         using var host = WatchedHost.New();
         var (man, ani) = Figure();
         var (still, reference) = Figure();
-        ani.SetInteger("Action", TestFigure.Aim);
-        reference.SetInteger("Action", TestFigure.Aim);
+        ani.SetInteger("Action", TestFigure.Hold);
+        reference.SetInteger("Action", TestFigure.Hold);
         host.RunSeconds(1);
 
         ani.SetTrigger(TestFigure.Kick);
@@ -172,15 +172,15 @@ public sealed class AnimatorTests
         TestFigure.Build(b);
         var bare = b.AddComponent<Animator>();
         host.RunSeconds(0.5);
-        bare.SetInteger(Animator.ActionParameter, TestFigure.Aim);
+        bare.SetInteger(Animator.ActionParameter, TestFigure.Hold);
         bare.SetTrigger(TestFigure.Kick);
         host.RunSeconds(1);
         foreach (var bone in TestFigure.BoneNames)
         {
             Assert.True(Vector3.Distance(BoneAt(a, bone), BoneAt(b, bone)) < 1e-4f, bone);
         }
-        Assert.Equal(HumanoidAction.Locomotion, AnimatorActions.None.PoseOf(TestFigure.Aim));
-        Assert.Equal(HumanoidAction.Aim, reference.Actions.PoseOf(TestFigure.Aim));
+        Assert.Equal(HumanoidAction.Locomotion, AnimatorActions.None.PoseOf(TestFigure.Hold));
+        Assert.Equal(HumanoidAction.HoldForward, reference.Actions.PoseOf(TestFigure.Hold));
     }
 
     [Theory]
@@ -194,7 +194,7 @@ public sealed class AnimatorTests
         var (b, ani) = Figure();
         reference.SetFloat("Blend", blend);
         ani.SetFloat("Blend", blend);
-        ani.SetInteger("Action", TestFigure.Aim);
+        ani.SetInteger("Action", TestFigure.Hold);
         host.RunSeconds(0.5);
         ani.SetInteger("Action", action);
         host.RunSeconds(1);
@@ -213,7 +213,7 @@ public sealed class AnimatorTests
         using var host = WatchedHost.New();
         var (man, ani) = Figure();
         ani.TransitionDuration = transition;
-        int[] actions = [TestFigure.Aim, Animator.ActionNone, TestFigure.Cheer, TestFigure.Aim, TestFigure.Fall, TestFigure.Cheer, Animator.ActionNone];
+        int[] actions = [TestFigure.Hold, Animator.ActionNone, TestFigure.Cheer, TestFigure.Hold, TestFigure.Fall, TestFigure.Cheer, Animator.ActionNone];
         string[] watched = [HumanoidBones.Head, HumanoidBones.HandL, HumanoidBones.HandR, HumanoidBones.Hips];
         var last = new Vector3[watched.Length];
         host.RunSeconds(0.5);
@@ -249,7 +249,7 @@ public sealed class AnimatorTests
 
         var clone = SceneObject.Instantiate(template);
         var ani = clone.Node.Find("man")!.SceneObject.GetComponent<Animator>()!;
-        ani.SetInteger("Action", TestFigure.Aim);
+        ani.SetInteger("Action", TestFigure.Hold);
         host.RunSeconds(0.5);
 
         Assert.Equal(7, ani.BoundBoneCount);
@@ -352,11 +352,11 @@ public sealed class AnimatorTests
         var (unseen, unseenAni) = Figure();
         var rest = unseen.Node.FindDeep(HumanoidBones.ArmR)!.LocalRotation;
         // Until something asks, the bones stay where they were.
-        // Walk, aim (a kick on entry and one more), walk on in the middle of the blend, fall dead.
+        // Walk, hold forward (a kick on entry and one more), walk on in the middle of the blend, fall.
         var script = new (int Frame, Action<Animator> Act)[]
         {
             (0, a => a.SetFloat(Animator.BlendParameter, 1f)),
-            (20, a => a.SetInteger(Animator.ActionParameter, TestFigure.Aim)),
+            (20, a => a.SetInteger(Animator.ActionParameter, TestFigure.Hold)),
             (32, a => a.SetTrigger(TestFigure.Kick)),
             (34, a => a.SetInteger(Animator.ActionParameter, Animator.ActionNone)),
             (50, a => a.SetInteger(Animator.ActionParameter, TestFigure.Fall)),

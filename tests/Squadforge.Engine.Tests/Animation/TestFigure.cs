@@ -10,7 +10,7 @@ namespace Squadforge.Engine.Tests.Animation;
 /// </summary>
 static class TestFigure
 {
-    public const int Aim = 0;
+    public const int Hold = 0;
     public const int Fall = 100;
     public const int Cheer = 101;
     public const string Kick = "Kick";
@@ -26,7 +26,7 @@ static class TestFigure
     // Turns a hand's +Z onto its arm's −Y, the way the arm points.
     static readonly Quaternion AlongArm = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    public static AnimatorActions Actions { get; } = new([(Aim, HumanoidAction.Aim), (Fall, HumanoidAction.Fall), (Cheer, HumanoidAction.Cheer)], [Kick]);
+    public static AnimatorActions Actions { get; } = new([(Hold, HumanoidAction.HoldForward), (Fall, HumanoidAction.Fall), (Cheer, HumanoidAction.Cheer)], [Kick]);
 
     public static readonly IReadOnlyList<string> BoneNames =
         [HumanoidBones.Hips, HumanoidBones.Spine, HumanoidBones.Head, HumanoidBones.ArmL, HumanoidBones.HandL, HumanoidBones.ArmR, HumanoidBones.HandR, HumanoidBones.LegL, HumanoidBones.LegR];

@@ -10,6 +10,6 @@ public static class FighterActions
 
     /// <summary>Registered on every fighter's animator as its body is built.</summary>
     public static AnimatorActions Table { get; } = new(
-        [(Constants.ActionAttack, HumanoidAction.Aim), (Constants.ActionDie, HumanoidAction.Fall), (Constants.ActionSuccee, HumanoidAction.Cheer)],
+        [(Constants.ActionAttack, HumanoidAction.HoldForward), (Constants.ActionDie, HumanoidAction.Fall), (Constants.ActionSuccee, HumanoidAction.Cheer)],
         [ShootTrigger]);
 }
