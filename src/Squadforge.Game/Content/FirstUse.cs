@@ -102,6 +102,14 @@ public static class FirstUse
             return;
         }
         renderables.Prepare(root);
+        if (root.GetComponentInChildren<GunRack>(includeInactive: true) is not null)
+        {
+            // The template's guns are bare until a fighter takes one: their models are handed over on their own.
+            foreach (var mesh in FighterTemplates.GunMeshes())
+            {
+                renderables.Prepare(mesh);
+            }
+        }
         foreach (var grey in root.GetComponentsInChildren<GreyBody>(includeInactive: true))
         {
             foreach (var mesh in grey.greyMeshes)

@@ -1,4 +1,5 @@
 using Squadforge.Engine.Input;
+using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Content.Fighters;
 using Squadforge.Game.UI;
@@ -119,6 +120,7 @@ public sealed class CodexTests
             Assert.Equal(level, soldier.GetComponentInChildren<FighterDress>(includeInactive: true)!.Level);
             var guns = soldier.Node.FindDeep("GunMount")!.Children.Where(g => g.SceneObject.ActiveSelf).Select(g => g.SceneObject.Name);
             Assert.Equal(["Gun" + Level(level)], guns);
+            Assert.Same(GunModels.Model(level).Mesh, soldier.Node.FindDeep("Gun" + Level(level))!.SceneObject.GetComponent<MeshRenderer>()?.Mesh);
             var sprite = ResSvc.Instance.LoadSprite(PathDefine.GunUI + Level(level))!;
             Assert.True(pictures.Add(Convert.ToHexString(sprite.Texture.Pixels)), $"level {level}'s picture is the same as another level's");
         }

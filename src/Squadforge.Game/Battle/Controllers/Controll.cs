@@ -66,6 +66,7 @@ public abstract class Controll : Behaviour
         if (gunTrans is not null)
         {
             startGunLocalPos = gunTrans.LocalPosition;
+            gunTrans.Parent?.SceneObject.GetComponent<GunRack>()?.Fit(gunTrans, level);
         }
         ragdoll = SceneObject.GetComponentInChildren<ActiveRagdoll>(includeInactive: true);
         ani = KivaTools.FindChild(Node, "man")?.SceneObject.GetComponent<Animator>();
@@ -116,7 +117,7 @@ public abstract class Controll : Behaviour
             body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
             template.SetActive(false);
         }
-        // One template serves all twenty guns, so it can name only one muzzle: the flash follows the active gun's.
+        // One template serves all twenty guns, so it can name only one muzzle (or none): the flash follows the active gun's.
         if (shootEffect is not null && muzzle is not null && shootEffect.Node.Parent != muzzle)
         {
             shootEffect.Node.SetParent(muzzle, false);

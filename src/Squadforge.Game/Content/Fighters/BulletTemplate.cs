@@ -43,7 +43,8 @@ public static class BulletTemplate
 
     static readonly Material SlugMaterial = new(Color.White, "Bullet") { Unlit = true };
 
-    static readonly Mesh[] Slugs =
+    /// <summary>The bullet of each gun tier, shared by every gun of the tier.</summary>
+    public static readonly IReadOnlyList<Mesh> Slugs =
     [
         Slug(0.028f, 0.08f, new Color(1f, 0.9f, 0.45f)),
         Slug(0.022f, 0.11f, new Color(1f, 0.8f, 0.35f)),

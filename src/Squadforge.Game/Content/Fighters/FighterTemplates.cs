@@ -14,8 +14,9 @@ namespace Squadforge.Game.Content.Fighters;
 
 /// <summary>
 /// The soldier template "Prefabs/GunPlayer/Player1" and the enemy template "Prefabs/GunEnemy/Enemy1": one fighter
-/// each with all twenty guns (only the one of its level is shown once its controller is set up), the animated
-/// chibi body, the ragdoll rig, the overhead display, agent, trigger capsule and shadow.
+/// each with a gun node for each of the twenty levels (bare: a fighter fits out and shows only the one of its level
+/// when its controller is set up), the animated chibi body, the ragdoll rig, the overhead display, agent, trigger
+/// capsule and shadow.
 /// </summary>
 public static class FighterTemplates
 {
@@ -83,15 +84,14 @@ public static class FighterTemplates
         var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");
         mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
         mount.Node.LocalScale = new Vector3(GunScale);
+        mount.AddComponent<GunRack>().fitOut = FitOut;
         for (var level = 1; level <= GunModels.Levels; level++)
         {
-            var muzzle = AddGun(mount, level);
-            if (level == 1)
-            {
-                // The template names one muzzle; the flash moves to the active gun's muzzle when the fighter is set up.
-                controll.bulletPos = muzzle.Node;
-            }
+            mount.CreateChild("Gun" + level.ToString(CultureInfo.InvariantCulture)).SetActive(false);
         }
+        // The template's guns are bare, so it names the mount as muzzle; the flash moves to the active gun's muzzle when
+        // the fighter is set up.
+        controll.bulletPos = mount.Node;
 
         var rig = root.CreateChild("Ragdoll");
         var ragdoll = rig.AddComponent<ActiveRagdoll>();
@@ -107,26 +107,40 @@ public static class FighterTemplates
         return root;
     }
 
-    /// <summary>Adds gun <paramref name="level"/> (hidden) under the mount and returns its muzzle "bullet_pos".</summary>
-    static SceneObject AddGun(SceneObject mount, int level)
+    /// <summary>Fits out a bare gun node as the gun of <paramref name="level"/>: its model, a launcher's warhead, and its muzzle "bullet_pos" with the hidden bullet.</summary>
+    static void FitOut(SceneObject gun, int level)
     {
-        var gun = mount.CreateChild("Gun" + level.ToString(CultureInfo.InvariantCulture));
-        var (mesh, muzzlePoint) = GunModels.Build(level);
+        var model = GunModels.Model(level);
         var r = gun.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = model.Mesh;
         r.SharedMaterial = GunMaterial;
-        if (GunModels.Warhead(level) is { } warhead)
+        if (model.Warhead is { } warhead)
         {
-            var glow = gun.CreateChild("Warhead");
-            var wr = glow.AddComponent<MeshRenderer>();
-            wr.Mesh = warhead.Mesh;
-            wr.SharedMaterial = new Material(GunModels.WarheadGlow(level), "Warhead") { Emission = GunModels.WarheadGlow(level) * new Color(0.7f, 0.7f, 0.7f, 1f) };
+            var wr = gun.CreateChild("Warhead").AddComponent<MeshRenderer>();
+            wr.Mesh = warhead;
+            wr.SharedMaterial = model.WarheadMaterial;
         }
         var muzzle = gun.CreateChild(Constants.BulletPos);
-        muzzle.Node.LocalPosition = muzzlePoint;
+        muzzle.Node.LocalPosition = model.Muzzle;
         BulletTemplate.Build(muzzle, level);
-        gun.SetActive(false);
-        return muzzle;
+    }
+
+    /// <summary>Every mesh a fitted gun of any level draws (body, warhead, bullet), for the renderer to upload before first use.</summary>
+    public static IEnumerable<Mesh> GunMeshes()
+    {
+        for (var level = 1; level <= GunModels.Levels; level++)
+        {
+            var model = GunModels.Model(level);
+            yield return model.Mesh;
+            if (model.Warhead is { } warhead)
+            {
+                yield return warhead;
+            }
+        }
+        foreach (var slug in BulletTemplate.Slugs)
+        {
+            yield return slug;
+        }
     }
 
     static readonly Material GunMaterial = new(Color.White, "Gun");

@@ -29,6 +29,22 @@ public static class GunModels
     /// <summary>Size factor of a gun: grows a tenth per step inside its tier.</summary>
     public static float Growth(int level) => 1f + 0.1f * Step(level);
 
+    static readonly Lazy<GunModel>[] Models = [.. Enumerable.Range(1, Levels).Select(static level => new Lazy<GunModel>(() => Make(level)))];
+
+    /// <summary>The gun of <paramref name="level"/> (1 to 20), made once per process and shared by every fighter that carries it.</summary>
+    public static GunModel Model(int level) => Models[Math.Clamp(level, 1, Levels) - 1].Value;
+
+    static GunModel Make(int level)
+    {
+        var (mesh, muzzle) = Build(level);
+        if (Warhead(level) is not { } warhead)
+        {
+            return new GunModel(mesh, muzzle, null, null);
+        }
+        var glow = WarheadGlow(level);
+        return new GunModel(mesh, muzzle, warhead.Mesh, new Material(glow, "Warhead") { Emission = glow * new Color(0.7f, 0.7f, 0.7f, 1f) });
+    }
+
     /// <summary>The gun's body as one vertex-coloured mesh, and where its muzzle is.</summary>
     public static (Mesh Mesh, Vector3 Muzzle) Build(int level)
     {
@@ -178,3 +194,4 @@ public static class GunModels
         }
     }
 }
+

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using Squadforge.Engine;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Effects;
 using Squadforge.Engine.Rendering;
@@ -31,11 +33,16 @@ public static class UnitPictures
     public static Sprite Make(int level)
     {
         var name = "_" + level.ToString(CultureInfo.InvariantCulture);
+        if (GameWorld.CurrentOrNull is not { } world || !Snapshot.IsAvailable(world))
+        {
+            // Nothing can render the soldier here: the drawn badge, without building a soldier for nothing.
+            return DrawnPicture(level, name);
+        }
         var preview = Preview(level);
         // From the soldier's side and a little in front: the gun in profile, the chest's chevrons and the pack on the back all show.
         var view = new SnapshotView { Direction = Vector3.Normalize(new Vector3(1f, -0.28f, -0.55f)), Padding = 0.96f };
         var picture = Snapshot.Render(preview, view, Size, Size);
-        return Sprite.FromSnapshot(picture, name) ?? Drawn(level, name);
+        return Sprite.FromSnapshot(picture, name) ?? DrawnPicture(level, name);
     }
 
     /// <summary>A soldier of <paramref name="level"/> in its dress, posed with its gun raised, detached from every scene.</summary>
@@ -50,7 +57,11 @@ public static class UnitPictures
         {
             soldier.Node.FindDeep(hidden)?.SceneObject.SetActive(false);
         }
-        soldier.Node.FindDeep("Gun" + level.ToString(CultureInfo.InvariantCulture))?.SceneObject.SetActive(true);
+        if (soldier.Node.FindDeep("Gun" + level.ToString(CultureInfo.InvariantCulture)) is { } gun)
+        {
+            gun.Parent?.SceneObject.GetComponent<GunRack>()?.Fit(gun, level);
+            gun.SceneObject.SetActive(true);
+        }
         soldier.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         if (soldier.Node.FindDeep(HumanoidRig.ArmR) is { } armR)
         {
@@ -62,6 +73,12 @@ public static class UnitPictures
         }
         return soldier;
     }
+
+    // Drawn art is the same in every world, so a process paints each level's once.
+    static readonly ConcurrentDictionary<int, Lazy<Sprite>> DrawnPictures = new();
+
+    static Sprite DrawnPicture(int level, string name) =>
+        DrawnPictures.GetOrAdd(level, static (l, n) => new Lazy<Sprite>(() => Drawn(l, n)), name).Value;
 
     /// <summary>A rounded badge: tier colour, a head with a cap, the gun as a bar as long as its tier, one pip per step.</summary>
     static Sprite Drawn(int level, string name)
