@@ -3,7 +3,6 @@ using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle.Controllers;
 using Squadforge.Game.Content.Fighters;
-using Squadforge.Game.Framework;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
 namespace Squadforge.Game.Tests.Battle;
