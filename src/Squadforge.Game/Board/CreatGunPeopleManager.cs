@@ -111,7 +111,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
                 currentCreatGameLevel = Context.Game.maxLevel;
             }
             Progress.StorePurchases();
-            StoreMoney();
             buyUI.UpadateMoney(money, buyPrice, true);
             buyUI.UpadateBuyImage(currentCreatGameLevel);
             audioSvc.PlayEffect(SoundNames.Buy);
@@ -246,10 +245,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
         money = Saturating.Add(money, addValue);
         if (!isCollet)
         {
-            if (isCah)
-            {
-                StoreMoney();
-            }
             buyUI.UpadateMoney(money, buyPrice, isCah);
             return;
         }
@@ -269,10 +264,6 @@ public sealed class CreatGunPeopleManager : ManagerRoot
 
     void RefreshOnLanding(bool isCah)
     {
-        if (isCah)
-        {
-            StoreMoney();
-        }
         buyUI.UpadateMoney(money, buyPrice, isCah);
         buyUI.PulseMoney();
     }

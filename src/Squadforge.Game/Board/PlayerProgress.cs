@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Squadforge.Game.Board;
 
 /// <summary>
-/// The player's progress in one world, and the one place it is written to the store: the money, the level reached,
-/// the purchases made and the purchase level, the highest merged level and the soldier level of each board cell.
+/// The player's progress in one world, and its one writer (through <see cref="GameStore"/>): the money, the level
+/// reached, the purchases made and the purchase level, the highest merged level and the soldier level of each board cell.
 /// The game's root makes it and hands it to the managers; the rules change it through them (the board manager's
 /// purchase and payments, the game manager's level, the drag manager's merge, the cells), and the windows only show
 /// it. The money is held in memory and stored where the rules say (a purchase, a collected reward and each of its
 /// coins, the way out); every other value is stored as it changes.
 /// </summary>
-public sealed class PlayerProgress(KeyValueStore store)
+public sealed class PlayerProgress(GameStore store)
 {
     /// <summary>The money of a new player.</summary>
     public const int StartMoney = 150;
@@ -31,12 +31,12 @@ public sealed class PlayerProgress(KeyValueStore store)
     public int PurchaseLevel { get; set; } = 1;
 
     /// <summary>The highest level a merge has made, as stored.</summary>
-    public int HighestMerged => store.GetInt(Constants.CurrentMaxGunIndex, 1);
+    public int HighestMerged => store.ReadInt(Constants.CurrentMaxGunIndex, 1);
 
     /// <summary>Reads the level; a damaged or hand-edited save must not show "LEVEL -3".</summary>
     public void LoadLevel()
     {
-        Level = store.GetInt(Constants.NowLevelString, 1);
+        Level = store.ReadInt(Constants.NowLevelString, 1);
         if (Level < 1)
         {
             Log.Warning($"Stored level {Level} is below 1; using 1");
@@ -44,14 +44,14 @@ public sealed class PlayerProgress(KeyValueStore store)
         }
     }
 
-    public void StoreLevel() => store.SetInt(Constants.NowLevelString, Level);
+    public void StoreLevel() => store.Write(Constants.NowLevelString, Level);
 
     /// <summary>Reads the money and the purchases; out of range they would give a purchase level outside 1..20 or negative money.</summary>
     public void LoadPurchases()
     {
-        Money = store.GetInt(Constants.Money, StartMoney);
-        PurchaseLevel = store.GetInt(Constants.CurrentCreatGameLevelKey, 1);
-        PurchaseCount = store.GetInt(Constants.HadBuyGunNumberKey, 0);
+        Money = store.ReadInt(Constants.Money, StartMoney);
+        PurchaseLevel = store.ReadInt(Constants.CurrentCreatGameLevelKey, 1);
+        PurchaseCount = store.ReadInt(Constants.HadBuyGunNumberKey, 0);
         var max = Constants.MaxLevel;
         if (PurchaseLevel < 1 || PurchaseLevel > max)
         {
@@ -71,16 +71,16 @@ public sealed class PlayerProgress(KeyValueStore store)
         }
     }
 
-    public void StoreMoney() => store.SetInt(Constants.Money, Money);
+    public void StoreMoney() => store.Write(Constants.Money, Money);
 
     /// <summary>The purchase count, then the purchase level.</summary>
     public void StorePurchases()
     {
-        store.SetInt(Constants.HadBuyGunNumberKey, PurchaseCount);
+        store.Write(Constants.HadBuyGunNumberKey, PurchaseCount);
         StorePurchaseLevel();
     }
 
-    public void StorePurchaseLevel() => store.SetInt(Constants.CurrentCreatGameLevelKey, PurchaseLevel);
+    public void StorePurchaseLevel() => store.Write(Constants.CurrentCreatGameLevelKey, PurchaseLevel);
 
     /// <summary>The highest merged level lies between 1 and the top level; out of that range the reveals would come wrong.</summary>
     public void CheckHighestMerged()
@@ -94,24 +94,24 @@ public sealed class PlayerProgress(KeyValueStore store)
         }
     }
 
-    public void StoreHighestMerged(int level) => store.SetInt(Constants.CurrentMaxGunIndex, level);
+    public void StoreHighestMerged(int level) => store.Write(Constants.CurrentMaxGunIndex, level);
 
     /// <summary>The soldier level stored under the cell named <paramref name="name"/>; 0 for an empty cell.</summary>
-    public int StoredCell(string name) => store.GetInt(name, 0);
+    public int StoredCell(string name) => store.ReadInt(name, 0);
 
-    public void StoreCell(int id, int level) => store.SetInt(id.ToString(CultureInfo.InvariantCulture), level);
+    public void StoreCell(int id, int level) => store.Write(id.ToString(CultureInfo.InvariantCulture), level);
 
     /// <summary>Sets every stored value of a player's progress back to its first-start value (the --reset option).</summary>
-    public static void Reset(KeyValueStore store)
+    public static void Reset(GameStore store)
     {
         for (var i = 0; i < BoardCells; i++)
         {
-            store.SetInt(i.ToString(CultureInfo.InvariantCulture), 0);
+            store.Write(i.ToString(CultureInfo.InvariantCulture), 0);
         }
-        store.SetInt(Constants.Money, StartMoney);
-        store.SetInt(Constants.CurrentMaxGunIndex, 1);
-        store.SetInt(Constants.HadBuyGunNumberKey, 0);
-        store.SetInt(Constants.CurrentCreatGameLevelKey, 1);
-        store.SetInt(Constants.NowLevelString, 1);
+        store.Write(Constants.Money, StartMoney);
+        store.Write(Constants.CurrentMaxGunIndex, 1);
+        store.Write(Constants.HadBuyGunNumberKey, 0);
+        store.Write(Constants.CurrentCreatGameLevelKey, 1);
+        store.Write(Constants.NowLevelString, 1);
     }
 }

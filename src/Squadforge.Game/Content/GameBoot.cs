@@ -63,8 +63,9 @@ public static class GameBoot
     public static void ResetProgress(GameWorld world)
     {
         world.MakeCurrent();
-        PlayerProgress.Reset(world.Prefs);
-        world.Prefs.Flush();
+        var store = new GameStore(world.Prefs);
+        PlayerProgress.Reset(store);
+        store.Save();
         world.Log.Write(LogLevel.Info, "Saved progress reset");
     }
 }

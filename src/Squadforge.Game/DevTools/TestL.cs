@@ -45,7 +45,6 @@ public sealed class TestL : Behaviour
         }
         m.currentCreatGameLevel = level;
         m.Progress.StorePurchaseLevel();
-        m.Progress.StoreMoney();
         m.buyUI.UpadateMoney(m.money, m.buyPrice, true);
         m.buyUI.UpadateBuyImage(level);
     }

@@ -60,7 +60,7 @@ public sealed class GameRoot : Behaviour
         {
             World = world,
             Root = this,
-            Progress = new PlayerProgress(world.Prefs),
+            Progress = new PlayerProgress(new GameStore(world.Prefs)),
             Res = res!,
             Audio = audio!,
             Timers = timers!,

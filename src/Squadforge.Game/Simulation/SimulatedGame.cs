@@ -55,9 +55,10 @@ public sealed class SimulatedGame : IDisposable
         var host = GameBoot.Headless(new WorldOptions { LogToConsole = false, Seed = seed }, beforeBoot: world =>
         {
             tables?.UseIn(world.Resources);
+            var store = new GameStore(world.Prefs);
             foreach (var (key, value) in presets ?? new Dictionary<string, int>())
             {
-                world.Prefs.SetInt(key, value);
+                store.Write(key, value);
             }
         });
         var game = new SimulatedGame(host, realTime);

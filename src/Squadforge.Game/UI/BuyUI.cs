@@ -80,7 +80,10 @@ public sealed class BuyUI : WindowRoot
         moneyTxt.Node.LocalScale = new Vector3(1f + PulseGrowth * k * k);
     }
 
-    /// <summary>Both counters; with <paramref name="isCah"/> (a payment or purchase, which the board manager has stored) also the button colour.</summary>
+    /// <summary>
+    /// Both counters; with <paramref name="isCah"/> (a payment or a purchase) also the button's colour, and the money
+    /// is stored by its owner, the player's progress, which holds the <paramref name="money"/> shown.
+    /// </summary>
     public void UpadateMoney(int money, int buyMoney, bool isCah = false)
     {
         moneyTxt.Content = MoneyConvert(money);
@@ -91,6 +94,7 @@ public sealed class BuyUI : WindowRoot
         }
         // Grey below the price, although a purchase needs strictly more than the price.
         ChangeAllColor(buyBtn.Node, money < buyMoney ? Grey : Color.White);
+        Context.Progress.StoreMoney();
     }
 
     public void ChangeAllColor(Node self, Color inputColor)

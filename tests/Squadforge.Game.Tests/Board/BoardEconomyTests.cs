@@ -124,12 +124,14 @@ public sealed class BoardEconomyTests
     public void PaymentsRecolourTheBuyButton(int money, int price, float channel)
     {
         using var game = GameTestHost.StartGame();
-        Hud.UpadateMoney(money, price, true);
+        var board = CreatGunPeopleManager.Instant;
+        board.money = money;
+        Hud.UpadateMoney(board.money, price, true);
         var image = Hud.buyBtn.GetComponent<Engine.UI.Image>()!;
         Assert.Equal(channel, image.Color.R, 3);
         Assert.Equal(channel, Hud.buyMoneyTxt.Color.G, 3);
-        // The counter only shows: the board manager stores the money it pays.
-        Assert.False(game.World.Prefs.HasKey(Constants.Money));
+        // A payment's refresh stores the money too, through its owner.
+        Assert.Equal(money, game.World.Prefs.GetInt(Constants.Money));
     }
 
     [Fact]
