@@ -15,15 +15,28 @@ namespace Squadforge.Engine.Timing;
 /// </remarks>
 public sealed class TimerScheduler
 {
-    sealed class TimerTask(int id, long order, Action<int> callback, double due, double delay, int count)
+    // Finished and deleted tasks go back to the scheduler's spares once nothing holds them, so adding a task
+    // allocates nothing once a game has run for a while.
+    sealed class TimerTask
     {
-        public readonly int Id = id;
-        public readonly long Order = order;
-        public readonly Action<int> Callback = callback;
-        public readonly double Delay = delay;
-        public double Due = due;
-        public int Count = count;
+        public int Id;
+        public long Order;
+        public Action<int>? Callback;
+        public double Delay;
+        public double Due;
+        public int Count;
         public bool Gone;
+
+        public void Set(int id, long order, Action<int> callback, double due, double delay, int count)
+        {
+            Id = id;
+            Order = order;
+            Callback = callback;
+            Due = due;
+            Delay = delay;
+            Count = count;
+            Gone = false;
+        }
     }
 
     readonly Func<double> clockMs;
@@ -33,6 +46,7 @@ public sealed class TimerScheduler
     readonly List<TimerTask> due = [];
     readonly List<int> deletions = [];
     readonly Dictionary<int, TimerTask> live = [];
+    readonly Stack<TimerTask> spares = new();
     long added;
     int stale;
     bool updating;
@@ -56,6 +70,9 @@ public sealed class TimerScheduler
 
     /// <summary>Tasks in the due-time queue, deleted ones not yet dropped included.</summary>
     internal int QueuedCount => waiting.Count;
+
+    /// <summary>Tasks kept for reuse.</summary>
+    internal int SpareCount => spares.Count;
 
     /// <summary>The last id handed out; the next id is this plus one (2147483647 becomes 0).</summary>
     internal int IdCounter { get; set; }
@@ -90,7 +107,8 @@ public sealed class TimerScheduler
             var id = NextId();
             var now = clockMs();
             CurrentTime = now;
-            var task = new TimerTask(id, added++, callback, now + delayMs, delayMs, count);
+            var task = spares.Count > 0 ? spares.Pop() : new TimerTask();
+            task.Set(id, added++, callback, now + delayMs, delayMs, count);
             live[id] = task;
             pending.Add(task);
             return id;
@@ -148,6 +166,7 @@ public sealed class TimerScheduler
             if (task.Gone)
             {
                 stale--;
+                Spare(task);
             }
             else
             {
@@ -163,7 +182,7 @@ public sealed class TimerScheduler
         {
             try
             {
-                task.Callback(task.Id);
+                task.Callback!(task.Id);
             }
             catch (Exception e)
             {
@@ -179,6 +198,7 @@ public sealed class TimerScheduler
                 {
                     task.Gone = true;
                     live.Remove(task.Id);
+                    Spare(task);
                     continue;
                 }
                 if (task.Count > 1)
@@ -203,7 +223,11 @@ public sealed class TimerScheduler
                     continue;
                 }
                 task.Gone = true;
-                if (!pending.Remove(task))
+                if (pending.Remove(task))
+                {
+                    Spare(task);
+                }
+                else
                 {
                     stale++;
                 }
@@ -221,7 +245,11 @@ public sealed class TimerScheduler
     {
         while (waiting.TryDequeue(out var task, out _))
         {
-            if (!task.Gone)
+            if (task.Gone)
+            {
+                Spare(task);
+            }
+            else
             {
                 due.Add(task);
             }
@@ -232,6 +260,16 @@ public sealed class TimerScheduler
         }
         due.Clear();
         stale = 0;
+    }
+
+    // Only a task no list holds any more; its callback is let go, so a spare keeps nothing alive.
+    void Spare(TimerTask task)
+    {
+        task.Callback = null;
+        lock (gate)
+        {
+            spares.Push(task);
+        }
     }
 
     // Counter plus one, 2147483647 replaced by 0, skipping ids that live tasks still hold.

@@ -12,6 +12,7 @@ public sealed class LookAtTween : Tween
     readonly Node node;
     Quaternion start;
     Quaternion end;
+    Vector3 nextPoint;
 
     internal LookAtTween(Node node, Vector3 worldPoint, float duration)
         : base(duration)
@@ -20,9 +21,33 @@ public sealed class LookAtTween : Tween
         Point = worldPoint;
     }
 
-    public Vector3 Point { get; }
+    public Vector3 Point { get; private set; }
 
     internal Node Node => node;
+
+    /// <summary>A new turn was asked for with <see cref="TurnAgain"/> and begins at the next step.</summary>
+    public bool TurnsAgain { get; private set; }
+
+    /// <summary>
+    /// Turns the node again, to <paramref name="worldPoint"/>, as a new turn of this one's duration, ease and completion
+    /// made now would: at the next step this one plays its step, then the new turn starts from the rotation that left
+    /// and plays the same step. What this turn would have written after that is dropped, and its completion never
+    /// comes; so call it only where a new turn would overwrite those writes before anything reads the node, and where
+    /// the completion does again what the new turn's completion does. False, and nothing changes, when this turn has
+    /// ended, waits, is paused or loops, already turns again, or the runner is stepping (a new tween would wait for
+    /// the next update): make a new turn then.
+    /// </summary>
+    public bool TurnAgain(Vector3 worldPoint)
+    {
+        var runner = (node.SceneObject.World ?? GameWorld.Current).Tweens;
+        if (!IsActive || IsPaused || TurnsAgain || Delay > 0f || Loops != 1 || runner.Updating || runner.BeginsNoTurnAgain)
+        {
+            return false;
+        }
+        nextPoint = worldPoint;
+        TurnsAgain = true;
+        return true;
+    }
 
     protected override void OnStart()
     {
@@ -32,4 +57,19 @@ public sealed class LookAtTween : Tween
     }
 
     protected override void Apply(float easedProgress) => node.Rotation = Quaternion.Normalize(Quaternion.Slerp(start, end, easedProgress));
+
+    private protected override bool BeginAgain()
+    {
+        if (!TurnsAgain)
+        {
+            return false;
+        }
+        TurnsAgain = false;
+        Point = nextPoint;
+        Reopen();
+        OnStart();
+        return true;
+    }
+
+    private protected override void DropBeginAgain() => TurnsAgain = false;
 }

@@ -85,6 +85,8 @@ public abstract class Tween
     {
         if (IsKilled)
         {
+            // Killed by its own completion, as a kill of its target from there would: nothing begins again.
+            DropBeginAgain();
             return;
         }
         if (complete && !IsComplete && !TargetGone)
@@ -94,9 +96,18 @@ public abstract class Tween
             IsComplete = true;
             IsKilled = true;
             RunCompletion();
+            // A tween begun again completes as the new one made at that moment would, from where this one ended.
+            while (BeginAgain())
+            {
+                Apply(EndProgress);
+                IsComplete = true;
+                IsKilled = true;
+                RunCompletion();
+            }
             return;
         }
         IsKilled = true;
+        DropBeginAgain();
     }
 
     public void Pause() => IsPaused = true;
@@ -149,6 +160,7 @@ public abstract class Tween
         if (TargetGone)
         {
             IsKilled = true;
+            DropBeginAgain();
             return;
         }
         if (delayLeft > 0f)
@@ -162,6 +174,16 @@ public abstract class Tween
             delayLeft = 0f;
         }
         EnsureStarted();
+        Advance(deltaTime);
+        // A tween begun again plays on as the new one would: from here, over the same step.
+        while (BeginAgain())
+        {
+            Advance(deltaTime);
+        }
+    }
+
+    void Advance(float deltaTime)
+    {
         elapsed += deltaTime;
         if (Loops >= 0 && elapsed + EndTolerance >= (double)Duration * Loops)
         {
@@ -169,6 +191,25 @@ public abstract class Tween
             return;
         }
         ApplyAt(elapsed);
+    }
+
+    /// <summary>
+    /// Called after a step (or a completing kill): true when the tween has begun again as a new tween of the same
+    /// settings would at this point, its start values read again (<see cref="Reopen"/> done); the step then plays it.
+    /// </summary>
+    private protected virtual bool BeginAgain() => false;
+
+    /// <summary>Forgets a begin-again asked for: the tween was killed before it could begin.</summary>
+    private protected virtual void DropBeginAgain()
+    {
+    }
+
+    /// <summary>Alive again at the start of a new play (the delay is not waited again); the caller reads the start values.</summary>
+    private protected void Reopen()
+    {
+        elapsed = 0;
+        IsComplete = false;
+        IsKilled = false;
     }
 
     /// <summary>Reads the start values (and works out the end values) when the tween begins to play.</summary>

@@ -64,10 +64,29 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Lets no turn begin again (<see cref="LookAtTween.TurnAgain"/> says no): the plain path that tests hold those turns to.</summary>
+    internal bool BeginsNoTurnAgain { get; set; }
+
+    /// <summary>True while <see cref="Update"/> steps the tweens.</summary>
+    public bool Updating { get; private set; }
+
     internal void Add(Tween tween) => pending.Add(tween);
 
     /// <summary>Steps every tween; with <paramref name="scaledWait"/> (a paused game) only those on unscaled time move.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime, bool scaledWait = false)
+    {
+        Updating = true;
+        try
+        {
+            Run(deltaTime, unscaledDeltaTime, scaledWait);
+        }
+        finally
+        {
+            Updating = false;
+        }
+    }
+
+    void Run(float deltaTime, float unscaledDeltaTime, bool scaledWait)
     {
         foreach (var t in pending)
         {
@@ -87,7 +106,7 @@ public sealed class TweenRunner
                 continue;
             }
             var dt = t.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
-            if (!WritesEveryTurn && t is LookAtTween turn && turn.StepsPlainly(dt))
+            if (!WritesEveryTurn && t is LookAtTween { TurnsAgain: false } turn && turn.StepsPlainly(dt))
             {
                 turn.StepWithoutApply(dt);
                 Wait(turn);
@@ -215,8 +234,14 @@ public sealed class TweenRunner
         for (var i = 0; i < count; i++)
         {
             var t = list[i];
-            if (t.IsKilled || (target is not null && !ReferenceEquals(t.Target, target)))
+            if (target is not null && !ReferenceEquals(t.Target, target))
             {
+                continue;
+            }
+            if (t.IsKilled)
+            {
+                // One that completed in this update may still have been asked to begin again: that is forgotten.
+                t.Kill();
                 continue;
             }
             t.Kill(complete);

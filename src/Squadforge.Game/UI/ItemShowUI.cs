@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tweening;
 using Squadforge.Engine.UI;
 using Squadforge.Game.Battle.Controllers;
@@ -38,6 +39,11 @@ public class ItemShowUI : WindowRoot
     public UiImage[] pips = [];
     public float pipSpacing = 19f;
     public int resolution = 50;
+
+    /// <summary>Money pop-ups made and not yet at the end of their flight (one whose flight was cut off stays counted).</summary>
+    public int PopUpsInFlight => popUpsInFlight;
+
+    [NoClone] int popUpsInFlight;
 
     /// <summary>The path of the last money pop-up, kept for inspection.</summary>
     public Vector3[] LastPath { get; private set; } = [];
@@ -204,6 +210,7 @@ public class ItemShowUI : WindowRoot
         LastPath = path;
         LabelLayout.Instant?.AddPopUp(label);
         var popUp = go!;
+        popUpsInFlight++;
         node.TweenScale(1.8f, 0.3f).SetRelative().OnComplete(() =>
         {
             if (node.SceneObject.IsDestroyed)
@@ -214,6 +221,7 @@ public class ItemShowUI : WindowRoot
             node.TweenPath(path, 0.5f, 10).SetEase(Ease.Linear).OnComplete(() =>
             {
                 node.KillTweens(complete: false);
+                popUpsInFlight--;
                 Engine.Scenes.SceneObject.Destroy(popUp);
             });
             node.TweenScale(-1f, 0.8f).SetRelative();

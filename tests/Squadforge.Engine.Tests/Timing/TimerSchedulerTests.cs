@@ -293,4 +293,95 @@ public sealed class TimerSchedulerTests
         UpdateAt(now + 50);
         Assert.Equal(["keep@50"], fired);
     }
+
+    // Every way a task ends, then a new one: it must come back as a fresh task (its own id, callback, due time and
+    // count), and the one that ended must never fire again, also when its object is reused.
+    [Theory]
+    [InlineData("fired")]
+    [InlineData("fired its count")]
+    [InlineData("deleted while pending")]
+    [InlineData("deleted while waiting")]
+    [InlineData("deleted far from due")]
+    public void ATaskReusedAfterItEndedIsAFreshTask(string end)
+    {
+        var first = end switch
+        {
+            "fired its count" => scheduler.AddTask(Record("old"), 10, 3),
+            "deleted far from due" => scheduler.AddTask(Record("old"), 1e12, 0),
+            _ => scheduler.AddTask(Record("old"), 10),
+        };
+        switch (end)
+        {
+            case "fired":
+                UpdateAt(now + 10);
+                break;
+            case "fired its count":
+                UpdateAt(now + 10);
+                UpdateAt(now + 10);
+                UpdateAt(now + 10);
+                break;
+            case "deleted while pending":
+                // Added and deleted by a callback: it is still on the pending list when the deletion is applied.
+                scheduler.DeleteTask(first);
+                scheduler.AddTask(_ =>
+                {
+                    first = scheduler.AddTask(Record("old"), 10);
+                    scheduler.DeleteTask(first);
+                }, 0);
+                UpdateAt(now);
+                break;
+            case "deleted while waiting":
+                UpdateAt(now);
+                scheduler.DeleteTask(first);
+                UpdateAt(now + 1);
+                // It leaves the queue when its time comes.
+                UpdateAt(now + 20);
+                break;
+            default:
+                UpdateAt(now);
+                scheduler.DeleteTask(first);
+                UpdateAt(now + 1);
+                break;
+        }
+        if (end == "deleted far from due")
+        {
+            // Deleted tasks stay queued until they come up or are pruned; many more deletions prune them.
+            var ids = Enumerable.Range(0, 100).Select(_ => scheduler.AddTask(Record("never"), 1e12, 0)).ToList();
+            UpdateAt(now);
+            ids.ForEach(scheduler.DeleteTask);
+            UpdateAt(now);
+        }
+        Assert.True(scheduler.SpareCount > 0);
+        var start = now - 1_000_000;
+        fired.Clear();
+        var second = scheduler.AddTask(Record("new"), 50, 2);
+        Assert.NotEqual(first, second);
+        for (var t = 0; t <= 200; t += 5)
+        {
+            UpdateAt(1_000_000 + start + t);
+        }
+        Assert.Equal([$"new@{start + 50}", $"new@{start + 100}"], fired);
+        Assert.False(scheduler.IsLive(first));
+        Assert.False(scheduler.IsLive(second));
+        Assert.Equal(0, scheduler.Count);
+    }
+
+    [Fact]
+    public void OnceWarmAddingAndFiringTasksAllocatesNothing()
+    {
+        Action<int> callback = _ => { };
+        for (var i = 0; i < 200; i++)
+        {
+            scheduler.AddTask(callback, i % 20);
+            UpdateAt(now + 1);
+        }
+        UpdateAt(now + 100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            scheduler.AddTask(callback, i % 20);
+            UpdateAt(now + 1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

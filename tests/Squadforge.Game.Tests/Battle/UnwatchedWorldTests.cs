@@ -50,14 +50,14 @@ public sealed class UnwatchedWorldTests
         }
     }
 
-    static GameTestHost Boot(string lineUp, (int, int)[] board, bool watched) =>
+    internal static GameTestHost Boot(string lineUp, (int, int)[] board, bool watched) =>
         GameTestHost.StartGame(watched: watched, beforeBoot: w =>
         {
             BattleKit.UseLineUps(w, lineUp);
             BoardDriver.Seed(board)(w);
         });
 
-    static void Start(GameTestHost game)
+    internal static void Start(GameTestHost game)
     {
         game.World.MakeCurrent();
         GameManager.Instant.StartGame();
@@ -69,7 +69,7 @@ public sealed class UnwatchedWorldTests
         return [.. BattleMgr.Instant.players.Cast<EntiyBase>().Concat(BattleMgr.Instant.monsers).Select(e => e.Controll!)];
     }
 
-    static bool Ended(GameTestHost game)
+    internal static bool Ended(GameTestHost game)
     {
         game.World.MakeCurrent();
         return GameManager.Instant.gameState is GameState.Succeed or GameState.Fail;
@@ -77,7 +77,7 @@ public sealed class UnwatchedWorldTests
 
     // Everything a battle's result depends on: every fighter's place, turn, health and gun, every bullet (from
     // the muzzle it left on), the money. Nothing here reads a bone, which would pose the skeleton it hangs under.
-    static string State(GameTestHost game)
+    internal static string State(GameTestHost game)
     {
         game.World.MakeCurrent();
         var s = new StringBuilder();

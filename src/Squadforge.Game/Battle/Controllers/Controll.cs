@@ -34,6 +34,9 @@ public abstract class Controll : Behaviour
     protected Vector3 startGunLocalPos;
     HitFlash? hitFlash;
     [NoClone] Action? resetRotation;
+    [NoClone] LookAtTween? turn;
+    [NoClone] int shots;
+    [NoClone] int shotsAtTurn;
 
     /// <summary>The way the last blow travelled (flat); the fallen topple along it.</summary>
     public Vector3 LastHitDir { get; set; }
@@ -208,7 +211,12 @@ public abstract class Controll : Behaviour
         agent.SetDestination(target.Position);
     }
 
-    /// <summary>Turns the whole fighter to its target's aim point over half a second.</summary>
+    /// <summary>
+    /// Turns the whole fighter to its target's aim point over half a second. Earlier turns are not stopped, but a
+    /// new one overwrites them; so the turn still playing begins again instead of a new one being made (the same
+    /// rotations, frame by frame), as long as nothing reads the fighter's turning in between: no shot's recoil
+    /// made since that turn and no money pop-up in flight, which move in world space beneath the fighter.
+    /// </summary>
     public void LookTarget()
     {
         ResetRotation();
@@ -216,7 +224,14 @@ public abstract class Controll : Behaviour
         {
             return;
         }
-        Node.TweenLookAt(targetEntity.GetPosition(), 0.5f).OnComplete(resetRotation ??= ResetRotation);
+        var point = targetEntity.GetPosition();
+        if (turn is not null && shotsAtTurn == shots && itemShowUI is not { PopUpsInFlight: > 0 } && turn.TurnAgain(point))
+        {
+            return;
+        }
+        turn = Node.TweenLookAt(point, 0.5f);
+        turn.OnComplete(resetRotation ??= ResetRotation);
+        shotsAtTurn = shots;
     }
 
     public void ResetLookTarget()
@@ -261,6 +276,7 @@ public abstract class Controll : Behaviour
     public void Shoot(float flySpeed, float atkTime, int atk, float atkDis, string? effectPath, BulletType bulletType,
         Color trailColor, Action targetIsAttack)
     {
+        shots++;
         AudioSvc.Instance?.PlayShot(bulletType);
         // The flash only shows: where nobody watches it is never switched on, so it never runs.
         if (shootEffect is not null && SceneObject.World is not { Watched: false })
