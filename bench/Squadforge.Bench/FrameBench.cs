@@ -51,21 +51,28 @@ static class FrameBench
         var calls = new List<int>();
         var uiCalls = new List<int>();
         var fighters = new List<int>();
+        var combined = new List<int>();
+        var combineTime = new List<double>();
         var compared = "";
+        var comparedCombined = "";
         host.FramePresented += () =>
         {
             // The figures of the frame just shown belong to the battle when it was running during that frame.
             if (driver.InBattle)
             {
-                if (update.Count == frames / 3)
-                {
-                    compared = CompareGathered(host, renderer);
-                }
                 update.Add(host.LastUpdateMilliseconds);
                 render.Add(renderer.Stats.CpuMilliseconds);
                 calls.Add(renderer.Stats.DrawCalls);
                 uiCalls.Add(renderer.UiDrawCalls);
+                combined.Add(renderer.CombinedVertices);
+                combineTime.Add(renderer.CombineMilliseconds);
                 fighters.Add(driver.Fighters);
+                // After the frame's own figures are taken: the comparison draws it again, both ways.
+                if (update.Count == frames / 3)
+                {
+                    compared = DrawTwice(host, renderer, "canvas", first => renderer.UiGathered = first, () => renderer.UiDrawCalls);
+                    comparedCombined = DrawTwice(host, renderer, "3D", first => renderer.Combining = first, () => renderer.Stats.DrawCalls);
+                }
                 if (update.Count >= frames)
                 {
                     host.RequestStop();
@@ -82,24 +89,28 @@ static class FrameBench
         Console.WriteLine(FormattableString.Invariant($"{name} draw calls/frame: mean {total.Average():0.0}, max {total.Max()} ({calls.Average():0.0} 3D + {uiCalls.Average():0.0} canvas on average); with {busiest} fighters standing: {atBusiest} (goal at most 75 with 56)"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame update: mean {update.Average():0.000}, p99 {P99(update):0.000}"));
         Console.WriteLine(FormattableString.Invariant($"{name} CPU ms/frame render: mean {render.Average():0.000}, p99 {P99(render):0.000}"));
+        Console.WriteLine(FormattableString.Invariant($"{name} vertices placed on the CPU for the combined draws per frame: mean {combined.Average():0}, max {combined.Max()}; placing and uploading them: mean {combineTime.Average():0.000} ms, p99 {P99(combineTime):0.000}"));
         Console.WriteLine($"{name} canvas pieces gathered by texture against the canvases' own order, one battle frame drawn both ways: {compared}");
+        Console.WriteLine($"{name} small meshes combined against one instanced draw per mesh, the same battle frame drawn both ways: {comparedCombined}");
     }
 
-    // The same world drawn twice, canvas pieces gathered by texture and in the canvases' order: the pictures must agree.
-    static unsafe string CompareGathered(WindowHost host, RaylibRenderer renderer)
+    // The same world drawn twice, the first way and the second: the pictures must agree (canvases), or the pixels
+    // that differ are counted and both pictures kept in the temporary folder to look at (3D: the vertices placed on
+    // the CPU may round a hair differently from the GPU's, moving a pixel at a triangle's edge).
+    static unsafe string DrawTwice(WindowHost host, RaylibRenderer renderer, string what, Action<bool> set, Func<int> callsOf)
     {
         var calls = new int[2];
         var pictures = new Raylib_cs.Image[2];
         for (var i = 0; i < 2; i++)
         {
-            renderer.UiGathered = i == 0;
+            set(i == 0);
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Render(host.World);
-            calls[i] = renderer.UiDrawCalls;
+            calls[i] = callsOf();
             pictures[i] = Raylib_cs.Raylib.LoadImageFromScreen();
             Raylib_cs.Raylib.EndDrawing();
         }
-        renderer.UiGathered = true;
+        set(true);
         var a = Raylib_cs.Raylib.LoadImageColors(pictures[0]);
         var b = Raylib_cs.Raylib.LoadImageColors(pictures[1]);
         var pixels = pictures[0].Width * pictures[0].Height;
@@ -113,11 +124,20 @@ static class FrameBench
         }
         Raylib_cs.Raylib.UnloadImageColors(a);
         Raylib_cs.Raylib.UnloadImageColors(b);
+        var kept = "";
+        if (differing > 0)
+        {
+            var stem = Path.Combine(Path.GetTempPath(), $"squadforge-frame-{what.ToLowerInvariant()}-{Environment.ProcessId}");
+            Raylib_cs.Raylib.ExportImage(pictures[0], stem + "-a.png");
+            Raylib_cs.Raylib.ExportImage(pictures[1], stem + "-b.png");
+            kept = $", pictures in {stem}-a.png and -b.png";
+        }
         foreach (var picture in pictures)
         {
             Raylib_cs.Raylib.UnloadImage(picture);
         }
-        return FormattableString.Invariant($"{calls[0]} against {calls[1]} canvas draw calls, {differing} of {pixels} pixels differ{(differing == 0 ? "" : " (FAILED)")}");
+        var failed = differing > 0 && what == "canvas" ? " (FAILED)" : "";
+        return FormattableString.Invariant($"{calls[0]} against {calls[1]} {what} draw calls, {differing} of {pixels} pixels differ{failed}{kept}");
     }
 
     static double P99(List<double> values)

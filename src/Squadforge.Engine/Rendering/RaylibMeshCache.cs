@@ -52,27 +52,11 @@ sealed class RaylibMeshCache : IDisposable
         }
     }
 
-    // Corners that share a position and a colour become one vertex: the shader takes flat normals from the
-    // surface, so the per-face copies of a flat-shaded mesh are not needed on the GPU.
     static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
     {
-        var src = mesh.Vertices;
-        var outline = mesh.OutlineNormals;
-        var remap = new ushort[src.Length];
-        var unique = new Dictionary<(System.Numerics.Vector3, Maths.Color), ushort>();
-        var firstOf = new List<int>();
-        for (var i = 0; i < src.Length; i++)
-        {
-            var key = (src[i], mesh.HasColors ? mesh.Colors[i] : Maths.Color.White);
-            if (!unique.TryGetValue(key, out var index))
-            {
-                index = (ushort)firstOf.Count;
-                unique[key] = index;
-                firstOf.Add(i);
-            }
-            remap[i] = index;
-        }
-        var gpu = new Raylib_cs.Mesh(firstOf.Count, mesh.TriangleCount);
+        var compact = CompactMesh.Of(mesh);
+        var count = compact.VertexCount;
+        var gpu = new Raylib_cs.Mesh(count, mesh.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
@@ -84,29 +68,21 @@ sealed class RaylibMeshCache : IDisposable
         var t = gpu.TangentsAs<System.Numerics.Vector4>();
         var c = gpu.ColorsAs<byte>();
         gpu.TexCoordsAs<float>().Clear();
-        for (var k = 0; k < firstOf.Count; k++)
+        for (var k = 0; k < count; k++)
         {
-            var i = firstOf[k];
-            v[k] = src[i];
-            n[k] = outline[i];
-            t[k] = new System.Numerics.Vector4(outline[i], 0);
-            var col = mesh.HasColors ? mesh.Colors[i] : Maths.Color.White;
-            c[k * 4] = ToByte(col.R);
-            c[k * 4 + 1] = ToByte(col.G);
-            c[k * 4 + 2] = ToByte(col.B);
-            c[k * 4 + 3] = ToByte(col.A);
+            v[k] = compact.Positions[k];
+            n[k] = compact.OutlineNormals[k];
+            t[k] = new System.Numerics.Vector4(compact.OutlineNormals[k], 0);
+            var col = compact.Colors[k];
+            c[k * 4] = (byte)col;
+            c[k * 4 + 1] = (byte)(col >> 8);
+            c[k * 4 + 2] = (byte)(col >> 16);
+            c[k * 4 + 3] = (byte)(col >> 24);
         }
-        var indices = gpu.IndicesAs<ushort>();
-        var tris = mesh.Triangles;
-        for (var k = 0; k < tris.Length; k++)
-        {
-            indices[k] = remap[tris[k]];
-        }
+        compact.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
-
-    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     public void Dispose()
     {

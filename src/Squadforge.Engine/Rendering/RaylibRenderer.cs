@@ -6,15 +6,17 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Engine.Rendering;
 
 /// <summary>
-/// Draws every enabled camera of a world (in ascending depth) with the lit shader: sky, opaque surfaces as one
-/// instanced draw per mesh, outline hulls, blended surfaces far to near, then blob shadows, blended particles and
-/// trails far to near, and additive ones; the canvases last. What it draws comes from the world's render registry.
+/// Draws every enabled camera of a world (in ascending depth) with the lit shader: sky, opaque surfaces (the small
+/// meshes combined into a call or two, larger ones one instanced draw per mesh), outline hulls, blended surfaces far
+/// to near, then blob shadows, blended particles and trails far to near, and additive ones; the canvases last. What it draws comes from the world's render registry.
 /// Needs an open Raylib window. Every GPU resource it loads it unloads in <see cref="Dispose"/>.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
 {
     readonly RenderQueue queue = new();
     readonly InstanceBatches batches = new();
+    readonly CombinedMeshes combined = new();
+    readonly RaylibCombinedBuffer combinedBuffer = new();
     readonly SoftQuadBuffer soft = new();
     readonly RaylibMeshCache meshes = new();
     readonly RaylibLitPass lit = new();
@@ -28,9 +30,11 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     readonly List<UI.Image> preparedImages = [];
     readonly List<UI.Texture> preparedTextures = [];
     readonly Stopwatch watch = new();
+    readonly Stopwatch combineWatch = new();
     int drawCalls;
     int instances;
     int triangles;
+    int combinedVertices;
     bool disposed;
 
     /// <param name="fonts">Font atlases already baking (started before the window opened), if any.</param>
@@ -53,6 +57,15 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     /// <summary>Draw calls of the canvases in the last frame (not part of <see cref="Stats"/>).</summary>
     public int UiDrawCalls => ui.DrawCalls;
 
+    /// <summary>Small opaque meshes drawn from one combined buffer instead of one instanced call each (on unless a benchmark compares).</summary>
+    public bool Combining { get; set; } = true;
+
+    /// <summary>Vertices placed on the CPU for the combined draws of the last frame.</summary>
+    public int CombinedVertices { get; private set; }
+
+    /// <summary>CPU time of the last frame spent placing and uploading the combined vertices.</summary>
+    public double CombineMilliseconds { get; private set; }
+
     /// <summary>Canvas pieces of one texture drawn together where nothing overlaps between (on unless a benchmark compares).</summary>
     public bool UiGathered
     {
@@ -66,6 +79,8 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         drawCalls = 0;
         instances = 0;
         triangles = 0;
+        combinedVertices = 0;
+        combineWatch.Reset();
         var width = Math.Max(1, world.Screen.Width);
         var height = Math.Max(1, world.Screen.Height);
         Prepare(world.Renderables);
@@ -97,6 +112,8 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         ui.Draw(world);
         watch.Stop();
         DrawCalls = drawCalls;
+        CombinedVertices = combinedVertices;
+        CombineMilliseconds = combineWatch.Elapsed.TotalMilliseconds;
         Stats = new RenderStats(drawCalls, instances, triangles, watch.Elapsed.TotalMilliseconds);
     }
 
@@ -212,6 +229,13 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         batches.Build(queue, viewProj, eye);
         instances += batches.InstanceCount;
         lit.Upload(batches.Instances);
+        if (Combining)
+        {
+            combineWatch.Start();
+            combined.Build(batches);
+            combinedBuffer.Upload(combined.Vertices, combined.Indices);
+            combineWatch.Stop();
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -219,7 +243,15 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         lit.Begin(new LightingUniforms(viewProj, viewport, light.Dir, light.Color, light.Ambient, eye, light.Fog, light.FogRange));
         // The view mirrors the world's axes, so outward faces reach GL wound clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
-        DrawBatches(batches.Opaque, outline: false);
+        if (Combining)
+        {
+            DrawCombined();
+            DrawBatches(combined.Instanced, outline: false);
+        }
+        else
+        {
+            DrawBatches(batches.Opaque, outline: false);
+        }
         if (batches.Outlines.Count > 0)
         {
             Rlgl.SetCullFace(1);
@@ -267,6 +299,18 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
             drawCalls++;
             triangles += b.Mesh.TriangleCount * b.Count;
         }
+    }
+
+    void DrawCombined()
+    {
+        var chunks = combined.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            combinedBuffer.Draw(chunks[i]);
+            drawCalls++;
+        }
+        triangles += combined.TriangleCount;
+        combinedVertices += combined.Vertices.Length;
     }
 
     public SnapshotImage? RenderSnapshot(SceneObject target, SnapshotView view, int width, int height)
@@ -384,6 +428,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         sky.Dispose();
         softPass.Dispose();
         lit.Dispose();
+        combinedBuffer.Dispose();
         meshes.Dispose();
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Squadforge.Engine.Rendering;
+
+/// <summary>
+/// A mesh as the GPU holds it: corners that share a position and a colour are one vertex, since the lit shader takes
+/// flat normals from the surface and needs no per-face copies. Colours are bytes (red in the lowest), as GL reads them.
+/// </summary>
+sealed class CompactMesh
+{
+    CompactMesh(Vector3[] positions, uint[] colors, Vector3[] outlineNormals, ushort[] indices)
+    {
+        Positions = positions;
+        Colors = colors;
+        OutlineNormals = outlineNormals;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+
+    public uint[] Colors { get; }
+
+    /// <summary>The normals the outline hull is pushed along (see <see cref="Mesh.OutlineNormals"/>).</summary>
+    public Vector3[] OutlineNormals { get; }
+
+    public ushort[] Indices { get; }
+
+    public int VertexCount => Positions.Length;
+
+    public static CompactMesh Of(Mesh mesh)
+    {
+        var src = mesh.Vertices;
+        var outline = mesh.OutlineNormals;
+        var remap = new ushort[src.Length];
+        var unique = new Dictionary<(Vector3, Maths.Color), ushort>();
+        var firstOf = new List<int>();
+        for (var i = 0; i < src.Length; i++)
+        {
+            var key = (src[i], mesh.HasColors ? mesh.Colors[i] : Maths.Color.White);
+            if (!unique.TryGetValue(key, out var index))
+            {
+                index = (ushort)firstOf.Count;
+                unique[key] = index;
+                firstOf.Add(i);
+            }
+            remap[i] = index;
+        }
+        var positions = new Vector3[firstOf.Count];
+        var colors = new uint[firstOf.Count];
+        var normals = new Vector3[firstOf.Count];
+        for (var k = 0; k < firstOf.Count; k++)
+        {
+            var i = firstOf[k];
+            positions[k] = src[i];
+            normals[k] = outline[i];
+            colors[k] = Pack(mesh.HasColors ? mesh.Colors[i] : Maths.Color.White);
+        }
+        var tris = mesh.Triangles;
+        var indices = new ushort[tris.Length];
+        for (var k = 0; k < tris.Length; k++)
+        {
+            indices[k] = remap[tris[k]];
+        }
+        return new CompactMesh(positions, colors, normals, indices);
+    }
+
+    static uint Pack(Maths.Color c) => ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24;
+
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Squadforge.Engine.Rendering;
+using Squadforge.Engine.Scenes;
+using Squadforge.Engine.Tests.Hosting;
+
+namespace Squadforge.Engine.Tests.Rendering;
+
+public sealed class CombinedMeshesTests
+{
+    static Camera MainCamera()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.Node.Position = new Vector3(0, 6.5f, -5.5f);
+        cam.Node.LookAt(new Vector3(0, 0, 2.5f));
+        return cam.AddComponent<Camera>();
+    }
+
+    // Every level of the crowd its own head: same shape, a different colour baked into each.
+    static Mesh Head(int level)
+    {
+        var b = new MeshBuilder("Head" + level) { Color = new Color(0.1f * (level % 10), 0.5f, 0.9f - 0.04f * level) };
+        b.AddSphere(Vector3.Zero, 0.14f, 12, 8);
+        b.Color = Color.White;
+        b.AddBox(new Vector3(0, 0.1f, 0.12f), new Vector3(0.03f, 0.03f, 0.02f));
+        return b.ToMesh();
+    }
+
+    static MeshRenderer Place(Mesh mesh, Vector3 at, Material material)
+    {
+        var r = new SceneObject(mesh.Name).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.Node.Position = at;
+        r.Node.Rotation = Quaternion.CreateFromYawPitchRoll(at.X, 0.3f * at.Z, 0);
+        r.Node.LocalScale = new Vector3(1f + 0.1f * at.Z, 1f, 1f);
+        return r;
+    }
+
+    static (InstanceBatches Batches, CombinedMeshes Combined) Build(Camera cam)
+    {
+        var queue = new RenderQueue();
+        queue.Gather(cam.SceneObject.World!);
+        var batches = new InstanceBatches();
+        batches.Build(queue, cam.ViewProjectionMatrix, cam.Node.Position);
+        var combined = new CombinedMeshes();
+        combined.Build(batches);
+        return (batches, combined);
+    }
+
+    // Each triangle as its three world corners, the colour the shader would compute at each, and the emission.
+    static List<string> Triangles(ReadOnlySpan<CombinedVertex> v, ReadOnlySpan<ushort> indices, int first)
+    {
+        var list = new List<string>();
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var corners = new string[3];
+            for (var k = 0; k < 3; k++)
+            {
+                var p = v[first + indices[i + k]];
+                corners[k] = FormattableString.Invariant($"{p.Position.X:0.0000},{p.Position.Y:0.0000},{p.Position.Z:0.0000} {p.Color:x8} {p.Tint} {p.Emission}");
+            }
+            list.Add(string.Join(" | ", corners));
+        }
+        return list;
+    }
+
+    static List<string> InstancedTriangles(InstanceBatches batches, IEnumerable<InstanceBatches.Batch> which)
+    {
+        var list = new List<string>();
+        foreach (var batch in which)
+        {
+            var compact = batch.Mesh.Compact;
+            for (var k = 0; k < batch.Count; k++)
+            {
+                var inst = batches.Instances[batch.Start + k];
+                var placed = new CombinedVertex[compact.VertexCount];
+                for (var v = 0; v < placed.Length; v++)
+                {
+                    placed[v] = new CombinedVertex { Position = Vector3.Transform(compact.Positions[v], inst.Model), Color = compact.Colors[v], Tint = inst.Color, Emission = inst.Emission };
+                }
+                list.AddRange(Triangles(placed, compact.Indices, 0));
+            }
+        }
+        return list;
+    }
+
+    [Fact]
+    public void ACrowdOfDistinctSmallMeshesIsOneDrawOfTheSameTrianglesAndALargeMeshStaysInstanced()
+    {
+        using var host = WatchedHost.New();
+        var cam = MainCamera();
+        var body = new Material(new Color(0.2f, 0.4f, 0.9f));
+        var grey = new Material(Color.Grey);
+        var glow = new Material(Color.White) { Emission = new Color(0.3f, 0.2f, 0.1f), Unlit = true };
+        var heads = Enumerable.Range(1, 16).Select(Head).ToArray();
+        for (var i = 0; i < 56; i++)
+        {
+            var at = new Vector3((i % 7 - 3) * 0.35f, 0, i / 7 * 0.6f);
+            Place(heads[i % 16], at, i % 9 == 4 ? grey : i % 11 == 5 ? glow : body);
+        }
+        Place(Mesh.Plane(12, 12, 40, 40), new Vector3(0, -0.01f, 2), body);
+        host.RunFrames(1);
+        var (batches, combined) = Build(cam);
+
+        Assert.Equal(17, batches.Opaque.Count);
+        var chunk = Assert.Single(combined.Chunks);
+        var ground = Assert.Single(combined.Instanced);
+        Assert.Equal("Plane", ground.Mesh.Name);
+        Assert.Equal(56, combined.CombinedInstances);
+        Assert.Equal(combined.Vertices.Length, chunk.VertexCount);
+        Assert.Equal(combined.Indices.Length, chunk.IndexCount);
+        var expected = InstancedTriangles(batches, batches.Opaque.Where(b => b.Mesh.Name != "Plane"));
+        Assert.Equal(expected, Triangles(combined.Vertices, combined.Indices, 0));
+        Assert.Contains(combined.Vertices.ToArray(), v => v.Emission == new Vector4(0.3f, 0.2f, 0.1f, 1) && v.Tint == Color.White.ToVector4());
+        Assert.Contains(combined.Vertices.ToArray(), v => v.Tint == Color.Grey.ToVector4());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(300, 1)]
+    [InlineData(700, 3)]
+    public void RunsOfSixteenBitIndicesNeverReachPastTheirVerticesNorSplitAnInstance(int fighters, int heads)
+    {
+        using var host = WatchedHost.New();
+        var cam = MainCamera();
+        var material = new Material(Color.White);
+        var meshes = Enumerable.Range(1, heads).Select(Head).ToArray();
+        for (var i = 0; i < fighters; i++)
+        {
+            Place(meshes[i % heads], new Vector3((i % 25 - 12) * 0.1f, 0, i / 25 * 0.15f), material);
+        }
+        host.RunFrames(1);
+        var (batches, combined) = Build(cam);
+
+        var perHead = meshes[0].Compact.VertexCount;
+        Assert.Equal(fighters, combined.CombinedInstances);
+        Assert.Equal(fighters * perHead, combined.Vertices.Length);
+        var perChunk = CombinedMeshes.ChunkVertices / perHead;
+        Assert.Equal((fighters + perChunk - 1) / perChunk, combined.Chunks.Count);
+        var next = (Vertex: 0, Index: 0);
+        var drawn = new List<string>();
+        foreach (var c in combined.Chunks)
+        {
+            Assert.Equal(next, (c.FirstVertex, c.FirstIndex));
+            Assert.InRange(c.VertexCount, 1, CombinedMeshes.ChunkVertices);
+            Assert.Equal(0, c.VertexCount % perHead);
+            var run = combined.Indices.Slice(c.FirstIndex, c.IndexCount);
+            Assert.True(run.ToArray().All(i => i < c.VertexCount));
+            drawn.AddRange(Triangles(combined.Vertices, run, c.FirstVertex));
+            next = (c.FirstVertex + c.VertexCount, c.FirstIndex + c.IndexCount);
+        }
+        Assert.Equal((combined.Vertices.Length, combined.Indices.Length), next);
+        Assert.Equal(InstancedTriangles(batches, batches.Opaque), drawn);
+    }
+
+    [Fact]
+    public void TheArraysAreKeptFromFrameToFrame()
+    {
+        using var host = WatchedHost.New();
+        var cam = MainCamera();
+        var material = new Material(Color.White);
+        var heads = Enumerable.Range(1, 16).Select(Head).ToArray();
+        for (var i = 0; i < 56; i++)
+        {
+            Place(heads[i % 16], new Vector3((i % 7 - 3) * 0.35f, 0, i / 7 * 0.6f), material);
+        }
+        host.RunFrames(1);
+        var queue = new RenderQueue();
+        var batches = new InstanceBatches();
+        var combined = new CombinedMeshes();
+        void Frame()
+        {
+            queue.Gather(host.World);
+            batches.Build(queue, cam.ViewProjectionMatrix, cam.Node.Position);
+            combined.Build(batches);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            combined.Build(batches);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void TheSharedCornerFormKeepsEveryTriangleAndColour()
+    {
+        var mesh = Head(3);
+        var compact = mesh.Compact;
+        Assert.True(compact.VertexCount < mesh.VertexCount);
+        for (var t = 0; t < mesh.Triangles.Length; t++)
+        {
+            var source = mesh.Triangles[t];
+            var shared = compact.Indices[t];
+            Assert.Equal(mesh.Vertices[source], compact.Positions[shared]);
+            var c = mesh.Colors[source];
+            var packed = compact.Colors[shared];
+            Assert.Equal((byte)MathF.Round(c.R * 255), (byte)packed);
+            Assert.Equal((byte)MathF.Round(c.B * 255), (byte)(packed >> 16));
+        }
+    }
+}
