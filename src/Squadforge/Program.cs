@@ -45,10 +45,11 @@ static class Program
         scriptedSession.Hidden = true;
         var sessionFrames = NumberOption.Create("--session-frames", "Frames the scripted session runs", 1, MaxFrames, 3000);
         sessionFrames.Hidden = true;
+        var sessionLockstep = new Option<bool>("--session-lockstep") { Hidden = true, Description = "With --scripted-session: wait for a byte on the standard input after each frame's line, so the parent sets the pace" };
 
         var root = new RootCommand("Squadforge: merge soldiers, then send them to battle.")
         {
-            dataDir, tables, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, language, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, showcase, showcaseTo,
+            dataDir, tables, width, height, fullscreen, reset, dev, verbose, smokeFrames, screenshot, language, demo, bare, startupProbe, frameProbe, scriptedSession, sessionFrames, sessionLockstep, showcase, showcaseTo,
         };
         dataDir.Validators.Add(r =>
         {
@@ -120,7 +121,7 @@ static class Program
                 }
                 try
                 {
-                    return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames));
+                    return ScriptedSession.Run(folder, seed, parse.GetValue(sessionFrames), parse.GetValue(sessionLockstep));
                 }
                 catch (DataFolderInUseException e)
                 {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
@@ -10,15 +11,24 @@ namespace Squadforge.Session;
 /// played by a <see cref="RandomPlayer"/> for a number of frames. It prints one line per frame: after a frame whose end
 /// saved the store, <see cref="SavedPrefix"/> followed by the saved file's values in a canonical form, else
 /// <see cref="FrameLine"/>, and one more such line for the end of the run. A parent that kills it at any moment then knows every state the game had saved, and the
-/// lines are a clock it can pick the moment by.
+/// lines are a clock it can pick the moment by. Each line reaches the output in one write, so a kill never cuts one. In
+/// lockstep the session waits after each line for one byte on its standard input (running free once that input is
+/// closed), so a parent that reads slowly still kills it in the frame it picked, never after the end.
 /// </summary>
 public static class ScriptedSession
 {
     public const string SavedPrefix = "saved ";
     public const string FrameLine = "frame";
 
-    public static int Run(string dataFolder, int seed, int frames)
+    public static int Run(string dataFolder, int seed, int frames, bool lockstep = false)
     {
+        using var output = Console.OpenStandardOutput();
+        using var pace = lockstep ? Console.OpenStandardInput() : null;
+        void Line(string line)
+        {
+            output.Write(Encoding.UTF8.GetBytes(line + "\n"));
+            output.Flush();
+        }
         using var host = GameBoot.Headless(new WorldOptions { DataFolder = dataFolder, LogToConsole = false, DeveloperMode = true, Seed = seed });
         var prefs = host.World.Prefs;
         var writes = prefs.WriteCount;
@@ -28,11 +38,11 @@ public static class ScriptedSession
             if (prefs.WriteCount != writes)
             {
                 writes = prefs.WriteCount;
-                Console.WriteLine(SavedPrefix + Canonical(File.ReadAllBytes(prefs.FilePath!)));
+                Line(SavedPrefix + Canonical(File.ReadAllBytes(prefs.FilePath!)));
             }
             else
             {
-                Console.WriteLine(FrameLine);
+                Line(FrameLine);
             }
         }
         var player = new RandomPlayer(host, seed)
@@ -41,6 +51,7 @@ public static class ScriptedSession
             {
                 run++;
                 Report();
+                pace?.ReadByte();
             },
         };
         while (run < frames)

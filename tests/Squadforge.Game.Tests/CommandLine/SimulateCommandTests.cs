@@ -138,7 +138,10 @@ public sealed class SimulateCommandTests : IDisposable
             }
             Assert.Contains("No defeat.", output);
             var map = Path.Combine(tables, "map.xml");
-            File.WriteAllText(map, File.ReadAllText(map).Replace("<monsterList>#front|1,1</monsterList>", "<monsterList>#front|1,12|2,12|3,12</monsterList>", StringComparison.Ordinal));
+            // Saved whole, as an editor saves: written beside the table, then moved over it. The watch plays what two of
+            // its looks agree on, and a loaded machine can stall a write in place between them, half done.
+            File.WriteAllText(map + ".new", File.ReadAllText(map).Replace("<monsterList>#front|1,1</monsterList>", "<monsterList>#front|1,12|2,12|3,12</monsterList>", StringComparison.Ordinal));
+            File.Move(map + ".new", map, overwrite: true);
             var rest = await game.StandardOutput.ReadToEndAsync();
             Assert.True(game.WaitForExit(60_000), "the watch did not end");
             Assert.Equal(0, game.ExitCode);

@@ -64,9 +64,13 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
             var saveLines = lines.Select((l, n) => (l, n)).Where(x => x.l.StartsWith(ScriptedSession.SavedPrefix, StringComparison.Ordinal)).Select(x => x.n).ToArray();
             return i / Starts.Length % 2 == 0 ? random.Next(lines.Count) : saveLines[random.Next(saveLines.Length)];
         }).ToArray();
+        // The kill comes at a moment of the frame after the line picked: up to a few milliseconds into it, the time
+        // a frame that saves takes to write and sync its file.
+        var moments = new Random(Seed + 1);
+        var delays = kills.Select(_ => TimeSpan.FromMilliseconds(moments.NextDouble() * 4)).ToArray();
         var trials = new Trial[Trials];
         Parallel.For(0, Trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
-            i => trials[i] = RunChild(NewFolder(Starts[i % Starts.Length]), kills[i]));
+            i => trials[i] = RunChild(NewFolder(Starts[i % Starts.Length]), kills[i], delays[i]));
 
         var killedMidway = 0;
         var newerThanAnnounced = 0;
@@ -253,25 +257,49 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         return folder;
     }
 
-    static ProcessStartInfo GameProcess(string folder, int frames) =>
-        GameExecutable.Start("--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder);
-
-    static Trial RunChild(string folder, int killAfterLines)
+    static ProcessStartInfo GameProcess(string folder, int frames, bool lockstep = false)
     {
-        var info = GameProcess(folder, Frames);
+        string[] args = ["--scripted-session", Seed.ToString(CultureInfo.InvariantCulture), "--session-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
+        var info = GameExecutable.Start(lockstep ? [.. args, "--session-lockstep"] : args);
+        info.RedirectStandardInput = lockstep;
+        return info;
+    }
+
+    static Trial RunChild(string folder, int killAfterLines, TimeSpan killDelay = default)
+    {
+        var info = GameProcess(folder, Frames, lockstep: true);
         var lines = new List<string>();
         var watch = Stopwatch.StartNew();
         using var child = Process.Start(info)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
+        var pace = child.StandardInput.BaseStream;
         var killed = false;
         while (child.StandardOutput.ReadLine() is { } line)
         {
             lines.Add(line);
-            if (lines.Count >= killAfterLines && !killed)
+            if (!killed)
             {
-                child.Kill();
-                killed = true;
+                // The child waits for this byte after each line: however slowly this reads, the kill comes in the
+                // frame after the line it was picked for (or as it waits at that frame's end), never later.
+                try
+                {
+                    pace.WriteByte(1);
+                    pace.Flush();
+                }
+                catch (IOException)
+                {
+                }
+                if (lines.Count >= killAfterLines)
+                {
+                    var at = Stopwatch.GetTimestamp() + (long)(killDelay.TotalSeconds * Stopwatch.Frequency);
+                    while (Stopwatch.GetTimestamp() < at)
+                    {
+                        Thread.SpinWait(20);
+                    }
+                    child.Kill();
+                    killed = true;
+                }
             }
             if (watch.Elapsed > ChildLimit)
             {

@@ -284,8 +284,8 @@ public sealed class MenuAndFocusTests
         using var game = Start();
         UiPoints.Click(game, BoardMgr.buyUI.buyBtn);
         game.RunSeconds(1);
-        // What the loading bar left goes on a few real milliseconds a frame, so on a loaded machine it can still be
-        // making templates here; the frames are measured once it is done.
+        // What the loading bar left would go on in the game scene a few milliseconds of the host's clock a frame (the
+        // headless host's stands still within a frame, so it is done at once); the frames are measured once it is done.
         Assert.True(game.RunUntil(() => game.World.Scenes.FindFirst<LeftoverPreparation>() is null, 60 * 60));
         long Garbage(Action hold)
         {
