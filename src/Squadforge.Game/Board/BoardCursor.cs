@@ -9,8 +9,11 @@ namespace Squadforge.Game.Board;
 /// released over that cell would (<see cref="DragManager"/> makes the move). Its corner marks show only while
 /// the player plays with keys or a pad.
 /// </summary>
-public sealed class BoardCursor : Behaviour
+public sealed class BoardCursor : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the drag manager.</summary>
+    public GameContext Context { get; set; } = null!;
+
     public const int Columns = 4;
 
     /// <summary>Its corner marks, laid flat over the cell; moved to the cell at each step.</summary>
@@ -26,7 +29,7 @@ public sealed class BoardCursor : Behaviour
     {
         get
         {
-            var cells = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.BoxAreaList : null;
+            var cells = Context?.Board is { } board && board.IsAlive() ? board.BoxAreaList : null;
             return cells is not null && cell < cells.Count ? cells[cell] : null;
         }
     }
@@ -37,7 +40,7 @@ public sealed class BoardCursor : Behaviour
     /// </summary>
     public void Move(int dx, int dy)
     {
-        var count = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.BoxAreaList.Count : 0;
+        var count = Context?.Board is { } board && board.IsAlive() ? board.BoxAreaList.Count : 0;
         if (count == 0)
         {
             return;
@@ -48,7 +51,7 @@ public sealed class BoardCursor : Behaviour
         cell = Math.Min(row * Columns + column, count - 1);
         if (Area is { } area)
         {
-            DragManager.Instant.HoverAt(area);
+            Context?.Drag?.HoverAt(area);
         }
         Place();
     }
@@ -56,17 +59,17 @@ public sealed class BoardCursor : Behaviour
     /// <summary>Picks up the soldier of the highlighted cell, or drops the one held there (its own cell puts it back).</summary>
     public void Press()
     {
-        if (Area is not { } area || !DragManager.Instant.IsAlive())
+        if (Area is not { } area || Context.Drag is not { } drag || !drag.IsAlive())
         {
             return;
         }
-        if (DragManager.Instant.HeldByCursor)
+        if (drag.HeldByCursor)
         {
-            DragManager.Instant.DropAt(area);
+            drag.DropAt(area);
         }
         else
         {
-            DragManager.Instant.PickAt(area);
+            drag.PickAt(area);
         }
     }
 

@@ -12,13 +12,16 @@ namespace Squadforge.Game.Board;
 /// so the board survives a restart and comes back after every battle. Its highlight square lies outside the cell's
 /// node, whose first child must be the soldier.
 /// </summary>
-public sealed class BoxArea : Behaviour
+public sealed class BoxArea : Behaviour, IUsesGameContext
 {
     public GunPlayerControll? gunPlayer;
     public SceneObject? show;
     public int id;
 
-    static PlayerProgress Progress => CreatGunPeopleManager.Instant.Progress;
+    /// <summary>This world's game, handed over by the board manager.</summary>
+    public GameContext Context { get; set; } = null!;
+
+    PlayerProgress Progress => Context.Progress;
 
     /// <summary>Reads the stored level and, when there is one, makes the cell's soldier pop in.</summary>
     public void Init()
@@ -46,7 +49,7 @@ public sealed class BoxArea : Behaviour
             Log.Warning($"Board cell {id} stored level {level}, above the highest; it holds a level {Defines.Constants.MaxLevel} soldier");
             level = Defines.Constants.MaxLevel;
         }
-        var soldier = CreatGunPeopleManager.Instant.GetOneGunPlayer(level, Node);
+        var soldier = Context.Board.GetOneGunPlayer(level, Node);
         if (soldier is null)
         {
             return;

@@ -67,6 +67,10 @@ public sealed class CreatGunPeopleManager : ManagerRoot
     public override void InitManager()
     {
         base.InitManager();
+        foreach (var cell in BoxAreaList)
+        {
+            cell.Context = Context;
+        }
         battleMgr = SceneObject.GetComponent<BattleMgr>()!;
         Progress.LoadPurchases();
         world = SceneObject.World;

@@ -45,6 +45,7 @@ public sealed class DragManager : ManagerRoot
     public override void InitManager()
     {
         base.InitManager();
+        cursor?.Context = Context;
         _camera = Camera.Main;
         boxAreaMask = Layers.GetMask("BoxArea");
         Progress.CheckHighestMerged();

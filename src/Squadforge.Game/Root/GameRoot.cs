@@ -43,8 +43,8 @@ public sealed class GameRoot : Behaviour
     }
 
     // The root wires its world: the context of its progress, services and managers is built and registered before
-    // any of them starts, and handed to each manager and window, so each finds the others whatever the order they
-    // start in.
+    // any of them starts, and handed to each manager, window and key handler, so each finds the others whatever the
+    // order they start in.
     void Init()
     {
         var world = SceneObject.World!;
@@ -71,7 +71,11 @@ public sealed class GameRoot : Behaviour
             Labels = m?.GetComponent<LabelLayout>(),
         };
         Context.Register();
-        HandToWindows();
+        HandOver(SceneObject);
+        if (m is not null)
+        {
+            HandOver(m);
+        }
         res?.InitSvc();
         audio?.InitSvc();
         timers?.InitSvc();
@@ -80,27 +84,19 @@ public sealed class GameRoot : Behaviour
             Log.Error("GameRoot has no managers object; no manager is initialised");
             return;
         }
-        ManagerRoot?[] all = [game, drag, board, battle];
-        foreach (var manager in all)
-        {
-            manager?.Context = Context;
-        }
         game?.InitManager();
         drag?.InitManager();
         board?.InitManager();
         battle?.Inite();
     }
 
-    // Every window and HUD of the canvas, shown or hidden, gets the context before a manager can show one.
-    void HandToWindows()
+    // Every component under the object that works with the game (the managers, the canvas's windows and keys),
+    // shown or hidden, gets the context before a manager can show or call one.
+    void HandOver(SceneObject owner)
     {
-        if (Node.Find("Canvas") is not { } canvas)
+        foreach (var user in owner.GetComponentsInChildren<IUsesGameContext>(true))
         {
-            return;
-        }
-        foreach (var window in canvas.SceneObject.GetComponentsInChildren<WindowRoot>(true))
-        {
-            window.Context = Context;
+            user.Context = Context;
         }
     }
 

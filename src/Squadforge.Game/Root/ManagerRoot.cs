@@ -4,7 +4,7 @@ using Squadforge.Game.Board;
 namespace Squadforge.Game.Root;
 
 /// <summary>Base of the managers: holds its world's game, handed over by the root, and the three services once they are initialised.</summary>
-public abstract class ManagerRoot : Behaviour
+public abstract class ManagerRoot : Behaviour, IUsesGameContext
 {
     /// <summary>This world's game, handed over by the game's root before <see cref="InitManager"/>.</summary>
     public GameContext Context { get; set; } = null!;

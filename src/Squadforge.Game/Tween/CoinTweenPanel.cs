@@ -8,8 +8,11 @@ namespace Squadforge.Game.Tween;
 /// The coin-flight panel: flies bursts of coins to a target, each coin on its own random curve, and tells
 /// its listeners the share each arriving coin carries. Coins are made on demand and kept for reuse.
 /// </summary>
-public sealed class CoinTweenPanel : Behaviour
+public sealed class CoinTweenPanel : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     const int BurstSize = 20;
 
     public SceneObject? coinTweenPrefab;
@@ -100,7 +103,7 @@ public sealed class CoinTweenPanel : Behaviour
 
     void IncreaseCoin(int coin)
     {
-        AudioSvc.Instance?.PlayEffect(SoundNames.Coin);
+        Context?.Audio?.PlayEffect(SoundNames.Coin);
         onReceivedCoin?.Invoke(coin);
     }
 

@@ -18,8 +18,11 @@ namespace Squadforge.Game.UI;
 /// another window. Esc closes the topmost of the codex and the pause panel and opens the pause panel when
 /// neither is open; the pad's menu button opens and closes the pause panel.
 /// </summary>
-public sealed class ButtonKeys : Behaviour
+public sealed class ButtonKeys : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     /// <summary>The focus frame, shared by every window's focus; it catches no pointer.</summary>
     public Image frame = null!;
 
@@ -56,7 +59,7 @@ public sealed class ButtonKeys : Behaviour
     {
         var world = SceneObject.World!;
         var input = world.Input;
-        var game = GameManager.Instant;
+        var game = Context?.Game;
         if (!game.IsAlive())
         {
             return;
@@ -168,7 +171,7 @@ public sealed class ButtonKeys : Behaviour
     void Hud(GameManager game, InputState input, FocusRing ring, (int X, int Y) step, bool confirm, bool back, int tab)
     {
         var board = layer == Layer.Board;
-        var cursor = DragManager.Instant.IsAlive() ? DragManager.Instant.cursor : null;
+        var cursor = Context.Drag.IsAlive() ? Context.Drag.cursor : null;
         if (tab != 0)
         {
             MoveHudFocus(ring, tab);
@@ -183,7 +186,7 @@ public sealed class ButtonKeys : Behaviour
             }
             if (back)
             {
-                DragManager.Instant.PutBack();
+                Context.Drag.PutBack();
             }
             if (step != (0, 0))
             {
@@ -195,7 +198,7 @@ public sealed class ButtonKeys : Behaviour
         {
             ring.Press();
         }
-        var buyUI = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.buyUI : null;
+        var buyUI = Context.Board.IsAlive() ? Context.Board.buyUI : null;
         if (input.GetKeyDown(Key.Q) || input.GetPadDown(PadButton.West))
         {
             Reachable(buyUI?.buyBtn)?.Press();
@@ -259,16 +262,16 @@ public sealed class ButtonKeys : Behaviour
             ring!.ShowFrame(true);
             shown = ring;
         }
-        var cursor = DragManager.Instant.IsAlive() ? DragManager.Instant.cursor : null;
+        var cursor = Context.Drag.IsAlive() ? Context.Drag.cursor : null;
         if (cursor is null)
         {
             return;
         }
         var onBoard = layer == Layer.Board;
         // Whatever covers the board takes the soldier the cursor holds back to its cell.
-        if (!onBoard && DragManager.Instant.HeldByCursor)
+        if (!onBoard && Context.Drag.HeldByCursor)
         {
-            DragManager.Instant.PutBack();
+            Context.Drag.PutBack();
         }
         cursor.Show(onBoard && keys);
     }
@@ -292,7 +295,7 @@ public sealed class ButtonKeys : Behaviour
         {
             return Layer.Defeat;
         }
-        var buyUI = CreatGunPeopleManager.Instant.IsAlive() ? CreatGunPeopleManager.Instant.buyUI : null;
+        var buyUI = Context.Board.IsAlive() ? Context.Board.buyUI : null;
         if (buyUI is not null && buyUI.newGunUI.ActiveInHierarchy)
         {
             return Layer.Reveal;
@@ -325,12 +328,12 @@ public sealed class ButtonKeys : Behaviour
             pauseRing.Add(control);
         }
         codexRing = new FocusRing(frame).Add(game.mainUI.codexUI.closeBtn);
-        revealRing = new FocusRing(frame).Add(CreatGunPeopleManager.Instant.buyUI.GetBtn);
+        revealRing = new FocusRing(frame).Add(Context.Board.buyUI.GetBtn);
         victoryRing = new FocusRing(frame).Add(game.gameSucceeUI.getButton);
         defeatRing = new FocusRing(frame).Add(game.gameFailUI.getButton);
         var main = game.mainUI;
         hudRing = new FocusRing(frame) { BottomBarFirst = true }
-            .Add(CreatGunPeopleManager.Instant.buyUI.buyBtn)
+            .Add(Context.Board.buyUI.buyBtn)
             .Add(main.startBtn)
             .Add(main.fastForward.btn)
             .Add(main.codexBtn)

@@ -10,8 +10,11 @@ namespace Squadforge.Game.UI;
 /// result windows and the coin flight always run at normal speed; a stopped clock (the pause) takes no extra step.
 /// Lives on an object that stays active, so the speed never outlives the battle.
 /// </summary>
-public sealed class FastForward : Behaviour
+public sealed class FastForward : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     public const string FastForwardKey = "FastForward";
     public const int Speed = 2;
 
@@ -47,7 +50,7 @@ public sealed class FastForward : Behaviour
 
     void Follow()
     {
-        var game = GameManager.Instant;
+        var game = Context?.Game;
         var battle = game.IsAlive() && game.gameState == GameState.Game;
         if (battle != shown)
         {

@@ -8,8 +8,11 @@ namespace Squadforge.Game.UI;
 /// time does (the window draws those anyway), two a second to keep the window's picture fresh; a battle always
 /// has the full rate. The window comes back to the full rate at the next input.
 /// </summary>
-public sealed class FramePacing : Behaviour
+public sealed class FramePacing : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     public const int BoardFrameRate = 30;
     public const int PausedFrameRate = 2;
 
@@ -19,7 +22,7 @@ public sealed class FramePacing : Behaviour
     protected override void OnLateUpdate()
     {
         var world = SceneObject.World!;
-        var game = GameManager.Instant;
+        var game = Context?.Game;
         world.Window.QuietFrameRate = world.Pause.IsPaused ? PausedFrameRate
             : game.IsAlive() && game.gameState == GameState.Merge ? BoardFrameRate
             : 0;

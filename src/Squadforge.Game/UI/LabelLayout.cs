@@ -15,8 +15,11 @@ namespace Squadforge.Game.UI;
 /// aside, above or below it, whichever is the shortest way (it eases back once there is room). Only where the
 /// labels are drawn changes: what they say and where each one starts and flies stay as they were.
 /// </summary>
-public sealed class LabelLayout : Behaviour
+public sealed class LabelLayout : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     /// <summary>How fast a moved pop-up goes back to its own place once there is room, in pixels per second.</summary>
     public const float SinkSpeed = 240f;
 
@@ -112,7 +115,7 @@ public sealed class LabelLayout : Behaviour
             order[at] = d;
             depth[at] = z;
         }
-        var held = GameContext.Current?.Drag?.currentDragTran;
+        var held = Context?.Drag?.currentDragTran;
         for (var i = 0; i < count; i++)
         {
             var d = order[i];
@@ -159,7 +162,7 @@ public sealed class LabelLayout : Behaviour
             }
         }
         // And off the money counter, the level and the buttons over the view.
-        if (GameManager.Instant is { mainUI: { } main })
+        if (Context?.Game is { mainUI: { } main })
         {
             KeepClear(main.levelTxt, ui);
             KeepClear(main.soundBtn, ui);
@@ -167,7 +170,7 @@ public sealed class LabelLayout : Behaviour
             KeepClear(main.menuBtn, ui);
             KeepClear(main.fastForward?.btn, ui);
         }
-        if (Board.CreatGunPeopleManager.Instant is { buyUI.moneyTxt: { } money })
+        if (Context?.Board is { buyUI.moneyTxt: { } money })
         {
             KeepClear(money.Node.Parent?.SceneObject.GetComponent<UiRect>(), ui);
         }

@@ -11,8 +11,11 @@ namespace Squadforge.Game.UI;
 /// Teaches the merge: while the player has never merged and the board holds two equal soldiers, a pointing hand
 /// drags from one to the other, over and over. The first merge ends it for good (stored).
 /// </summary>
-public sealed class MergeHint : Behaviour
+public sealed class MergeHint : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
+
     /// <summary>Stored 1 once the player has merged; a save that already holds a merged level counts too.</summary>
     public const string DoneKey = "MergeHintDone";
 
@@ -58,13 +61,13 @@ public sealed class MergeHint : Behaviour
 
     bool ShouldShow()
     {
-        var game = GameManager.Instant;
-        var board = CreatGunPeopleManager.Instant;
+        var game = Context?.Game;
+        var board = Context?.Board;
         if (game is null || board is null || game.gameState != GameState.Merge || Done)
         {
             return false;
         }
-        if (board.buyUI.newGunUI.ActiveSelf || game.maskUI.SceneObject.ActiveSelf || DragManager.Instant?.currentDragTran is not null)
+        if (board.buyUI.newGunUI.ActiveSelf || game.maskUI.SceneObject.ActiveSelf || game.Context.Drag?.currentDragTran is not null)
         {
             return false;
         }

@@ -5,7 +5,7 @@ using Squadforge.Engine.UI;
 namespace Squadforge.Game.UI;
 
 /// <summary>Base of every window and HUD: showing and hiding with an initialisation hook, and small widget helpers.</summary>
-public class WindowRoot : Behaviour
+public class WindowRoot : Behaviour, IUsesGameContext
 {
     /// <summary>This world's game, handed over by the game's root to every window of its canvas.</summary>
     public GameContext Context { get; set; } = null!;
