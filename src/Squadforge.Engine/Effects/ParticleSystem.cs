@@ -14,7 +14,8 @@ namespace Squadforge.Engine.Effects;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    [NoClone] Particle[] particles = new Particle[16];
+    // Made with the first particle: a system that never emits (a flash where nobody watches) holds no buffer.
+    [NoClone] Particle[] particles = [];
     [NoClone] int count;
     [NoClone] bool playing;
     [NoClone] bool emitting;
@@ -296,7 +297,7 @@ public sealed class ParticleSystem : Behaviour
         random ??= NewRandom();
         if (count == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 16)));
+            Array.Resize(ref particles, particles.Length == 0 ? 16 : Math.Min(particles.Length * 2, Math.Max(MaxParticles, 16)));
         }
         var (pos, dir) = PickShape();
         var world = SimulationSpace == ParticleSimulationSpace.World;

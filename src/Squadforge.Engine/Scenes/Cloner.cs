@@ -98,6 +98,8 @@ static class Cloner
         dst.Node.SetLocalRaw(src.Node.LocalPosition, src.Node.LocalRotation, src.Node.LocalScale);
         map.Objects[src] = dst;
         var components = src.Components;
+        dst.ReserveComponents(components.Count);
+        dst.Node.ReserveChildren(src.Node.ChildCount);
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -220,18 +222,57 @@ static class Cloner
                     }
                     return copy;
                 }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                    {
-                        copy.Add(Remap(item, map));
-                    }
-                    return copy;
-                }
             default:
-                return RemapCollection(value, map);
+                return CollectionCopier(value.GetType()) is { } copier ? copier(value, map) : RemapCollection(value, map);
         }
+    }
+
+    // Lists and dictionaries, which templates hold most, are copied by a method made for their item types: no
+    // reflection and no boxing per item. Other collections take the slower general way.
+    static readonly ConcurrentDictionary<Type, Func<object, Map, object>?> CollectionCopiers = new();
+
+    static Func<object, Map, object>? CollectionCopier(Type type) => CollectionCopiers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType)
+        {
+            return null;
+        }
+        var def = t.GetGenericTypeDefinition();
+        var name = def == typeof(List<>) ? nameof(CopyList) : def == typeof(Dictionary<,>) ? nameof(CopyDictionary) : null;
+        return name is null
+            ? null
+            : typeof(Cloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments())
+                .CreateDelegate<Func<object, Map, object>>();
+    });
+
+    // A value or a string is never remapped, so it is copied as it is.
+    static bool Plain<T>() => typeof(T).IsValueType || typeof(T) == typeof(string);
+
+    static object CopyList<T>(object value, Map map)
+    {
+        var src = (List<T>)value;
+        var copy = new List<T>(src.Count);
+        if (Plain<T>())
+        {
+            copy.AddRange(src);
+            return copy;
+        }
+        for (var i = 0; i < src.Count; i++)
+        {
+            copy.Add((T)Remap(src[i], map)!);
+        }
+        return copy;
+    }
+
+    static object CopyDictionary<TKey, TValue>(object value, Map map) where TKey : notnull
+    {
+        var src = (Dictionary<TKey, TValue>)value;
+        var copy = new Dictionary<TKey, TValue>(src.Count, src.Comparer);
+        foreach (var (key, item) in src)
+        {
+            copy[Plain<TKey>() ? key : (TKey)Remap(key, map)!] = Plain<TValue>() ? item : (TValue)Remap(item, map)!;
+        }
+        return copy;
     }
 
     static object RemapCollection(object value, Map map)
@@ -242,16 +283,6 @@ static class Cloner
             return value;
         }
         var def = t.GetGenericTypeDefinition();
-        if (def == typeof(Dictionary<,>))
-        {
-            var src = (IDictionary)value;
-            var copy = (IDictionary)Activator.CreateInstance(t, src.Count, ComparerOf(value))!;
-            foreach (DictionaryEntry e in src)
-            {
-                copy[Remap(e.Key, map)!] = Remap(e.Value, map);
-            }
-            return copy;
-        }
         if (def == typeof(Queue<>) || def == typeof(HashSet<>) || def == typeof(Stack<>))
         {
             var items = new List<object?>();
@@ -281,6 +312,10 @@ static class Cloner
 
     static Delegate? RemapDelegate(Delegate d, Map map)
     {
+        if (d.HasSingleTarget)
+        {
+            return d.Target is Component c && map.Components.TryGetValue(c, out var copy) ? Delegate.CreateDelegate(d.GetType(), copy, d.Method) : d;
+        }
         Delegate? result = null;
         foreach (var part in d.GetInvocationList())
         {

@@ -341,6 +341,15 @@ public sealed class Node
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Room for <paramref name="count"/> children at once, so a clone's list is made once at its size.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count)
+        {
+            children.Capacity = count;
+        }
+    }
+
     internal void AddChildRaw(Node child)
     {
         child.Parent = this;

@@ -108,6 +108,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> components at once, so a clone's list is made once at its size.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (components.Capacity < count)
+        {
+            components.Capacity = count;
+        }
+    }
+
     internal void AddClonedComponent(Component c)
     {
         c.Attach(this);

@@ -75,6 +75,13 @@ public sealed class CloneTests
         public void Handle() => Calls++;
     }
 
+    sealed class Keyed : Component
+    {
+        public Dictionary<Part, Vector3> Offsets = [];
+        public Dictionary<int, List<Part>> Groups = [];
+        public Action? Both;
+    }
+
     /// <summary>A template: root with Links and a Part, a child "child" with a Part and a Handler, a grandchild.</summary>
     static (SceneObject Root, Links Links, Part ChildPart, Handler ChildHandler) BuildTemplate(SceneObject outside)
     {
@@ -214,6 +221,38 @@ public sealed class CloneTests
         Assert.Equal(3, links.Parts.Count);
         Assert.Same(template.Node, links.Nodes[0]);
         Assert.Single(links.ByName);
+    }
+
+    /// <summary>Keys, values and lists nested in a dictionary are remapped; a delegate of several calls is rebound call by call, in order.</summary>
+    [Fact]
+    public void DictionaryKeysNestedListsAndDelegatesOfSeveralCallsAreRemapped()
+    {
+        using var host = new HeadlessHost();
+        var outside = Outside();
+        var template = SceneObject.CreateDetached("keyed");
+        var keyed = template.AddComponent<Keyed>();
+        var part = template.AddComponent<Part>();
+        var handler = template.AddComponent<Handler>();
+        var outsideHandler = outside.GetComponent<Handler>()!;
+        keyed.Offsets[part] = new Vector3(1, 0, 0);
+        keyed.Offsets[outside.GetComponent<Part>()!] = new Vector3(2, 0, 0);
+        keyed.Groups[3] = [part];
+        keyed.Both = handler.Handle;
+        keyed.Both += outsideHandler.Handle;
+        keyed.Both += handler.Handle;
+
+        var clone = SceneObject.Instantiate(template);
+        var c = clone.GetComponent<Keyed>()!;
+        var clonePart = clone.GetComponent<Part>()!;
+        Assert.Equal([clonePart, outside.GetComponent<Part>()!], c.Offsets.Keys);
+        Assert.Equal(new Vector3(1, 0, 0), c.Offsets[clonePart]);
+        Assert.Equal([clonePart], c.Groups[3]);
+        Assert.NotSame(keyed.Groups[3], c.Groups[3]);
+        c.Both!();
+        Assert.Equal(2, clone.GetComponent<Handler>()!.Calls);
+        Assert.Equal(1, outsideHandler.Calls);
+        Assert.Equal(0, handler.Calls);
+        Assert.Equal([clone.GetComponent<Handler>()!, outsideHandler, clone.GetComponent<Handler>()!], c.Both!.GetInvocationList().Select(d => d.Target));
     }
 
     [Fact]

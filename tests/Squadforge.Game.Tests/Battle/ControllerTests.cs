@@ -19,8 +19,7 @@ public sealed class ControllerTests
         var soldier = Soldier(level);
         for (var l = 1; l <= 20; l++)
         {
-            var gun = soldier.Node.FindDeep("Gun" + Level(l))!;
-            Assert.Equal(l == level, gun.SceneObject.ActiveSelf);
+            Assert.Equal(l == level, soldier.Node.FindDeep("Gun" + Level(l)) is { SceneObject.ActiveSelf: true });
         }
         Assert.Same(soldier.gunTrans, soldier.Node.FindDeep("Gun" + Level(level)));
         Assert.Equal(Constants.BulletPos, soldier.bulletPos!.Name);

@@ -16,24 +16,23 @@ public sealed class GunRackTests
     [InlineData(20, true)]
     [InlineData(4, false)]
     [InlineData(18, false)]
-    public void AFighterFitsOutTheGunOfItsLevelAndLeavesTheOthersBareAndHidden(int level, bool player)
+    public void AFighterMakesTheGunOfItsLevelWithModelMuzzleAndHiddenBulletAndNoOther(int level, bool player)
     {
         using var game = Start("#a|1," + Level(level));
         game.RunFrame();
         Controll fighter = player ? Soldier(level) : Mgr.monsers[0].Controll!;
-        for (var l = 1; l <= GunModels.Levels; l++)
-        {
-            var node = fighter.Node.FindDeep("Gun" + Level(l))!;
-            Assert.Equal(l == level, node.SceneObject.ActiveSelf);
-            Assert.Equal(l == level, GunRack.IsFitted(node));
-        }
+        var rack = fighter.GetComponentInChildren<GunRack>(includeInactive: true)!;
+        Assert.Equal([GunRack.GunName(level)], rack.Node.Children.Select(g => g.Name));
         var gun = fighter.gunTrans!;
+        Assert.Same(rack.Node, gun.Parent);
+        Assert.True(gun.SceneObject.ActiveSelf);
         var model = GunModels.Model(level);
         Assert.Same(model.Mesh, gun.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Equal(model.Warhead, gun.FindDeep("Warhead")?.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Equal(model.Muzzle, fighter.bulletPos!.LocalPosition);
         var bullet = fighter.bullet!.SceneObject;
         Assert.Same(fighter.bulletPos, bullet.Node.Parent);
+        Assert.Equal(0, bullet.Node.SiblingIndex);
         Assert.Same(BulletTemplate.Slugs[GunModels.Tier(level)], bullet.GetComponent<MeshRenderer>()!.Mesh);
         Assert.True(bullet.GetComponent<CapsuleCollider>()!.IsTrigger);
         Assert.NotNull(bullet.Node.FindDeep(Constants.BulletTrail));
@@ -41,26 +40,20 @@ public sealed class GunRackTests
     }
 
     [Fact]
-    public void TheTemplatesGunsAreAllBareAndHidden()
+    public void TheTemplatesHoldNoGunUntilAFighterTakesOne()
     {
         using var game = Start();
         foreach (var template in new[] { FighterTemplates.BuildPlayer(), FighterTemplates.BuildEnemy() })
         {
             var rack = template.GetComponentInChildren<GunRack>(includeInactive: true)!;
-            Assert.Equal(GunModels.Levels, rack.Node.ChildCount);
-            for (var l = 1; l <= GunModels.Levels; l++)
-            {
-                var gun = rack.Node.GetChild(l - 1);
-                Assert.Equal("Gun" + Level(l), gun.Name);
-                Assert.False(gun.SceneObject.ActiveSelf);
-                Assert.False(GunRack.IsFitted(gun));
-            }
+            Assert.Equal(0, rack.Node.ChildCount);
+            Assert.Equal(GunModels.Levels, rack.levels);
         }
     }
 
-    /// <summary>Setting a fighter up again at another level switches to that level's gun, fitted once, with its muzzle, bullet and flash.</summary>
+    /// <summary>Setting a fighter up again at another level takes that level's gun, made once, with its muzzle, bullet and flash.</summary>
     [Fact]
-    public void AFighterSetUpAgainAtAnotherLevelTakesThatGunAndFitsItOnlyOnce()
+    public void AFighterSetUpAgainAtAnotherLevelTakesThatGunAndMakesItOnlyOnce()
     {
         using var game = Start();
         var soldier = Soldier(3);
@@ -73,23 +66,37 @@ public sealed class GunRackTests
         Assert.Same(soldier.bulletPos, soldier.bullet!.Node.Parent);
         Assert.Same(soldier.bulletPos, soldier.shootEffect!.Node.Parent);
         soldier.Inite();
+        var rack = soldier.GetComponentInChildren<GunRack>(includeInactive: true)!;
+        Assert.Equal(["Gun3", "Gun16"], rack.Node.Children.Select(g => g.Name));
         Assert.Same(gun, soldier.bulletPos!.Parent);
         Assert.Single(gun.Children, c => c.Name == Constants.BulletPos);
-        Assert.Single(gun.SceneObject.Components);
         Assert.Single(gun.SceneObject.GetComponentsInChildren<Bullet>(includeInactive: true));
     }
 
-    /// <summary>A clone of a fighter already set up keeps its fitted gun and fits nothing else: its own set-up finds the gun whole.</summary>
+    /// <summary>A fighter of a level no gun is made for carries none, as a template without that gun would leave it.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    public void ALevelWithoutAGunMakesNone(int level)
+    {
+        using var game = Start();
+        var soldier = Soldier(level);
+        Assert.Null(soldier.gunTrans);
+        Assert.Null(soldier.bullet);
+        Assert.DoesNotContain(soldier.GetComponentInChildren<GunRack>(includeInactive: true)!.Node.Children, c => c.Name.StartsWith("Gun", StringComparison.Ordinal));
+    }
+
+    /// <summary>A clone of a fighter already set up keeps its gun and makes no second one when it is set up itself.</summary>
     [Fact]
-    public void ACloneOfAFittedFighterKeepsItsGunWhole()
+    public void ACloneOfAFighterKeepsItsGunWhole()
     {
         using var game = Start();
         var soldier = Soldier(9);
         var copy = SceneObject.Instantiate(soldier.SceneObject, BoardMgr.BoxAreaList[1].Node).GetComponent<GunPlayerControll>()!;
         copy.Inite();
+        Assert.Single(copy.GetComponentInChildren<GunRack>(includeInactive: true)!.Node.Children);
         Assert.Single(copy.gunTrans!.Children, c => c.Name == Constants.BulletPos);
         Assert.Same(copy.gunTrans, copy.bulletPos!.Parent);
         Assert.NotSame(soldier.bullet, copy.bullet);
-        Assert.Equal(1, Enumerable.Range(1, GunModels.Levels).Count(l => GunRack.IsFitted(copy.Node.FindDeep("Gun" + Level(l))!)));
     }
 }

@@ -65,11 +65,12 @@ public abstract class Controll : Behaviour
     {
         agent = GetComponent<NavAgent>();
         capsuleCollider = GetComponent<CapsuleCollider>();
+        // The hand holds the gun of this level only from now on: it is made before it is looked for.
+        SceneObject.GetComponentInChildren<GunRack>(includeInactive: true)?.Take(level);
         gunTrans = KivaTools.FindChild(Node, "Gun" + level);
         if (gunTrans is not null)
         {
             startGunLocalPos = gunTrans.LocalPosition;
-            gunTrans.Parent?.SceneObject.GetComponent<GunRack>()?.Fit(gunTrans, level);
         }
         ragdoll = SceneObject.GetComponentInChildren<ActiveRagdoll>(includeInactive: true);
         ani = KivaTools.FindChild(Node, "man")?.SceneObject.GetComponent<Animator>();

@@ -3,24 +3,42 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Game.Battle.Controllers;
 
 /// <summary>
-/// The hand's guns, one node "Gun" + level for every level. A fighter carries only the gun of its level, so the
-/// template's guns are bare nodes and a clone fits out the one it takes (its model, muzzle "bullet_pos" and hidden
-/// bullet) when its controller is set up; the other nineteen stay bare and hidden.
+/// The hand's guns: "Gun" + level, one for every level the rack holds. A fighter carries only the gun of its level,
+/// so a gun is made (its model, muzzle "bullet_pos" and hidden bullet) when a fighter of that level is set up, as a
+/// hidden child of the rack; the guns of other levels are never made on that fighter.
 /// </summary>
 public sealed class GunRack : Component
 {
-    /// <summary>Builds the model, muzzle and bullet of a level under a bare gun node; set by the template's builder.</summary>
+    /// <summary>The levels 1 to <see cref="levels"/> have a gun.</summary>
+    public int levels;
+
+    /// <summary>Builds the model, muzzle and bullet of a level under a new, hidden gun node; set by the template's builder.</summary>
     public Action<SceneObject, int>? fitOut;
 
-    /// <summary>True once <paramref name="gun"/> holds anything: a fitted gun is never fitted again.</summary>
-    public static bool IsFitted(Node gun) => gun.ChildCount > 0 || gun.SceneObject.Components.Count > 0;
+    /// <summary>The name of the gun of <paramref name="level"/>.</summary>
+    public static string GunName(int level) => "Gun" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Fits out <paramref name="gun"/>, one of this rack's nodes, as the gun of <paramref name="level"/> if it is still bare.</summary>
-    public void Fit(Node gun, int level)
+    /// <summary>
+    /// Makes the gun of <paramref name="level"/>, hidden, unless the rack holds it already or has none of that level.
+    /// Returns the gun node, or none.
+    /// </summary>
+    public Node? Take(int level)
     {
-        if (gun.Parent == Node && !IsFitted(gun))
+        var name = GunName(level);
+        for (var i = 0; i < Node.ChildCount; i++)
         {
-            fitOut?.Invoke(gun.SceneObject, level);
+            if (Node.GetChild(i).Name == name)
+            {
+                return Node.GetChild(i);
+            }
         }
+        if (level < 1 || level > levels || fitOut is null)
+        {
+            return null;
+        }
+        var gun = SceneObject.CreateChild(name);
+        gun.SetActive(false);
+        fitOut(gun, level);
+        return gun.Node;
     }
 }

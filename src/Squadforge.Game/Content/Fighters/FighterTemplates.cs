@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Effects;
@@ -14,7 +13,7 @@ namespace Squadforge.Game.Content.Fighters;
 
 /// <summary>
 /// The soldier template "Prefabs/GunPlayer/Player1" and the enemy template "Prefabs/GunEnemy/Enemy1": one fighter
-/// each with a gun node for each of the twenty levels (bare: a fighter fits out and shows only the one of its level
+/// each with a rack for the twenty levels' guns (a fighter makes and shows only the gun of its level, "Gun" + level,
 /// when its controller is set up), the animated chibi body, the ragdoll rig, the overhead display, agent, trigger
 /// capsule and shadow.
 /// </summary>
@@ -84,13 +83,11 @@ public static class FighterTemplates
         var mount = body.Node.FindDeep(HumanoidRig.HandR)!.SceneObject.CreateChild("GunMount");
         mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
         mount.Node.LocalScale = new Vector3(GunScale);
-        mount.AddComponent<GunRack>().fitOut = FitOut;
-        for (var level = 1; level <= GunModels.Levels; level++)
-        {
-            mount.CreateChild("Gun" + level.ToString(CultureInfo.InvariantCulture)).SetActive(false);
-        }
-        // The template's guns are bare, so it names the mount as muzzle; the flash moves to the active gun's muzzle when
-        // the fighter is set up.
+        var rack = mount.AddComponent<GunRack>();
+        rack.levels = GunModels.Levels;
+        rack.fitOut = FitOut;
+        // The template holds no gun yet, so it names the mount as muzzle; the flash moves to the muzzle of the gun the
+        // fighter takes when it is set up.
         controll.bulletPos = mount.Node;
 
         var rig = root.CreateChild("Ragdoll");
@@ -107,7 +104,7 @@ public static class FighterTemplates
         return root;
     }
 
-    /// <summary>Fits out a bare gun node as the gun of <paramref name="level"/>: its model, a launcher's warhead, and its muzzle "bullet_pos" with the hidden bullet.</summary>
+    /// <summary>Makes the gun of <paramref name="level"/> on its node: its model, a launcher's warhead, and its muzzle "bullet_pos" with the hidden bullet.</summary>
     static void FitOut(SceneObject gun, int level)
     {
         var model = GunModels.Model(level);

@@ -57,11 +57,7 @@ public static class UnitPictures
         {
             soldier.Node.FindDeep(hidden)?.SceneObject.SetActive(false);
         }
-        if (soldier.Node.FindDeep("Gun" + level.ToString(CultureInfo.InvariantCulture)) is { } gun)
-        {
-            gun.Parent?.SceneObject.GetComponent<GunRack>()?.Fit(gun, level);
-            gun.SceneObject.SetActive(true);
-        }
+        soldier.GetComponentInChildren<GunRack>(includeInactive: true)?.Take(level)?.SceneObject.SetActive(true);
         soldier.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         if (soldier.Node.FindDeep(HumanoidRig.ArmR) is { } armR)
         {
