@@ -1,7 +1,7 @@
 using Squadforge.Game.Board;
 using Squadforge.Game.UI;
 
-namespace Squadforge.Game.Tests.UI;
+namespace Squadforge.Game.Tests.Flow;
 
 public sealed class GameManagerTests
 {

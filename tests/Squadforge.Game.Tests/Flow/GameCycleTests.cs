@@ -2,7 +2,7 @@ using Squadforge.Engine.Input;
 using Squadforge.Game.UI;
 using static Squadforge.Game.Tests.Battle.BattleKit;
 
-namespace Squadforge.Game.Tests.Battle;
+namespace Squadforge.Game.Tests.Flow;
 
 public sealed class GameCycleTests
 {

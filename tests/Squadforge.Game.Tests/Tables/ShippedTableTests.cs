@@ -1,6 +1,6 @@
 using Squadforge.Game.Content;
 
-namespace Squadforge.Game.Tests.Content;
+namespace Squadforge.Game.Tests.Tables;
 
 public sealed class ShippedTableTests : IDisposable
 {
