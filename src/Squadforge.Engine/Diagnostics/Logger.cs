@@ -43,6 +43,8 @@ public sealed class Logger : IDisposable
     long reopenAt;
     string? failure;
     long lastStampMs;
+    long localSecond = -1;
+    DateTime localSecondStart;
     DateTime lastStampDay;
 
     public Logger(string? dataFolder, bool console = true)
@@ -200,10 +202,23 @@ public sealed class Logger : IDisposable
     }
 
     // A clock outside the years a DateTime can hold gives way to the machine's, so a bad clock never stops a line.
+    // The local time of a second's start is kept: a zone's offset changes only at a whole second, and the lines
+    // of a busy frame, many of one second, would otherwise each convert their time.
     DateTime Now()
     {
         var ms = Clock.WallClockMs;
-        return ms is >= 0 and < 2.5e14 ? DateTime.UnixEpoch.AddMilliseconds(Math.Floor(ms)).ToLocalTime() : DateTime.Now;
+        if (ms is not (>= 0 and < 2.5e14))
+        {
+            return DateTime.Now;
+        }
+        var whole = Math.Floor(ms);
+        var second = (long)(whole / 1000);
+        if (second != localSecond)
+        {
+            localSecondStart = DateTime.UnixEpoch.AddSeconds(second).ToLocalTime();
+            localSecond = second;
+        }
+        return localSecondStart.AddMilliseconds(whole - second * 1000.0);
     }
 
     void FlushFile()
