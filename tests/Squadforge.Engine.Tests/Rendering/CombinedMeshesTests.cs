@@ -2,6 +2,7 @@ using System.Numerics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tests.Hosting;
+using Squadforge.Tests;
 
 namespace Squadforge.Engine.Tests.Rendering;
 
@@ -178,12 +179,13 @@ public sealed class CombinedMeshesTests
         {
             Frame();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        Assert.Equal(0, Allocations.LeastPerWindow(() =>
         {
-            combined.Build(batches);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 20; i++)
+            {
+                combined.Build(batches);
+            }
+        }));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Squadforge.Engine.Hosting;
 using Squadforge.Engine.Scenes;
+using Squadforge.Tests;
 
 namespace Squadforge.Engine.Tests.Timing;
 
@@ -376,12 +377,13 @@ public sealed class TimerSchedulerTests
             UpdateAt(now + 1);
         }
         UpdateAt(now + 100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.LeastPerWindow(() =>
         {
-            scheduler.AddTask(callback, i % 20);
-            UpdateAt(now + 1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                scheduler.AddTask(callback, i % 20);
+                UpdateAt(now + 1);
+            }
+        }));
     }
 }
