@@ -242,7 +242,7 @@ public class BattleMgr : ManagerRoot
                 entity.SelfIsAttack(bullet.atk);
                 if (standing && entity.currentAnistate == AniState.Die)
                 {
-                    BattleShow.NukeKill();
+                    BattleShow.NukeKill(this);
                 }
             }
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Squadforge.Engine.Rendering;
 using Squadforge.Game.Battle.Controllers;
@@ -18,12 +19,12 @@ public static class BattleShow
     public const float BlastShake = 0.45f;
     public const float LastEnemyShake = 0.6f;
 
-    static bool On => BattleMgr.Instant is { showEffects: true } mgr && mgr.SceneObject.World is not { Watched: false };
+    static bool On([NotNullWhen(true)] BattleMgr? battle) => battle is { showEffects: true } && battle.SceneObject.World is not { Watched: false };
 
     /// <summary>A fighter took damage.</summary>
     public static void Hit(EntiyBase victim)
     {
-        if (On)
+        if (On(victim.battleMgr))
         {
             victim.Controll?.Flash();
         }
@@ -32,25 +33,26 @@ public static class BattleShow
     /// <summary>A fighter fell: it topples away from the blow; the last enemy's fall shakes the view.</summary>
     public static void Fell(EntiyBase victim)
     {
-        if (!On)
+        var battle = victim.battleMgr;
+        if (!On(battle))
         {
             return;
         }
         victim.Controll?.ToppleAway();
-        if (victim is GunEnemyEntity && BattleMgr.Instant.monsers.TrueForAll(m => m == victim || m.currentAnistate == AniState.Die))
+        if (victim is GunEnemyEntity && battle.monsers.TrueForAll(m => m == victim || m.currentAnistate == AniState.Die))
         {
             Shake(LastEnemyShake);
         }
     }
 
     /// <summary>A nuke went off at <paramref name="at"/> with a reach of <paramref name="reach"/>.</summary>
-    public static void Blast(Vector3 at, float reach)
+    public static void Blast(BattleMgr battle, Vector3 at, float reach)
     {
-        if (!On)
+        if (!On(battle))
         {
             return;
         }
-        var effect = ResSvc.Instance.LoadPrefab(PathDefine.NukeBlast, null, false, false);
+        var effect = battle.Context.Res.LoadPrefab(PathDefine.NukeBlast, null, false, false);
         if (effect?.GetComponent<BlastEffect>() is { } blast)
         {
             effect.Node.Position = new Vector3(at.X, 0, at.Z);
@@ -60,9 +62,9 @@ public static class BattleShow
     }
 
     /// <summary>A nuke killed: the world holds still for a few frames.</summary>
-    public static void NukeKill()
+    public static void NukeKill(BattleMgr battle)
     {
-        if (On)
+        if (On(battle))
         {
             Time.Hold(NukeKillHold);
         }

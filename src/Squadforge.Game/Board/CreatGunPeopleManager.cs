@@ -148,6 +148,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             SceneObject.Destroy(go);
             return null;
         }
+        soldier.Context = Context;
         soldier.level = level;
         soldier.Node.LocalPosition = System.Numerics.Vector3.Zero;
         soldier.Inite();
@@ -171,6 +172,7 @@ public sealed class CreatGunPeopleManager : ManagerRoot
             SceneObject.Destroy(go);
             return null;
         }
+        enemy.Context = Context;
         enemy.level = level;
         enemy.Node.LocalPosition = System.Numerics.Vector3.Zero;
         enemy.Inite();

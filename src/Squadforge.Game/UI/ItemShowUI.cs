@@ -63,7 +63,7 @@ public class ItemShowUI : WindowRoot
         startRotion = Node.Rotation;
         hpBg?.SceneObject.SetActive(false);
         FaceCamera();
-        LabelLayout.Instant?.Add(this);
+        Context?.Labels?.Add(this);
         // Turning to the camera, its only work each frame, only shows: where nobody watches it needs no updates.
         if (SceneObject.World is { Watched: false })
         {
@@ -71,7 +71,7 @@ public class ItemShowUI : WindowRoot
         }
     }
 
-    protected override void OnDestroyed() => LabelLayout.Instant?.Remove(this);
+    protected override void OnDestroyed() => Context?.Labels?.Remove(this);
 
     protected override void OnUpdate()
     {
@@ -185,7 +185,7 @@ public class ItemShowUI : WindowRoot
 
     void PopUp(int value, Vector3 dir)
     {
-        var go = ResSvc.Instance.LoadPrefab(PathDefine.MoneyUI, Node, false, false);
+        var go = Context.Res.LoadPrefab(PathDefine.MoneyUI, Node, false, false);
         var label = go?.GetComponentInChildren<UiText>(includeInactive: true);
         if (label is null)
         {
@@ -208,7 +208,7 @@ public class ItemShowUI : WindowRoot
             path[i - 1] = KivaTools.GetBezierPoint(i / (float)resolution, start, center, end);
         }
         LastPath = path;
-        LabelLayout.Instant?.AddPopUp(label);
+        Context?.Labels?.AddPopUp(label);
         var popUp = go!;
         popUpsInFlight++;
         node.TweenScale(1.8f, 0.3f).SetRelative().OnComplete(() =>

@@ -56,6 +56,7 @@ static class Roster
         {
             return;
         }
+        fighter.Context = CreatGunPeopleManager.Instant.Context;
         fighter.level = level;
         fighter.Inite();
         go.Node.Position = at;

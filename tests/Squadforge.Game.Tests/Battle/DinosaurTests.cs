@@ -26,6 +26,8 @@ public sealed class DinosaurTests
         body.SharedMaterial = new Material(Color.White, "Dino");
         var show = dino.CreateChild(Constants.DinosaurShowItemName);
         show.AddComponent<ItemShowUI>();
+        // The board manager hands a fighter it makes the game's context; this one is made by hand.
+        c.Context = Mgr.Context;
         c.Inite();
         return c;
     }

@@ -28,6 +28,35 @@ public sealed class WiringTests
         AssertWired(game, "in battle");
     }
 
+    // A part of the game that no one hands its world's context would fail at its first use of it.
+    [Fact]
+    public void EveryActivePartThatWorksWithTheGameHoldsItsWorldsContext()
+    {
+        using var game = GameTestHost.StartGame();
+        var context = GameContext.Of(game.World);
+        Assert.NotNull(context);
+        Assert.Same(context, GameContext.Current);
+        AssertHeld(game, context, "on the board");
+
+        CreatGunPeopleManager.Instant.CreatGunPlayerManager();
+        CreatGunPeopleManager.Instant.CreatGunPlayerManager();
+        game.RunSeconds(0.5);
+        AssertHeld(game, context, "with soldiers bought");
+
+        GameManager.Instant.StartGame();
+        Assert.True(game.RunUntil(() => game.World.Scenes.FindAll<Game.Battle.Controllers.Bullet>().Count > 1, 60 * 10));
+        AssertHeld(game, context, "with bullets in flight");
+    }
+
+    static void AssertHeld(GameTestHost game, GameContext context, string when)
+    {
+        var users = game.World.Scenes.FindAll<IUsesGameContext>();
+        var without = users.Where(u => !ReferenceEquals(u.Context, context)).Select(u => $"{u.GetType().Name} on '{((Component)u).SceneObject.Name}'").ToList();
+        Assert.True(without.Count == 0, $"Without the world's context {when}:\n" + string.Join('\n', without));
+        Assert.Contains(users, u => u is BoxArea);
+        Assert.Contains(users, u => u is WindowRoot);
+    }
+
     static void AssertWired(GameTestHost game, string when)
     {
         var unset = UnsetReferences(game.World);

@@ -13,8 +13,11 @@ namespace Squadforge.Game.Battle.Controllers;
 /// One shot: flies straight to a fixed point on its target and, on touching a fighter of the other side,
 /// deals damage the way its <see cref="BulletType"/> says. Gone at the latest 3 s after it left the muzzle.
 /// </summary>
-public class Bullet : Behaviour, ITriggerListener
+public class Bullet : Behaviour, ITriggerListener, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the fighter that shot it; a pellet's copy keeps it.</summary>
+    public GameContext Context { get; set; } = null!;
+
     public bool isPlayer;
     public Node? target;
     public float flySpeed;
@@ -73,7 +76,7 @@ public class Bullet : Behaviour, ITriggerListener
     public void Fly()
     {
         var self = SceneObject;
-        TimeSvc.Instance.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
+        Context.Timers.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
         if (!target.IsAlive())
         {
             SceneObject.Destroy(self);
@@ -90,7 +93,7 @@ public class Bullet : Behaviour, ITriggerListener
         {
             foreach (var angle in PelletAngles)
             {
-                var copy = ResSvc.Instance.InstantiatePrefab(self, Node.Position, false);
+                var copy = Context.Res.InstantiatePrefab(self, Node.Position, false);
                 copy.Node.Rotate(Vector3.UnitY, angle);
                 if (copy.GetComponent<Bullet>() is { } pellet)
                 {
@@ -147,7 +150,7 @@ public class Bullet : Behaviour, ITriggerListener
     public void ChildFly()
     {
         var self = SceneObject;
-        TimeSvc.Instance.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
+        Context.Timers.AddTimeTask(_ => SceneObject.Destroy(self), LifeTimeMs, TimerUnit.Millisecond, 1);
         Node.TweenPosition(PelletRange * Node.Forward, PelletRange / flySpeed).SetRelative()
             .OnComplete(() => SceneObject.Destroy(self));
     }
@@ -188,13 +191,13 @@ public class Bullet : Behaviour, ITriggerListener
                 ShowHitEffect();
                 break;
             case BulletType.Nuke:
-                BattleMgr.Instant.BulletAttackTarget(this);
+                Context.Battle.BulletAttackTarget(this);
                 ShowHitEffect();
                 if (!blasted)
                 {
                     // A warhead flies on through the crowd and may touch several fighters; it goes off once to the eye.
                     blasted = true;
-                    BattleShow.Blast(Node.Position, MathF.Max(atkDis, BattleMgr.MinBlastRadius));
+                    BattleShow.Blast(Context.Battle, Node.Position, MathF.Max(atkDis, BattleMgr.MinBlastRadius));
                 }
                 break;
             default:
@@ -212,7 +215,7 @@ public class Bullet : Behaviour, ITriggerListener
         {
             return;
         }
-        var effect = ResSvc.Instance.LoadPrefab(effectPath, null, true, true);
+        var effect = Context.Res.LoadPrefab(effectPath, null, true, true);
         if (effect is null)
         {
             return;

@@ -15,8 +15,11 @@ namespace Squadforge.Game.Battle.Controllers;
 /// The scene half of a fighter: finds its parts, walks its agent, animates, turns, shoots with recoil and
 /// muzzle flash, takes the ragdoll push when hit and greys on death. Its entity decides; it carries out.
 /// </summary>
-public abstract class Controll : Behaviour
+public abstract class Controll : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the board manager that made the fighter; a clone keeps it.</summary>
+    public GameContext Context { get; set; } = null!;
+
     public int level = 1;
     public Animator? ani;
     public NavAgent? agent;
@@ -100,10 +103,11 @@ public abstract class Controll : Behaviour
         SceneObject.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         hitFlash = SceneObject.GetComponentInChildren<HitFlash>(includeInactive: true);
         itemShowUI = KivaTools.FindChild(Node, Constants.ShowItemName)?.SceneObject.GetComponent<ItemShowUI>();
+        itemShowUI?.Context = Context;
         itemShowUI?.SetWndState(true);
 
         // The flash hangs under the node the template names as muzzle, before the active gun's muzzle replaces it.
-        var flash = ResSvc.Instance.LoadPrefab(PathDefine.ShootEffect, muzzle, true, false);
+        var flash = Context.Res.LoadPrefab(PathDefine.ShootEffect, muzzle, true, false);
         if (flash is not null)
         {
             shootEffect = flash.GetComponent<ParticleSystem>();
@@ -278,7 +282,7 @@ public abstract class Controll : Behaviour
         Color trailColor, Action targetIsAttack)
     {
         shots++;
-        AudioSvc.Instance?.PlayShot(bulletType);
+        Context.Audio?.PlayShot(bulletType);
         // The flash only shows: where nobody watches it is never switched on, so it never runs.
         if (shootEffect is not null && SceneObject.World is not { Watched: false })
         {
@@ -301,13 +305,14 @@ public abstract class Controll : Behaviour
         {
             return;
         }
-        var shot = ResSvc.Instance.InstantiatePrefab(bullet.SceneObject, null, false);
+        var shot = Context.Res.InstantiatePrefab(bullet.SceneObject, null, false);
         var b = shot.GetComponent<Bullet>();
         if (b is null || target is null)
         {
             SceneObject.Destroy(shot);
             return;
         }
+        b.Context = Context;
         b.Inite(muzzleNode.Position, target, flySpeed, atk, atkDis, effectPath, bulletType, trailColor);
         b.SetTargetIsAttack(targetIsAttack);
         b.isPlayer = !target.Name.Contains('P', StringComparison.Ordinal);
@@ -320,7 +325,7 @@ public abstract class Controll : Behaviour
         LastHitDir = dir;
         SetRagdollActive(true);
         var head = headRig;
-        TimeSvc.Instance.AddTimeTask(_ =>
+        Context.Timers.AddTimeTask(_ =>
         {
             if (head.IsAlive())
             {

@@ -29,6 +29,7 @@ public class DinosaurControll : GunEnemyControll
             capsuleCollider.IsTrigger = true;
         }
         itemShowUI = KivaTools.FindChild(Node, Constants.DinosaurShowItemName)?.SceneObject.GetComponent<ItemShowUI>();
+        itemShowUI?.Context = Context;
         itemShowUI?.SetWndState(false);
     }
 
