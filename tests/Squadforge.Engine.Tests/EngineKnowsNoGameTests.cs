@@ -1,13 +1,14 @@
 using System.Text.RegularExpressions;
+using System.Xml.Linq;
 
 namespace Squadforge.Engine.Tests;
 
 /// <summary>
-/// The engine knows nothing of the game built on it: no file, folder, identifier, comment or text of
-/// src/Squadforge.Engine uses one of the game's words, matched as whole words and as the parts of a compound
-/// identifier ("WingFlap", "bullet_pos"), in any case.
+/// The engine knows nothing of the game built on it: neither it nor its tests build on a project of the game, and no
+/// file, folder, identifier, comment or text of src/Squadforge.Engine uses one of the game's words, matched as whole
+/// words and as the parts of a compound identifier ("WingFlap", "bullet_pos"), in any case.
 /// </summary>
-public sealed partial class EngineWordsTests
+public sealed partial class EngineKnowsNoGameTests
 {
     // The game's own nouns and verbs, its mobile services and its authors' spellings. Words with a plain technical
     // sense stay allowed: a log or mipmap level, a grid cell, killing a tween or a process, the player at the keys.
@@ -51,6 +52,19 @@ public sealed partial class EngineWordsTests
         }
         Assert.True(files > 100, $"only {files} files under {engine}");
         Assert.True(found.Count == 0, "the engine uses the game's words:\n" + string.Join('\n', found));
+    }
+
+    [Fact]
+    public void NeitherTheEngineNorItsTestsBuildOnAProjectOfTheGame()
+    {
+        var root = RepositoryRoot();
+        foreach (var project in new[] { "src/Squadforge.Engine/Squadforge.Engine.csproj", "tests/Squadforge.Engine.Tests/Squadforge.Engine.Tests.csproj" })
+        {
+            var references = XDocument.Load(Path.Combine(root, project)).Descendants("ProjectReference")
+                .Select(r => Path.GetFileName(((string?)r.Attribute("Include") ?? "").Replace('\\', '/')));
+            Assert.All(references, r => Assert.Equal("Squadforge.Engine.csproj", r));
+        }
+        Assert.DoesNotContain(typeof(EngineKnowsNoGameTests).Assembly.GetReferencedAssemblies(), a => a.Name is { } name && name.StartsWith("Squadforge", StringComparison.Ordinal) && name != "Squadforge.Engine");
     }
 
     [Theory]
