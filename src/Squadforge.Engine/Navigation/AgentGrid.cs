@@ -97,6 +97,7 @@ internal sealed class AgentGrid
             velocities[i] = a.Velocity;
             walking[i] = a.HasPath && !a.IsStopped;
             var (x, z) = (TieCell(p.X), TieCell(p.Z));
+            (tieX[i], tieZ[i]) = (x, z);
             (minX, maxX, minZ, maxZ) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minZ, z), Math.Max(maxZ, z));
             var (cx, cz) = (Bounded(p.X), Bounded(p.Z));
             // Written as tests so an agent standing nowhere (NaN) leaves the box alone.
@@ -182,8 +183,8 @@ internal sealed class AgentGrid
         tieShared = Count > 0 && ((long)maxX - minX >= TieSide || (long)maxZ - minZ >= TieSide);
         for (var i = 0; i < Count; i++)
         {
-            tieX[i] = Math.Clamp(TieCell(positions[i].X) - minX, 0, tieWidth - 1);
-            tieZ[i] = Math.Clamp(TieCell(positions[i].Z) - minZ, 0, tieDepth - 1);
+            tieX[i] = Math.Clamp(tieX[i] - minX, 0, tieWidth - 1);
+            tieZ[i] = Math.Clamp(tieZ[i] - minZ, 0, tieDepth - 1);
         }
     }
 

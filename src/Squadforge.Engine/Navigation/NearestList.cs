@@ -11,7 +11,7 @@ internal ref struct NearestList(Span<int> found, Span<float> distSq, Span<ulong>
     readonly Span<float> distSq = distSq;
     readonly Span<ulong> ties = ties;
 
-    public readonly int Capacity => Math.Min(Math.Min(found.Length, distSq.Length), ties.Length);
+    public readonly int Capacity = Math.Min(Math.Min(found.Length, distSq.Length), ties.Length);
 
     public int Count { get; private set; }
 
