@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 
 namespace Squadforge.Engine.Animation;
@@ -11,7 +12,9 @@ namespace Squadforge.Engine.Animation;
 /// Unknown parameter names are kept and ignored. Poses are applied in the late update, after this frame's tweens.
 /// In a world nobody watches the late update only advances the clocks: the bones are posed on demand, when
 /// <see cref="EnsurePosed"/> (or <see cref="GetBone"/>) is called before something reads where a bone is, and
-/// always with the pose a watched world would have given them at the last late update.
+/// always with the pose a watched world would have given them at the last late update. A watched world does the
+/// same for a figure no camera draws, one farther outside every camera's view than <see cref="ViewRadius"/> (an
+/// inactive figure is not updated at all).
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -61,6 +64,9 @@ public sealed class Animator : Behaviour
     }
 
     float transitionDuration = 0.15f;
+
+    /// <summary>How far from the node, in its own units, the figure reaches in any pose (a held tool included).</summary>
+    public float ViewRadius { get; set; } = 1.5f;
 
     /// <summary>Playback speed; 0 freezes the pose.</summary>
     public float Speed { get; set; } = 1f;
@@ -181,11 +187,35 @@ public sealed class Animator : Behaviour
         var targetBlend = Math.Clamp(blend, 0f, 1f);
         smoothBlend = smoothBlend < targetBlend ? MathF.Min(targetBlend, smoothBlend + blendStep) : MathF.Max(targetBlend, smoothBlend - blendStep);
         // Nobody sees the bones: they are posed when something asks where one is.
-        posed = watched;
+        posed = watched && Drawn();
         if (posed)
         {
             ApplyTargetPose();
         }
+    }
+
+    // A world with no camera yet is taken to draw everything, as before its view is set up.
+    bool Drawn()
+    {
+        if (SceneObject.World is not { } world)
+        {
+            return true;
+        }
+        var cameras = Camera.AllOf(world);
+        if (cameras.Count == 0)
+        {
+            return true;
+        }
+        var m = Node.WorldMatrix;
+        var radius = ViewRadius * RenderQueue.MaxScale(m);
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].ViewFrustum.Intersects(m.Translation, radius))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     void ApplyTargetPose()

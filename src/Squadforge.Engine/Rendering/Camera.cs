@@ -11,6 +11,8 @@ namespace Squadforge.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     static readonly ConditionalWeakTable<GameWorld, List<Camera>> EnabledCameras = [];
+    [NoClone] long frustumFrame = -1;
+    [NoClone] Frustum frustum;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 40f;
@@ -52,7 +54,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every enabled camera of the world, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllOf(GameWorld world) => EnabledCameras.TryGetValue(world, out var list) ? list : [];
+    public static IReadOnlyList<Camera> AllOf(GameWorld world) => EnabledCameras.TryGetValue(world, out var list) ? list : Array.Empty<Camera>();
 
     /// <summary>The pixel rectangle this camera draws into, for the current screen.</summary>
     public (int X, int Y, int Width, int Height) PixelRect
@@ -85,6 +87,21 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+
+    /// <summary>What the camera sees, worked out once a frame of its world (where it stands at the first asking).</summary>
+    public Frustum ViewFrustum
+    {
+        get
+        {
+            var frame = SceneObject.World?.Time.FrameCount ?? -1;
+            if (frame < 0 || frame != frustumFrame)
+            {
+                frustum = new Frustum(ViewProjectionMatrix);
+                frustumFrame = frame;
+            }
+            return frustum;
+        }
+    }
 
     /// <summary>A ray from the camera's position through the screen point.</summary>
     public Ray ScreenPointToRay(Vector2 screenPx)

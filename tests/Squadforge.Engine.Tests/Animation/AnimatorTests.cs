@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squadforge.Engine.Animation;
 using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Engine.Tests.Hosting;
 using Squadforge.Tests;
@@ -392,5 +393,60 @@ public sealed class AnimatorTests
         }
         Assert.Equal(seenAni.Pose, unseenAni.Pose);
         Assert.Equal(seenAni.GetBone(HumanoidBones.Head)!.Position, unseenAni.GetBone(HumanoidBones.Head)!.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(40f, 0f, false)]
+    [InlineData(0f, -30f, false)]
+    [InlineData(2.5f, 0f, true, false, true)]
+    [InlineData(0f, 0f, false, true)]
+    public void AWatchedWorldPosesOnlyWhatACameraDrawsAndTheRestOnDemandTheSame(float x, float z, bool inView, bool noCamera = false, bool reachOnly = false)
+    {
+        using var host = WatchedHost.New();
+        Camera? camera = null;
+        if (!noCamera)
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Node.Position = new Vector3(0, 4f, -6f);
+            cam.Node.LookAt(new Vector3(0, 0, 2f));
+            camera = cam.AddComponent<Camera>();
+        }
+        var (seen, seenAni) = Figure();
+        seen.Node.Position = new Vector3(0, 0, 2f);
+        var (other, otherAni) = Figure();
+        other.Node.Position = new Vector3(x, 0, 2f + z);
+        // Its node just outside the view, but what it holds may reach into it.
+        Assert.True(!reachOnly || !camera!.ViewFrustum.Intersects(other.Node.Position, 0));
+        var expected = inView || noCamera;
+        foreach (var a in new[] { seenAni, otherAni })
+        {
+            a.SetFloat(Animator.BlendParameter, 1f);
+        }
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame == 12)
+            {
+                seenAni.SetInteger(Animator.ActionParameter, TestFigure.Hold);
+                otherAni.SetInteger(Animator.ActionParameter, TestFigure.Hold);
+            }
+            host.RunFrame();
+            Assert.True(seenAni.IsPosed);
+            Assert.Equal(expected, otherAni.IsPosed);
+            if (frame % 5 == 2)
+            {
+                otherAni.EnsurePosed();
+                foreach (var bone in TestFigure.BoneNames)
+                {
+                    Assert.Equal(seen.Node.FindDeep(bone)!.LocalPosition, other.Node.FindDeep(bone)!.LocalPosition);
+                    Assert.Equal(seen.Node.FindDeep(bone)!.LocalRotation, other.Node.FindDeep(bone)!.LocalRotation);
+                }
+            }
+        }
+        // Walked into the view, it is posed at the next late update.
+        other.Node.Position = new Vector3(0.5f, 0, 2.5f);
+        host.RunFrame();
+        Assert.True(otherAni.IsPosed);
+        Assert.Equal(seenAni.Pose, otherAni.Pose);
     }
 }
