@@ -5,13 +5,17 @@ namespace Squadforge.Engine.Rendering;
 /// <summary>
 /// The small opaque meshes of one view gathered into one vertex and index array, their vertices placed in the world
 /// here, so a crowd of figures that each wear their own low-poly parts draws as a call or two instead of one
-/// per distinct mesh. Meshes of more than <see cref="MaxMeshVertices"/> vertices stay instanced. Runs of 16-bit
+/// per distinct mesh. Meshes of more than <see cref="MaxMeshVertices"/> vertices, and meshes drawn at least
+/// <see cref="InstancedFrom"/> times, stay instanced: placing their vertices would cost more than the draw. Runs of 16-bit
 /// indices (<see cref="Chunks"/>) each reach at most 65,536 vertices. The arrays are kept from frame to frame.
 /// </summary>
 public sealed class CombinedMeshes
 {
     /// <summary>A mesh with more shared-corner vertices than this is cheaper drawn instanced than placed vertex by vertex.</summary>
     public const int MaxMeshVertices = 1024;
+
+    /// <summary>A mesh shown this many times in a view or more is one instanced draw carrying many.</summary>
+    public const int InstancedFrom = 8;
 
     /// <summary>The most vertices one run of 16-bit indices can reach.</summary>
     public const int ChunkVertices = ushort.MaxValue + 1;
@@ -59,7 +63,7 @@ public sealed class CombinedMeshes
                 continue;
             }
             var compact = batch.Mesh.Compact;
-            if (compact.VertexCount > MaxMeshVertices)
+            if (compact.VertexCount > MaxMeshVertices || batch.Count >= InstancedFrom)
             {
                 instanced.Add(batch);
                 continue;
@@ -85,17 +89,25 @@ public sealed class CombinedMeshes
         var positions = mesh.Positions;
         var colors = mesh.Colors;
         var outVertices = vertices.AsSpan(vertexCount, positions.Length);
+        var template = new CombinedVertex { Tint = instance.Color, Emission = instance.Emission };
         for (var v = 0; v < positions.Length; v++)
         {
-            ref var o = ref outVertices[v];
-            o.Position = Vector3.Transform(positions[v], m);
-            o.Color = colors[v];
-            o.Tint = instance.Color;
-            o.Emission = instance.Emission;
+            template.Position = Vector3.Transform(positions[v], m);
+            template.Color = colors[v];
+            outVertices[v] = template;
         }
-        var source = mesh.Indices;
+        var source = mesh.Indices.AsSpan();
         var outIndices = indices.AsSpan(indexCount, source.Length);
-        for (var k = 0; k < source.Length; k++)
+        var k = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var offset = new Vector<ushort>((ushort)first);
+            for (; k + Vector<ushort>.Count <= source.Length; k += Vector<ushort>.Count)
+            {
+                (new Vector<ushort>(source[k..]) + offset).CopyTo(outIndices[k..]);
+            }
+        }
+        for (; k < source.Length; k++)
         {
             outIndices[k] = (ushort)(source[k] + first);
         }

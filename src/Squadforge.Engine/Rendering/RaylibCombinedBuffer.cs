@@ -4,11 +4,13 @@ using Raylib_cs;
 namespace Squadforge.Engine.Rendering;
 
 /// <summary>
-/// The GPU arrays of <see cref="CombinedMeshes"/>: one vertex and one index buffer, refilled each view and grown when
-/// too small, drawn with the lit shader as if each vertex were an instance of its own at the world's origin.
+/// The GPU arrays of <see cref="CombinedMeshes"/>: vertex and index buffers refilled each view and grown when too
+/// small, drawn with the lit shader as if each vertex were an instance of its own at the world's origin. Views take
+/// the buffers of a ring in turn, so a refill never waits for the GPU to finish drawing what a buffer held before.
 /// </summary>
 sealed unsafe class RaylibCombinedBuffer : IDisposable
 {
+    const int Ring = 3;
     const int GlUnsignedByte = 0x1401;
     const int GlFloat = 0x1406;
     const int PositionLocation = 0;
@@ -18,16 +20,26 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
     const int FirstRowLocation = 8;
     const int TintLocation = 12;
     const int EmissionLocation = 13;
-    readonly uint vao;
-    uint vbo;
-    uint ebo;
-    int vertexCapacity;
-    int indexCapacity;
+    readonly Set[] sets = new Set[Ring];
+    int current;
+
+    /// <summary>One vertex array with its two buffers and what they can hold.</summary>
+    struct Set
+    {
+        public uint Vao;
+        public uint Vbo;
+        public uint Ebo;
+        public int Vertices;
+        public int Indices;
+    }
 
     public RaylibCombinedBuffer()
     {
-        vao = Rlgl.LoadVertexArray();
-        Grow(16384, 32768);
+        for (var i = 0; i < Ring; i++)
+        {
+            sets[i].Vao = Rlgl.LoadVertexArray();
+            Grow(ref sets[i], 16384, 65536);
+        }
     }
 
     public void Upload(ReadOnlySpan<CombinedVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -36,27 +48,30 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
         {
             return;
         }
-        if (vertices.Length > vertexCapacity || indices.Length > indexCapacity)
+        current = (current + 1) % Ring;
+        ref var set = ref sets[current];
+        if (vertices.Length > set.Vertices || indices.Length > set.Indices)
         {
-            Grow(Math.Max(vertices.Length, vertexCapacity * 2), Math.Max(indices.Length, indexCapacity * 2));
+            Grow(ref set, Math.Max(vertices.Length, set.Vertices * 2), Math.Max(indices.Length, set.Indices * 2));
         }
-        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexArray(set.Vao);
         fixed (CombinedVertex* v = vertices)
         {
-            Rlgl.UpdateVertexBuffer(vbo, v, vertices.Length * CombinedVertex.SizeInBytes, 0);
+            Rlgl.UpdateVertexBuffer(set.Vbo, v, vertices.Length * CombinedVertex.SizeInBytes, 0);
         }
         fixed (ushort* i = indices)
         {
             // With the vertex array bound, so the element buffer binding stays where it belongs.
-            Rlgl.UpdateVertexBufferElements(ebo, i, indices.Length * sizeof(ushort), 0);
+            Rlgl.UpdateVertexBufferElements(set.Ebo, i, indices.Length * sizeof(ushort), 0);
         }
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>One draw of a chunk; the lit shader must be in use.</summary>
+    /// <summary>One draw of a chunk of the last upload; the lit shader must be in use.</summary>
     public void Draw(in CombinedMeshes.Chunk chunk)
     {
-        if (chunk.IndexCount == 0 || !Rlgl.EnableVertexArray(vao))
+        ref var set = ref sets[current];
+        if (chunk.IndexCount == 0 || !Rlgl.EnableVertexArray(set.Vao))
         {
             return;
         }
@@ -70,7 +85,7 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
             var row = new Vector4(k == 0 ? 1 : 0, k == 1 ? 1 : 0, k == 2 ? 1 : 0, k == 3 ? 1 : 0);
             Rlgl.SetVertexAttributeDefault(FirstRowLocation + k, &row, (int)ShaderAttributeDataType.Vec4, 4);
         }
-        Rlgl.EnableVertexBuffer(vbo);
+        Rlgl.EnableVertexBuffer(set.Vbo);
         var offset = chunk.FirstVertex * CombinedVertex.SizeInBytes;
         Attribute(PositionLocation, 3, GlFloat, false, offset);
         Attribute(ColorLocation, 4, GlUnsignedByte, true, offset + 12);
@@ -87,30 +102,34 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    void Grow(int vertices, int indices)
+    static void Grow(ref Set set, int vertices, int indices)
     {
-        Rlgl.EnableVertexArray(vao);
-        if (vbo != 0)
+        Rlgl.EnableVertexArray(set.Vao);
+        if (set.Vbo != 0)
         {
-            Rlgl.UnloadVertexBuffer(vbo);
-            Rlgl.UnloadVertexBuffer(ebo);
+            Rlgl.UnloadVertexBuffer(set.Vbo);
+            Rlgl.UnloadVertexBuffer(set.Ebo);
         }
-        vertexCapacity = vertices;
-        indexCapacity = indices;
-        vbo = Rlgl.LoadVertexBuffer(null, vertexCapacity * CombinedVertex.SizeInBytes, true);
-        ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), true);
+        set.Vertices = vertices;
+        set.Indices = indices;
+        set.Vbo = Rlgl.LoadVertexBuffer(null, vertices * CombinedVertex.SizeInBytes, true);
+        set.Ebo = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), true);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
     }
 
     public void Dispose()
     {
-        if (vbo != 0)
+        for (var i = 0; i < Ring; i++)
         {
-            Rlgl.UnloadVertexBuffer(vbo);
-            Rlgl.UnloadVertexBuffer(ebo);
-            vbo = 0;
+            ref var set = ref sets[i];
+            if (set.Vbo != 0)
+            {
+                Rlgl.UnloadVertexBuffer(set.Vbo);
+                Rlgl.UnloadVertexBuffer(set.Ebo);
+                set.Vbo = 0;
+            }
+            Rlgl.UnloadVertexArray(set.Vao);
         }
-        Rlgl.UnloadVertexArray(vao);
     }
 }

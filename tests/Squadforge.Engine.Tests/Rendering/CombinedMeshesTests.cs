@@ -100,40 +100,46 @@ public sealed class CombinedMeshesTests
             Place(heads[i % 16], at, i % 9 == 4 ? grey : i % 11 == 5 ? glow : body);
         }
         Place(Mesh.Plane(12, 12, 40, 40), new Vector3(0, -0.01f, 2), body);
+        var stone = Mesh.Box(0.1f, 0.1f, 0.1f);
+        for (var i = 0; i < CombinedMeshes.InstancedFrom; i++)
+        {
+            Place(stone, new Vector3(i * 0.2f - 0.7f, 0, 5f), body);
+        }
         host.RunFrames(1);
         var (batches, combined) = Build(cam);
 
-        Assert.Equal(17, batches.Opaque.Count);
+        Assert.Equal(18, batches.Opaque.Count);
         var chunk = Assert.Single(combined.Chunks);
-        var ground = Assert.Single(combined.Instanced);
-        Assert.Equal("Plane", ground.Mesh.Name);
+        Assert.Equal(["Box", "Plane"], combined.Instanced.Select(b => b.Mesh.Name).Order());
         Assert.Equal(56, combined.CombinedInstances);
         Assert.Equal(combined.Vertices.Length, chunk.VertexCount);
         Assert.Equal(combined.Indices.Length, chunk.IndexCount);
-        var expected = InstancedTriangles(batches, batches.Opaque.Where(b => b.Mesh.Name != "Plane"));
+        var expected = InstancedTriangles(batches, batches.Opaque.Where(b => b.Mesh.Name.StartsWith("Head", StringComparison.Ordinal)));
         Assert.Equal(expected, Triangles(combined.Vertices, combined.Indices, 0));
         Assert.Contains(combined.Vertices.ToArray(), v => v.Emission == new Vector4(0.3f, 0.2f, 0.1f, 1) && v.Tint == Color.White.ToVector4());
         Assert.Contains(combined.Vertices.ToArray(), v => v.Tint == Color.Grey.ToVector4());
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(300, 1)]
-    [InlineData(700, 3)]
-    public void RunsOfSixteenBitIndicesNeverReachPastTheirVerticesNorSplitAnInstance(int fighters, int heads)
+    [InlineData(1)]
+    [InlineData(300)]
+    [InlineData(700)]
+    public void RunsOfSixteenBitIndicesNeverReachPastTheirVerticesNorSplitAnInstance(int fighters)
     {
         using var host = WatchedHost.New();
         var cam = MainCamera();
         var material = new Material(Color.White);
-        var meshes = Enumerable.Range(1, heads).Select(Head).ToArray();
+        // Few enough of each mesh to be placed one by one.
+        var meshes = Enumerable.Range(1, (fighters + 3) / 4).Select(Head).ToArray();
         for (var i = 0; i < fighters; i++)
         {
-            Place(meshes[i % heads], new Vector3((i % 25 - 12) * 0.1f, 0, i / 25 * 0.15f), material);
+            Place(meshes[i % meshes.Length], new Vector3((i % 25 - 12) * 0.1f, 0, i / 25 * 0.15f), material);
         }
         host.RunFrames(1);
         var (batches, combined) = Build(cam);
 
         var perHead = meshes[0].Compact.VertexCount;
+        Assert.Empty(combined.Instanced);
         Assert.Equal(fighters, combined.CombinedInstances);
         Assert.Equal(fighters * perHead, combined.Vertices.Length);
         var perChunk = CombinedMeshes.ChunkVertices / perHead;
