@@ -56,6 +56,7 @@ public class BattleMgr : ManagerRoot
         // service through the context.
         audioSvc = Context.Audio;
         stateMgr = SceneObject.AddComponent<StateMgr>();
+        stateMgr.Context = Context;
         stateMgr.Inite();
         LoadMap();
     }

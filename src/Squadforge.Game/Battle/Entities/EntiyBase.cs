@@ -18,6 +18,10 @@ public class EntiyBase
     protected internal Controll? controll;
     protected internal EntiyBase? targetEntity;
     public BattleMgr? battleMgr;
+
+    /// <summary>This world's game, through the battle manager that made the fighter.</summary>
+    public GameContext Context => battleMgr!.Context;
+
     public float atkTimer;
     protected internal bool isRotation = true;
     int hp;
@@ -199,7 +203,7 @@ public class EntiyBase
     /// <summary>Applies one hit; true while the fighter is still alive (hp above 0).</summary>
     public bool CalDmage(int atk)
     {
-        AudioSvc.Instance?.PlayEffect(SoundNames.Hit);
+        battleMgr?.Context.Audio?.PlayEffect(SoundNames.Hit);
         BattleShow.Hit(this);
         // Damage never heals, and a huge hit stops at the bottom of the int range instead of wrapping to full health.
         var newHp = Saturating.Add(hp, -Math.Max(atk, 0));
@@ -245,7 +249,7 @@ public class EntiyBase
         isRotation = true;
         controll.LookTarget();
         // A fighter re-aiming at a falling target does this every frame: one callback serves all its locks.
-        TimeSvc.Instance.AddTimeTask(endRotation ??= _ => EndRotation(), 500, TimerUnit.Millisecond, 1);
+        Context.Timers.AddTimeTask(endRotation ??= _ => EndRotation(), 500, TimerUnit.Millisecond, 1);
     }
 
     /// <summary>The shot cadence of both sides: true on the frame the timer passes <see cref="AtkTime"/>.</summary>

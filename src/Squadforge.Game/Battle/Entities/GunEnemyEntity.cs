@@ -98,7 +98,7 @@ public class GunEnemyEntity : EntiyBase
         {
             return;
         }
-        var amount = PopUpAmount(startMoney, level, CreatGunPeopleManager.Instant.buyPrice, GameManager.Instant.nowSceneLevel, Ad);
+        var amount = PopUpAmount(startMoney, level, Context.Board.buyPrice, Context.Game.nowSceneLevel, Ad);
         // Only an edited table gives a negative amount. It pays nothing, to the battle's money as to the wallet, so
         // the result window never shows less than the pop-ups paid.
         if (amount < 0)
@@ -111,7 +111,7 @@ public class GunEnemyEntity : EntiyBase
             battleMgr.battleMoney = Saturating.Add(battleMgr.battleMoney, amount);
         }
         controll.itemShowUI?.ShowMoney(amount, AtkDir);
-        CreatGunPeopleManager.Instant.SingleAdd(amount);
+        Context.Board.SingleAdd(amount);
     }
 
     /// <summary>

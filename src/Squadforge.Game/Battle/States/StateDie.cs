@@ -15,7 +15,7 @@ public sealed class StateDie : IState
     {
         process.canControll = false;
         process.StartDieDeal();
-        TimeSvc.Instance.AddTimeTask(_ => process.EndDieDeal(), Constants.DieTime, TimerUnit.Millisecond, 1);
+        process.stateMgr!.Context.Timers.AddTimeTask(_ => process.EndDieDeal(), Constants.DieTime, TimerUnit.Millisecond, 1);
     }
 
     public void Exit(EntiyBase exit, object[]? obj)

@@ -4,8 +4,11 @@ using Squadforge.Game.Battle.Entities;
 namespace Squadforge.Game.Battle.States;
 
 /// <summary>The action state machine every fighter of a battle shares; the only per-fighter state is the entity's own.</summary>
-public sealed class StateMgr : Behaviour
+public sealed class StateMgr : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the battle manager that made the machine.</summary>
+    public GameContext Context { get; set; } = null!;
+
     readonly Dictionary<AniState, IState> fsm = [];
 
     public void Inite()
