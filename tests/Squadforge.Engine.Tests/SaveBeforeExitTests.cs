@@ -17,14 +17,14 @@ public sealed class SaveBeforeExitTests : IDisposable
         {
             var world = host.World;
             world.Exiting += () => throw new InvalidOperationException("broken listener");
-            world.Exiting += () => Prefs.SetInt("Money", 42);
+            world.Exiting += () => Prefs.SetInt("Points", 42);
             world.SaveBeforeExit();
             Assert.False(world.Prefs.IsDirty);
             Assert.Equal(1, world.Faults.Count);
-            Assert.Contains("\"Money\": 42", File.ReadAllText(Path.Combine(folder, KeyValueStore.FileName)), StringComparison.Ordinal);
+            Assert.Contains("\"Points\": 42", File.ReadAllText(Path.Combine(folder, KeyValueStore.FileName)), StringComparison.Ordinal);
         }
         using var next = Start();
-        Assert.Equal(42, next.World.Prefs.GetInt("Money"));
+        Assert.Equal(42, next.World.Prefs.GetInt("Points"));
     }
 
     [Fact]

@@ -17,15 +17,15 @@ public sealed class LayerCollisionMatrixTests
     public void SettingAPairWorksBothWaysAndResetLetsEverythingMeetAgain()
     {
         var m = new LayerCollisionMatrix();
-        m.Set(TestLayers.Fighter, TestLayers.Default, false);
+        m.Set(TestLayers.Figure, TestLayers.Default, false);
         m.Set(TestLayers.Cell, TestLayers.Cell, false);
 
-        Assert.False(m.Meets(TestLayers.Default, TestLayers.Fighter));
+        Assert.False(m.Meets(TestLayers.Default, TestLayers.Figure));
         Assert.False(m.Meets(TestLayers.Cell, TestLayers.Cell));
-        Assert.True(m.Meets(TestLayers.Cell, TestLayers.Fighter));
+        Assert.True(m.Meets(TestLayers.Cell, TestLayers.Figure));
 
         m.Reset();
-        Assert.True(m.Meets(TestLayers.Default, TestLayers.Fighter));
+        Assert.True(m.Meets(TestLayers.Default, TestLayers.Figure));
         Assert.True(m.Meets(TestLayers.Cell, TestLayers.Cell));
     }
 }

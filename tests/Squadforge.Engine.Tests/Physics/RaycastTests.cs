@@ -58,7 +58,7 @@ public sealed class RaycastTests
     public void LayerMaskLimitsTheHits()
     {
         using var host = new HeadlessHost();
-        Place<BoxCollider>("blocker", new Vector3(0, 0, -5), TestLayers.Fighter);
+        Place<BoxCollider>("blocker", new Vector3(0, 0, -5), TestLayers.Figure);
         var cell = Place<BoxCollider>("cell", new Vector3(0, 0, 0), TestLayers.Cell);
 
         Assert.True(host.World.Physics.Raycast(DownZ, out var hit, float.PositiveInfinity, TestLayers.Mask(TestLayers.Cell)));
@@ -184,12 +184,12 @@ public sealed class RaycastTests
     public void OverlapSphereFindsTouchingCollidersOnTheMask()
     {
         using var host = new HeadlessHost();
-        var near = Place<CapsuleCollider>("near", new Vector3(1.2f, 0, 0), TestLayers.Fighter);
-        Place<CapsuleCollider>("far", new Vector3(3, 0, 0), TestLayers.Fighter);
+        var near = Place<CapsuleCollider>("near", new Vector3(1.2f, 0, 0), TestLayers.Figure);
+        Place<CapsuleCollider>("far", new Vector3(3, 0, 0), TestLayers.Figure);
         Place<BoxCollider>("cell", Vector3.Zero, TestLayers.Cell);
         var found = new List<Collider>();
 
-        host.World.Physics.OverlapSphere(Vector3.Zero, 1f, found, TestLayers.Mask(TestLayers.Fighter));
+        host.World.Physics.OverlapSphere(Vector3.Zero, 1f, found, TestLayers.Mask(TestLayers.Figure));
 
         Assert.Equal([near], found);
     }

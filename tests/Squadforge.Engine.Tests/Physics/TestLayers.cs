@@ -5,9 +5,9 @@ static class TestLayers
 {
     public const int Default = 0;
     public const int Ui = 5;
-    public const int Bullet = 6;
+    public const int Probe = 6;
     public const int Cell = 8;
-    public const int Fighter = 9;
+    public const int Figure = 9;
 
     public static int Mask(int layer) => 1 << layer;
 }

@@ -25,9 +25,9 @@ public sealed class TriggerContactTests
         }
     }
 
-    static (CapsuleCollider Collider, ContactLog Log) Fighter(string name, Vector3 at)
+    static (CapsuleCollider Collider, ContactLog Log) Figure(string name, Vector3 at)
     {
-        var o = new SceneObject(name) { Layer = TestLayers.Fighter };
+        var o = new SceneObject(name) { Layer = TestLayers.Figure };
         o.Node.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.IsTrigger = true;
@@ -37,9 +37,9 @@ public sealed class TriggerContactTests
         return (c, o.AddComponent<ContactLog>());
     }
 
-    static (SceneObject Bullet, ContactLog Log) Bullet(Vector3 at)
+    static (SceneObject Probe, ContactLog Log) Probe(Vector3 at)
     {
-        var o = new SceneObject("bullet") { Layer = TestLayers.Bullet };
+        var o = new SceneObject("probe") { Layer = TestLayers.Probe };
         o.Node.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.IsTrigger = true;
@@ -56,15 +56,15 @@ public sealed class TriggerContactTests
     public void EnterIsDeliveredToBothSidesOncePerOverlap()
     {
         using var host = new HeadlessHost();
-        var (_, fighter) = Fighter("fighter", Vector3.Zero);
-        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -1));
+        var (_, figure) = Figure("figure", Vector3.Zero);
+        var (probe, log) = Probe(new Vector3(0, 0.3f, -1));
         host.RunFrame();
 
-        bullet.Node.Position = new Vector3(0, 0.3f, 0);
+        probe.Node.Position = new Vector3(0, 0.3f, 0);
         host.RunFrames(5);
 
-        Assert.Equal(["fighter"], log.Entered);
-        Assert.Equal(["bullet"], fighter.Entered);
+        Assert.Equal(["figure"], log.Entered);
+        Assert.Equal(["probe"], figure.Entered);
     }
 
     // Shapes and bodies are remembered between steps; whatever changes them must show in the next step.
@@ -78,9 +78,9 @@ public sealed class TriggerContactTests
     public void AStandingFighterMeetsABulletOnceItsShapeReachesIt(string change)
     {
         using var host = new HeadlessHost();
-        var (collider, fighter) = Fighter("fighter", Vector3.Zero);
+        var (collider, figure) = Figure("figure", Vector3.Zero);
         var holder = new SceneObject("holder");
-        var (bullet, log) = Bullet(new Vector3(0.35f, 0.3f, 0));
+        var (probe, log) = Probe(new Vector3(0.35f, 0.3f, 0));
         host.RunFrames(3);
         Assert.Empty(log.Entered);
 
@@ -118,8 +118,8 @@ public sealed class TriggerContactTests
         }
         host.RunFrames(2);
 
-        Assert.Equal(["fighter"], log.Entered);
-        Assert.Equal(["bullet"], fighter.Entered);
+        Assert.Equal(["figure"], log.Entered);
+        Assert.Equal(["probe"], figure.Entered);
     }
 
     // A trigger without a body takes contacts only from one that has one: a body that joins later counts at once.
@@ -127,46 +127,46 @@ public sealed class TriggerContactTests
     public void ABodyAddedAboveAColliderMovesItFromTheNextStep()
     {
         using var host = new HeadlessHost();
-        var (_, fighter) = Fighter("fighter", Vector3.Zero);
-        var shell = new SceneObject("shell") { Layer = TestLayers.Bullet };
-        var part = new SceneObject("part") { Layer = TestLayers.Bullet };
+        var (_, figure) = Figure("figure", Vector3.Zero);
+        var shell = new SceneObject("shell") { Layer = TestLayers.Probe };
+        var part = new SceneObject("part") { Layer = TestLayers.Probe };
         part.Node.SetParent(shell.Node, worldPositionStays: false);
         var c = part.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.2f;
         shell.Node.Position = new Vector3(0, 0.3f, 0);
         host.RunFrames(3);
-        Assert.Empty(fighter.Entered);
+        Assert.Empty(figure.Entered);
 
         shell.AddComponent<Rigidbody>().UseGravity = false;
         host.RunFrames(2);
 
-        Assert.Equal(["part"], fighter.Entered);
+        Assert.Equal(["part"], figure.Entered);
     }
 
     [Fact]
     public void EnterComesAgainAfterTheOverlapEndedAndBeganAgain()
     {
         using var host = new HeadlessHost();
-        Fighter("fighter", Vector3.Zero);
-        var (bullet, log) = Bullet(new Vector3(0, 0.3f, 0));
+        Figure("figure", Vector3.Zero);
+        var (probe, log) = Probe(new Vector3(0, 0.3f, 0));
         host.RunFrames(3);
         Assert.Single(log.Entered);
 
-        bullet.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, -1));
+        probe.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, -1));
         host.RunFrames(3);
-        bullet.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, 0));
+        probe.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 0.3f, 0));
         host.RunFrames(3);
 
-        Assert.Equal(["fighter", "fighter"], log.Entered);
+        Assert.Equal(["figure", "figure"], log.Entered);
     }
 
     [Fact]
     public void DisablingAColliderEndsTheContact()
     {
         using var host = new HeadlessHost();
-        var (capsule, _) = Fighter("fighter", Vector3.Zero);
-        var (_, log) = Bullet(new Vector3(0, 0.3f, 0));
+        var (capsule, _) = Figure("figure", Vector3.Zero);
+        var (_, log) = Probe(new Vector3(0, 0.3f, 0));
         host.RunFrame();
 
         capsule.Enabled = false;
@@ -174,35 +174,35 @@ public sealed class TriggerContactTests
         capsule.Enabled = true;
         host.RunFrame();
 
-        Assert.Equal(["fighter", "fighter"], log.Entered);
+        Assert.Equal(["figure", "figure"], log.Entered);
     }
 
     [Fact]
     public void FastBulletJumpingThroughACapsuleInOneFrameStillHitsIt()
     {
         using var host = new HeadlessHost();
-        var (_, fighter) = Fighter("fighter", Vector3.Zero);
-        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -3));
+        var (_, figure) = Figure("figure", Vector3.Zero);
+        var (probe, log) = Probe(new Vector3(0, 0.3f, -3));
         host.RunFrame();
 
-        // A tween moves the bullet 6 units in one frame, clean across the 0.2-wide fighter.
-        bullet.Node.Position = new Vector3(0, 0.3f, 3);
+        // A tween moves the probe 6 units in one frame, clean across the 0.2-wide figure.
+        probe.Node.Position = new Vector3(0, 0.3f, 3);
         host.RunFrame();
         host.RunFrames(3);
 
-        Assert.Equal(["fighter"], log.Entered);
-        Assert.Equal(["bullet"], fighter.Entered);
+        Assert.Equal(["figure"], log.Entered);
+        Assert.Equal(["probe"], figure.Entered);
     }
 
     [Fact]
     public void FastBulletPassingBesideACapsuleDoesNotHitIt()
     {
         using var host = new HeadlessHost();
-        Fighter("fighter", Vector3.Zero);
-        var (bullet, log) = Bullet(new Vector3(0.2f, 0.3f, -3));
+        Figure("figure", Vector3.Zero);
+        var (probe, log) = Probe(new Vector3(0.2f, 0.3f, -3));
         host.RunFrame();
 
-        bullet.Node.Position = new Vector3(0.2f, 0.3f, 3);
+        probe.Node.Position = new Vector3(0.2f, 0.3f, 3);
         host.RunFrames(2);
 
         Assert.Empty(log.Entered);
@@ -212,18 +212,18 @@ public sealed class TriggerContactTests
     public void BulletDestroyedByItsFirstHitDoesNotHitTheFighterBehind()
     {
         using var host = new HeadlessHost();
-        var (_, front) = Fighter("front", new Vector3(0, 0, 1));
-        var (_, back) = Fighter("back", new Vector3(0, 0, 2));
-        var (bullet, log) = Bullet(new Vector3(0, 0.3f, -3));
+        var (_, front) = Figure("front", new Vector3(0, 0, 1));
+        var (_, back) = Figure("back", new Vector3(0, 0, 2));
+        var (probe, log) = Probe(new Vector3(0, 0.3f, -3));
         log.Enabled = false;
-        var killer = bullet.AddComponent<DestroyOnHit>();
+        var killer = probe.AddComponent<DestroyOnHit>();
         host.RunFrame();
 
-        bullet.Node.Position = new Vector3(0, 0.3f, 5);
+        probe.Node.Position = new Vector3(0, 0.3f, 5);
         host.RunFrame();
 
         Assert.Equal(["front"], killer.Entered);
-        Assert.Equal(["bullet"], front.Entered);
+        Assert.Equal(["probe"], front.Entered);
         Assert.Empty(back.Entered);
     }
 
@@ -251,8 +251,8 @@ public sealed class TriggerContactTests
     public void TwoCollidersWithoutABodyMakeNoContact()
     {
         using var host = new HeadlessHost();
-        var (_, a) = Fighter("a", Vector3.Zero);
-        var (_, b) = Fighter("b", new Vector3(0.05f, 0, 0));
+        var (_, a) = Figure("a", Vector3.Zero);
+        var (_, b) = Figure("b", new Vector3(0.05f, 0, 0));
 
         host.RunFrames(2);
 
@@ -261,24 +261,24 @@ public sealed class TriggerContactTests
     }
 
     [Theory]
-    [InlineData(TestLayers.Bullet, TestLayers.Bullet, false)]
-    [InlineData(TestLayers.Bullet, TestLayers.Fighter, true)]
-    [InlineData(TestLayers.Cell, TestLayers.Fighter, false)]
-    [InlineData(TestLayers.Cell, TestLayers.Bullet, false)]
-    [InlineData(TestLayers.Default, TestLayers.Fighter, true)]
+    [InlineData(TestLayers.Probe, TestLayers.Probe, false)]
+    [InlineData(TestLayers.Probe, TestLayers.Figure, true)]
+    [InlineData(TestLayers.Cell, TestLayers.Figure, false)]
+    [InlineData(TestLayers.Cell, TestLayers.Probe, false)]
+    [InlineData(TestLayers.Default, TestLayers.Figure, true)]
     public void ContactsFollowTheLayerMatrix(int bulletLayer, int otherLayer, bool expected)
     {
         using var host = new HeadlessHost();
-        // Cells meet nothing and bullets do not meet bullets; every other pair meets.
+        // Cells meet nothing and probes do not meet probes; every other pair meets.
         for (var layer = 0; layer < 32; layer++)
         {
             host.World.Physics.SetLayerCollision(TestLayers.Cell, layer, false);
         }
-        host.World.Physics.SetLayerCollision(TestLayers.Bullet, TestLayers.Bullet, false);
-        var (capsule, _) = Fighter("other", Vector3.Zero);
+        host.World.Physics.SetLayerCollision(TestLayers.Probe, TestLayers.Probe, false);
+        var (capsule, _) = Figure("other", Vector3.Zero);
         capsule.SceneObject.Layer = otherLayer;
-        var (bullet, log) = Bullet(new Vector3(0, 0.3f, 0));
-        bullet.Layer = bulletLayer;
+        var (probe, log) = Probe(new Vector3(0, 0.3f, 0));
+        probe.Layer = bulletLayer;
 
         host.RunFrame();
 
@@ -289,9 +289,9 @@ public sealed class TriggerContactTests
     public void LayerPairSwitchedOffMakesNoContact()
     {
         using var host = new HeadlessHost();
-        host.World.Physics.SetLayerCollision(TestLayers.Bullet, TestLayers.Fighter, false);
-        Fighter("fighter", Vector3.Zero);
-        var (_, log) = Bullet(new Vector3(0, 0.3f, 0));
+        host.World.Physics.SetLayerCollision(TestLayers.Probe, TestLayers.Figure, false);
+        Figure("figure", Vector3.Zero);
+        var (_, log) = Probe(new Vector3(0, 0.3f, 0));
 
         host.RunFrame();
 
@@ -302,13 +302,13 @@ public sealed class TriggerContactTests
     public void ManyBulletsCrossingAFieldEachHitOnlyWhatTheyPass()
     {
         using var host = new HeadlessHost();
-        var fighters = Enumerable.Range(0, 10).Select(i => Fighter($"f{i}", new Vector3(i, 0, 0)).Log).ToList();
-        var bullets = Enumerable.Range(0, 10).Select(i => Bullet(new Vector3(i, 0.3f, -5))).ToList();
+        var figures = Enumerable.Range(0, 10).Select(i => Figure($"f{i}", new Vector3(i, 0, 0)).Log).ToList();
+        var probes = Enumerable.Range(0, 10).Select(i => Probe(new Vector3(i, 0.3f, -5))).ToList();
         host.RunFrame();
 
         for (var step = 1; step <= 10; step++)
         {
-            foreach (var (b, _) in bullets)
+            foreach (var (b, _) in probes)
             {
                 var p = b.Node.Position;
                 b.Node.Position = p with { Z = -5 + step };
@@ -318,8 +318,8 @@ public sealed class TriggerContactTests
 
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal([$"f{i}"], bullets[i].Log.Entered);
-            Assert.Equal(["bullet"], fighters[i].Entered);
+            Assert.Equal([$"f{i}"], probes[i].Log.Entered);
+            Assert.Equal(["probe"], figures[i].Entered);
         }
     }
 }

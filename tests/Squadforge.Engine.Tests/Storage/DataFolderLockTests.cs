@@ -19,7 +19,7 @@ public sealed class DataFolderLockTests : IDisposable
     {
         using (var first = Start())
         {
-            first.World.Prefs.SetInt("Money", 7);
+            first.World.Prefs.SetInt("Points", 7);
             first.RunFrame();
             first.World.Log.Info("first run");
             var files = Files();
@@ -28,11 +28,11 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Equal(folder, e.Folder);
             Assert.Contains(folder, e.Message);
             Assert.Equal(files, Files());
-            first.World.Prefs.SetInt("Money", 8);
+            first.World.Prefs.SetInt("Points", 8);
             first.RunFrame();
         }
         using var later = Start();
-        Assert.Equal(8, later.World.Prefs.GetInt("Money"));
+        Assert.Equal(8, later.World.Prefs.GetInt("Points"));
     }
 
     [Theory]

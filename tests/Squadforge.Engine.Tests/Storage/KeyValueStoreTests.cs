@@ -23,8 +23,8 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var first = Open())
         {
-            first.SetInt("Money", 150);
-            first.SetInt("NowLevel", -7);
+            first.SetInt("Points", 150);
+            first.SetInt("Round", -7);
             first.SetFloat("volume", 0.3f);
             first.SetFloat("nan", float.NaN);
             first.SetFloat("inf", float.NegativeInfinity);
@@ -32,8 +32,8 @@ public sealed class KeyValueStoreTests : IDisposable
             first.SetInt("big", int.MinValue);
         }
         using var second = Open();
-        Assert.Equal(150, second.GetInt("Money"));
-        Assert.Equal(-7, second.GetInt("NowLevel"));
+        Assert.Equal(150, second.GetInt("Points"));
+        Assert.Equal(-7, second.GetInt("Round"));
         Assert.Equal(0.3f, second.GetFloat("volume"));
         Assert.True(float.IsNaN(second.GetFloat("nan")));
         Assert.Equal(float.NegativeInfinity, second.GetFloat("inf"));
@@ -139,8 +139,8 @@ public sealed class KeyValueStoreTests : IDisposable
     public void MissingFileGivesDefaultsWithoutAnError()
     {
         using var store = Open();
-        Assert.Equal(150, store.GetInt("Money", 150));
-        Assert.False(store.HasKey("Money"));
+        Assert.Equal(150, store.GetInt("Points", 150));
+        Assert.False(store.HasKey("Points"));
         Assert.Empty(log.Captured);
     }
 
@@ -149,7 +149,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var first = Open())
         {
-            first.SetInt("Money", 100);
+            first.SetInt("Points", 100);
         }
         var before = File.ReadAllBytes(MainFile);
 
@@ -161,7 +161,7 @@ public sealed class KeyValueStoreTests : IDisposable
                 throw Crash();
             }
         };
-        crashing.SetInt("Money", 999);
+        crashing.SetInt("Points", 999);
         crashing.Flush();
         Assert.True(crashing.IsDirty);
         Assert.Empty(Directory.GetFiles(folder, KeyValueStore.TempFilePattern));
@@ -169,7 +169,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         log.ClearCapture();
         using var after = Open();
-        Assert.Equal(100, after.GetInt("Money"));
+        Assert.Equal(100, after.GetInt("Points"));
         Assert.Empty(log.Captured);
     }
 
@@ -178,16 +178,16 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var first = Open())
         {
-            first.SetInt("Money", 100);
+            first.SetInt("Points", 100);
         }
         var stale = new[] { "prefs.json.tmp", "prefs.json.0123abcd.tmp" }.Select(n => Path.Combine(folder, n)).ToArray();
         foreach (var file in stale)
         {
-            File.WriteAllText(file, "{ \"ints\": { \"Money\"");
+            File.WriteAllText(file, "{ \"ints\": { \"Points\"");
         }
         File.WriteAllText(Path.Combine(folder, "notes.tmp"), "not the store's");
         using var after = Open();
-        Assert.Equal(100, after.GetInt("Money"));
+        Assert.Equal(100, after.GetInt("Points"));
         Assert.All(stale, f => Assert.False(File.Exists(f)));
         Assert.True(File.Exists(Path.Combine(folder, "notes.tmp")));
     }
@@ -216,7 +216,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"ints\": { \"Money\": 5 ")]
+    [InlineData("{ \"ints\": { \"Points\": 5 ")]
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{ \"ints\": [] }")]
@@ -225,14 +225,14 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            store.SetInt("Money", 100);
+            store.SetInt("Points", 100);
             store.Flush();
-            store.SetInt("Money", 200);
+            store.SetInt("Points", 200);
         }
         File.WriteAllText(MainFile, corrupt);
 
         using var reopened = Open();
-        Assert.Equal(100, reopened.GetInt("Money"));
+        Assert.Equal(100, reopened.GetInt("Points"));
         var aside = Path.Combine(folder, "prefs.corrupt-1.json");
         Assert.Equal(corrupt, File.ReadAllText(aside));
         var error = Assert.Single(log.Captured, e => e.Level == LogLevel.Error);
@@ -247,20 +247,20 @@ public sealed class KeyValueStoreTests : IDisposable
         ["section in other case"] = (b => Replace(b, "\"ints\"", "\"Ints\""), "unknown section \"Ints\""),
         ["missing section"] = (b => Replace(b, "\"floats\": {},\n  ", ""), "\"floats\" is missing"),
         ["sections reordered"] = (b => Replace(b, "\"floats\": {},\n  \"strings\": {", "\"strings\": {},\n  \"floats\": {"), "not in the order"),
-        ["text for a number"] = (b => Replace(b, "\"NowLevel\": 12", "\"NowLevel\": \"12\""), "\"NowLevel\" in \"ints\" is not a whole number"),
-        ["number past the int range"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 1e30"), "\"Money\" in \"ints\" is not a whole number"),
-        ["fraction for a whole number"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 200.5"), "\"Money\" in \"ints\" is not a whole number"),
-        ["value edited by hand"] = (b => Replace(b, "\"Money\": 200", "\"Money\": 999"), "checksum does not match"),
+        ["text for a number"] = (b => Replace(b, "\"Round\": 12", "\"Round\": \"12\""), "\"Round\" in \"ints\" is not a whole number"),
+        ["number past the int range"] = (b => Replace(b, "\"Points\": 200", "\"Points\": 1e30"), "\"Points\" in \"ints\" is not a whole number"),
+        ["fraction for a whole number"] = (b => Replace(b, "\"Points\": 200", "\"Points\": 200.5"), "\"Points\" in \"ints\" is not a whole number"),
+        ["value edited by hand"] = (b => Replace(b, "\"Points\": 200", "\"Points\": 999"), "checksum does not match"),
         ["checksum edited"] = (b => Replace(b, "\"checksum\": \"", "\"checksum\": \"0"), "checksum does not match"),
-        ["reformatted by hand"] = (b => Replace(b, "\"Money\": 200", "\"Money\":200"), "not laid out as the game writes it"),
-        ["key twice"] = (b => Replace(b, "\"Money\": 200,", "\"Money\": 200,\n    \"Money\": 200,"), "appears twice"),
+        ["reformatted by hand"] = (b => Replace(b, "\"Points\": 200", "\"Points\":200"), "not laid out as the game writes it"),
+        ["key twice"] = (b => Replace(b, "\"Points\": 200,", "\"Points\": 200,\n    \"Points\": 200,"), "appears twice"),
         ["member after the checksum"] = (b => Replace(b, "\"\n}", "\",\n  \"extra\": 1\n}"), "unknown section \"extra\""),
-        ["invalid UTF-8 in a key"] = (b => SetByte(b, "Money", 0xFF), "not valid UTF-8"),
+        ["invalid UTF-8 in a key"] = (b => SetByte(b, "Points", 0xFF), "not valid UTF-8"),
         ["invalid UTF-8 in a value"] = (b => SetByte(b, "hello", 0xC3), "not valid UTF-8"),
         ["huge text"] = (b => Replace(b, "\"hello\"", "\"" + new string('x', StoreFile.MaxFileBytes) + "\""), "more than a save can be"),
-        ["huge key"] = (b => Replace(b, "\"Money\"", "\"" + new string('k', StoreFile.MaxKeyLength + 1) + "\""), "longer than"),
+        ["huge key"] = (b => Replace(b, "\"Points\"", "\"" + new string('k', StoreFile.MaxKeyLength + 1) + "\""), "longer than"),
         ["cut short"] = (b => b[..(b.Length / 2)], "not valid JSON"),
-        ["nested value"] = (b => Replace(b, "\"NowLevel\": 12", "\"NowLevel\": [12]"), "\"NowLevel\" in \"ints\" is not a whole number"),
+        ["nested value"] = (b => Replace(b, "\"Round\": 12", "\"Round\": [12]"), "\"Round\" in \"ints\" is not a whole number"),
     };
 
     public static TheoryData<string> DamageNames => [.. Damages.Keys];
@@ -279,16 +279,16 @@ public sealed class KeyValueStoreTests : IDisposable
         return copy;
     }
 
-    // A backup holding Money 100, and a main file holding Money 200, level 12 and a text.
+    // A backup holding Points 100, and a main file holding Points 200, round 12 and a text.
     byte[] GoodSaveWithBackup()
     {
         using (var store = Open())
         {
-            store.SetInt("Money", 100);
-            store.SetInt("NowLevel", 12);
+            store.SetInt("Points", 100);
+            store.SetInt("Round", 12);
             store.SetString("name", "hello");
             store.Flush();
-            store.SetInt("Money", 200);
+            store.SetInt("Points", 200);
         }
         return File.ReadAllBytes(MainFile);
     }
@@ -304,8 +304,8 @@ public sealed class KeyValueStoreTests : IDisposable
 
         using (var reopened = Open())
         {
-            Assert.Equal(100, reopened.GetInt("Money"));
-            Assert.Equal(12, reopened.GetInt("NowLevel"));
+            Assert.Equal(100, reopened.GetInt("Points"));
+            Assert.Equal(12, reopened.GetInt("Round"));
             var error = Assert.Single(log.Captured, e => e.Level == LogLevel.Error);
             Assert.Contains(MainFile, error.Message);
             Assert.Contains(Damages[damage].Reason, error.Message);
@@ -315,14 +315,14 @@ public sealed class KeyValueStoreTests : IDisposable
             // The damaged file never becomes the backup: the first save keeps the good one.
             reopened.Flush();
             Assert.Equal(backup, File.ReadAllBytes(BackupFile));
-            reopened.SetInt("Money", 101);
+            reopened.SetInt("Points", 101);
             reopened.Flush();
         }
         using var again = Open();
-        Assert.Equal(101, again.GetInt("Money"));
+        Assert.Equal(101, again.GetInt("Points"));
     }
 
-    const string EarlierSave = "{\n  \"ints\": {\n    \"Money\": 459102,\n    \"NowLevel\": 12\n  },\n  \"floats\": {\n    \"v\": 0.3\n  },\n  \"strings\": {}\n}";
+    const string EarlierSave = "{\n  \"ints\": {\n    \"Points\": 459102,\n    \"Round\": 12\n  },\n  \"floats\": {\n    \"v\": 0.3\n  },\n  \"strings\": {}\n}";
 
     [Fact]
     public void SaveOfAnEarlierVersionWithoutAChecksumLoadsWhenItsValuesAreVouchedForAndIsRewrittenWithOneAtOnce()
@@ -333,15 +333,15 @@ public sealed class KeyValueStoreTests : IDisposable
             IReadOnlyDictionary<string, StoreValue>? judged = null;
             using (var store = new KeyValueStore(folder, log, new StoreOptions { EarlierSaveCheck = v => { judged = v; return null; } }))
             {
-                Assert.Equal(459102, store.GetInt("Money"));
+                Assert.Equal(459102, store.GetInt("Points"));
                 Assert.Equal(0.3f, store.GetFloat("v"));
                 Assert.Equal(3, judged!.Count);
                 Assert.Contains("\"checksum\": \"", File.ReadAllText(MainFile));
-                store.SetInt("NowLevel", 13);
+                store.SetInt("Round", 13);
             }
             using (var again = Open())
             {
-                Assert.Equal(13, again.GetInt("NowLevel"));
+                Assert.Equal(13, again.GetInt("Round"));
             }
             Assert.Empty(log.Captured);
             File.Delete(BackupFile);
@@ -349,16 +349,16 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "it has no checksum, and \"Money\" is too much")]
+    [InlineData(true, "it has no checksum, and \"Points\" is too much")]
     [InlineData(false, "it has no checksum, and nothing here can vouch for its values")]
     public void SaveOfAnEarlierVersionWhoseValuesAreNotVouchedForIsSetAsideAndTheBackupIsUsed(bool withCheck, string reason)
     {
         GoodSaveWithBackup();
         File.WriteAllText(MainFile, EarlierSave);
-        var options = new StoreOptions { EarlierSaveCheck = withCheck ? _ => "\"Money\" is too much" : null };
+        var options = new StoreOptions { EarlierSaveCheck = withCheck ? _ => "\"Points\" is too much" : null };
         using var store = new KeyValueStore(folder, log, options);
-        Assert.Equal(12, store.GetInt("NowLevel"));
-        Assert.Equal(100, store.GetInt("Money"));
+        Assert.Equal(12, store.GetInt("Round"));
+        Assert.Equal(100, store.GetInt("Points"));
         Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(reason, StringComparison.Ordinal));
         Assert.Equal(EarlierSave, File.ReadAllText(Path.Combine(folder, "prefs.corrupt-1.json")));
     }
@@ -373,7 +373,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(store.ReadOnly);
             Assert.Equal("the save may not be read (no permission)", store.SaveProblem);
             Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(MainFile, StringComparison.Ordinal) && e.Message.Contains("saves nothing", StringComparison.Ordinal));
-            store.SetInt("Money", 5);
+            store.SetInt("Points", 5);
             store.Flush();
         }
         Assert.Equal(good, File.ReadAllBytes(MainFile));
@@ -395,7 +395,7 @@ public sealed class KeyValueStoreTests : IDisposable
                 throw new IOException("simulated", errno);
             }
         };
-        store.SetInt("Money", 1);
+        store.SetInt("Points", 1);
         store.Flush();
         Assert.Equal(problem, store.SaveProblem);
         Assert.True(store.IsDirty);
@@ -410,7 +410,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using var store = Open();
         store.FaultPoint = _ => throw new InvalidOperationException("anything at all");
-        store.SetInt("Money", 1);
+        store.SetInt("Points", 1);
         store.Flush();
         Assert.Equal("writing the save failed", store.SaveProblem);
         store.FaultPoint = null;
@@ -457,12 +457,12 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(MainFile, "not json");
         using (var store = Open())
         {
-            Assert.Equal(150, store.GetInt("Money", 150));
-            store.SetInt("Money", 10);
+            Assert.Equal(150, store.GetInt("Points", 150));
+            store.SetInt("Points", 10);
         }
         Assert.Equal("not json", File.ReadAllText(Path.Combine(folder, "prefs.corrupt-1.json")));
         using var again = Open();
-        Assert.Equal(10, again.GetInt("Money"));
+        Assert.Equal(10, again.GetInt("Points"));
     }
 
     [Fact]
@@ -470,14 +470,14 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            store.SetInt("Money", 1);
+            store.SetInt("Points", 1);
             store.Flush();
-            store.SetInt("Money", 2);
+            store.SetInt("Points", 2);
         }
         File.Delete(MainFile);
         using (var restored = Open())
         {
-            Assert.Equal(1, restored.GetInt("Money"));
+            Assert.Equal(1, restored.GetInt("Points"));
             Assert.True(restored.IsDirty);
         }
         Assert.True(File.Exists(MainFile));
@@ -488,16 +488,16 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var first = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false }))
         {
-            first.World.Prefs.SetInt("NowLevel", 4);
+            first.World.Prefs.SetInt("Round", 4);
             first.RunFrame();
-            Assert.Contains("\"NowLevel\": 4", File.ReadAllText(MainFile));
+            Assert.Contains("\"Round\": 4", File.ReadAllText(MainFile));
             first.RunFrames(10);
             Assert.Equal(1, first.World.Prefs.WriteCount);
-            Prefs.SetInt("Money", 75);
+            Prefs.SetInt("Points", 75);
         }
         using var second = new HeadlessHost(new WorldOptions { CaptureLog = true, DataFolder = folder, LogToConsole = false });
-        Assert.Equal(4, Prefs.GetInt("NowLevel", 1));
-        Assert.Equal(75, Prefs.GetInt("Money", 150));
+        Assert.Equal(4, Prefs.GetInt("Round", 1));
+        Assert.Equal(75, Prefs.GetInt("Points", 150));
     }
 
     [Fact]

@@ -16,13 +16,13 @@ public sealed class StoreFaultTests : IDisposable
 
     KeyValueStore Open(StoreOptions? options = null) => new(folder, log, options ?? new StoreOptions(), KeyValueStore.ReadFile, _ => { });
 
-    // Money 100 in the backup, 200 in the save.
+    // Points 100 in the backup, 200 in the save.
     void GoodSaveWithBackup()
     {
         using var store = Open();
-        store.SetInt("Money", 100);
+        store.SetInt("Points", 100);
         store.Flush();
-        store.SetInt("Money", 200);
+        store.SetInt("Points", 200);
     }
 
     (string, string)[] Files() =>
@@ -53,7 +53,7 @@ public sealed class StoreFaultTests : IDisposable
         using var store = Open();
         var fail = true;
         store.SyncFile = _ => fail ? errno : 0;
-        store.SetInt("Money", 300);
+        store.SetInt("Points", 300);
         for (var i = 0; i < 5; i++)
         {
             store.Flush();
@@ -69,7 +69,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Null(store.SaveProblem);
         Assert.False(store.IsDirty);
         using var again = Open();
-        Assert.Equal(300, again.GetInt("Money"));
+        Assert.Equal(300, again.GetInt("Points"));
     }
 
     [Fact]
@@ -77,19 +77,19 @@ public sealed class StoreFaultTests : IDisposable
     {
         using var store = Open();
         store.SyncFolder = _ => 5;
-        store.SetInt("Money", 1);
+        store.SetInt("Points", 1);
         for (var frame = 0; frame < 600; frame++)
         {
             store.Flush();
         }
-        store.SetInt("Money", 2);
+        store.SetInt("Points", 2);
         store.Flush();
         Assert.Equal(2, store.WriteCount);
         Assert.False(store.IsDirty);
         Assert.Null(store.SaveProblem);
         Assert.Single(log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("syncing its folder", StringComparison.Ordinal));
         using var again = Open();
-        Assert.Equal(2, again.GetInt("Money"));
+        Assert.Equal(2, again.GetInt("Points"));
     }
 
     [Theory]
@@ -112,12 +112,12 @@ public sealed class StoreFaultTests : IDisposable
             MakePipe(MainFile);
         }
         using var store = Within(() => Open());
-        Assert.Equal(100, store.GetInt("Money"));
+        Assert.Equal(100, store.GetInt("Points"));
         Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains(kind + ", not a regular file", StringComparison.Ordinal));
         Assert.True(Path.Exists(Path.Combine(folder, "prefs.corrupt-1.json")));
         store.Flush();
         using var again = Open();
-        Assert.Equal(100, again.GetInt("Money"));
+        Assert.Equal(100, again.GetInt("Points"));
     }
 
     [Fact]
@@ -145,13 +145,13 @@ public sealed class StoreFaultTests : IDisposable
             using var store = Open();
             Assert.True(store.ReadOnly);
             Assert.Equal("the save is in use by another program", store.SaveProblem);
-            Assert.Equal(100, store.GetInt("Money"));
-            store.SetInt("Money", 5);
+            Assert.Equal(100, store.GetInt("Points"));
+            store.SetInt("Points", 5);
             store.Flush();
         }
         Assert.Equal(before, Files());
         using var later = Open();
-        Assert.Equal(200, later.GetInt("Money"));
+        Assert.Equal(200, later.GetInt("Points"));
     }
 
     [Theory]
@@ -178,9 +178,9 @@ public sealed class StoreFaultTests : IDisposable
         {
             Assert.True(store.ReadOnly);
             Assert.NotNull(store.SaveProblem);
-            Assert.Equal(100, store.GetInt("Money"));
+            Assert.Equal(100, store.GetInt("Points"));
             Assert.Contains(log.Captured, e => e.Message.Contains("kept in memory only", StringComparison.Ordinal));
-            store.SetInt("Money", 7);
+            store.SetInt("Points", 7);
             store.Flush();
         }
         Assert.Equal(before, Files());

@@ -156,7 +156,7 @@ public sealed class UiTweenTests
     public void AnchoredYTweenRisesAndKeepsX()
     {
         using var ui = new UiTestScene();
-        var label = ui.Add<Text>("money", new Vector2(10, -50), new Vector2(100, 40));
+        var label = ui.Add<Text>("counter", new Vector2(10, -50), new Vector2(100, 40));
 
         label.RectTransform.TweenAnchorPosY(0, 1f).SetEase(Ease.Linear);
         ui.Host.RunFrames(30);
@@ -171,7 +171,7 @@ public sealed class UiTweenTests
     public void KillingTheNodesTweensStopsARectTween()
     {
         using var ui = new UiTestScene();
-        var label = ui.Add<Text>("money", Vector2.Zero, new Vector2(100, 40));
+        var label = ui.Add<Text>("counter", Vector2.Zero, new Vector2(100, 40));
 
         label.RectTransform.TweenAnchorPosX(200, 1f);
         ui.Host.RunFrames(10);
@@ -190,7 +190,7 @@ public sealed class CanvasWorldPositionTests
     {
         using var ui = new UiTestScene();
         var coin = ui.Add<Image>("coin", new Vector2(-200, -300), new Vector2(60, 60));
-        var target = ui.Add<Text>("money", Vector2.Zero, new Vector2(200, 60));
+        var target = ui.Add<Text>("counter", Vector2.Zero, new Vector2(200, 60));
         target.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         target.RectTransform.AnchoredPosition = new Vector2(150, -50);
         var end = target.Node.Position;
