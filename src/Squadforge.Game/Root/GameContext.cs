@@ -7,9 +7,10 @@ namespace Squadforge.Game.Root;
 
 /// <summary>
 /// One world's game: the player's progress, the three services and the managers. The game's root builds it before
-/// any of them starts and hands it to each manager and window; they reach one another through it. The static
-/// <c>Instant</c> and <c>Instance</c> of each kind read the current world's context and nothing else.
-/// A part the scene lacks (the root has logged it) is null here.
+/// any of them starts and hands it to every part that works with the game (<see cref="IUsesGameContext"/>), which
+/// hands it on to what it makes; they reach one another through it. The static <c>Instant</c> and <c>Instance</c> of
+/// each kind read the current world's context and nothing else. A part the scene lacks (the root has logged it) is
+/// null here.
 /// </summary>
 public sealed class GameContext
 {
