@@ -7,7 +7,7 @@ namespace Squadforge.Game.Services;
 /// Plays music, interface sounds and fighters' sounds by clip name under "ResAudio/", and keeps the player's
 /// sound switch ("SoundEnable" in the store). Battle effects share a few voices so overlapping shots are heard.
 /// </summary>
-public sealed class AudioSvc : Behaviour
+public sealed class AudioSvc : Behaviour, IUsesGameContext
 {
     public const string SoundEnableKey = "SoundEnable";
     public const string MusicVolumeKey = "MusicVolume";
@@ -18,6 +18,9 @@ public sealed class AudioSvc : Behaviour
 
     /// <summary>The current world's sound service.</summary>
     public static AudioSvc Instance => GameContext.Current?.Audio!;
+
+    /// <summary>This world's game, handed over by the game's root.</summary>
+    public GameContext Context { get; set; } = null!;
 
     public AudioSource? uiAudio;
     public AudioSource? bgAudio;
@@ -169,5 +172,5 @@ public sealed class AudioSvc : Behaviour
         source.Play();
     }
 
-    AudioClip? Load(string name) => ResSvc.Instance?.LoadAudio("ResAudio/" + name, true);
+    AudioClip? Load(string name) => Context?.Res?.LoadAudio("ResAudio/" + name, true);
 }

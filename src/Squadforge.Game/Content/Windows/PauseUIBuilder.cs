@@ -40,10 +40,12 @@ public static class PauseUIBuilder
         var ribbon = UiFactory.Sliced(UiFactory.Image(card.SceneObject, "Ribbon", UiFactory.Top, new Vector2(0, 34), new Vector2(460, 104), Color.White, BoardArt.Ribbon));
         UiFactory.Label(ribbon.SceneObject, "Title", UiFactory.Center, new Vector2(0, 4), new Vector2(440, 90), TextKey.Of("pause.title"), 58, BoardArt.Gold);
 
-        var rows = new Rows(card.SceneObject);
-        rows.Slider(TextKey.Of("pause.music"), () => AudioSvc.Instance?.VolumeOf(AudioChannel.Music) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Music, v));
-        rows.Slider(TextKey.Of("pause.effects"), () => AudioSvc.Instance?.VolumeOf(AudioChannel.Effects) ?? 1f, v => AudioSvc.Instance?.SetVolume(AudioChannel.Effects, v));
-        rows.Toggle(TextKey.Of("pause.vibration"), () => VibratorManager.VibratorEnable, () => GameManager.Instant.mainUI.OnClickShankBtn());
+        // The rows act through the panel's context, which the root hands it once the game starts.
+        AudioSvc? Audio() => ui.Context?.Audio;
+        var rows = new Rows(card.SceneObject, Audio);
+        rows.Slider(TextKey.Of("pause.music"), () => Audio()?.VolumeOf(AudioChannel.Music) ?? 1f, v => Audio()?.SetVolume(AudioChannel.Music, v));
+        rows.Slider(TextKey.Of("pause.effects"), () => Audio()?.VolumeOf(AudioChannel.Effects) ?? 1f, v => Audio()?.SetVolume(AudioChannel.Effects, v));
+        rows.Toggle(TextKey.Of("pause.vibration"), () => VibratorManager.VibratorEnable, () => ui.Context.Game.mainUI.OnClickShankBtn());
         rows.Toggle(TextKey.Of("pause.shake"), () => CameraShake.IsOn, () => CameraShake.IsOn = !CameraShake.IsOn);
         rows.Toggle(TextKey.Of("pause.fullscreen"), () => GameWorld.Current.Window.Fullscreen, () => GameWorld.Current.Window.ToggleFullscreen());
         rows.Toggle(TextKey.Of("pause.away"), () => AwayPause.IsOn, () => AwayPause.IsOn = !AwayPause.IsOn);
@@ -69,7 +71,7 @@ public static class PauseUIBuilder
     /// Setting rows stacked from the card's top: the caption on the left, the control on the right; on a wide
     /// screen they fill the left column and then the right one.
     /// </summary>
-    sealed class Rows(SceneObject card)
+    sealed class Rows(SceneObject card, Func<AudioSvc?> audio)
     {
         public int Count { get; private set; }
 
@@ -99,8 +101,8 @@ public static class PauseUIBuilder
             setting.valueTxt = Value(row, -232);
             setting.read = read;
             setting.write = write;
-            setting.muted = () => AudioSvc.Instance is { } audio && !audio.isSoundOn;
-            setting.unmute = () => AudioSvc.Instance?.SetSoundOn(true);
+            setting.muted = () => audio() is { } sound && !sound.isSoundOn;
+            setting.unmute = () => audio()?.SetSoundOn(true);
             return setting;
         }
 
