@@ -59,6 +59,33 @@ public sealed class FirstUseTests
     }
 
     [Fact]
+    public void In_the_headless_host_the_work_takes_the_same_frames_however_slow_the_machine_is()
+    {
+        using var game = new GameTestHost();
+        game.RunFrame();
+        var panel = game.World.Scenes.ActiveScene.Roots.Select(r => r.GetComponentInChildren<LoadingPanel>()).Single(p => p is not null)!;
+        var done = 0;
+        // Pieces far slower than the frame's share on any machine: the budget reads the host's clock, which in the
+        // headless host stands still within a frame, so they all go in the panel's next frame and none is left over.
+        for (var i = 0; i < 12; i++)
+        {
+            panel.preparation.Enqueue(() =>
+            {
+                var until = Environment.TickCount64 + LoadingPanel.WorkMillisecondsPerFrame + 2;
+                while (Environment.TickCount64 < until)
+                {
+                    Thread.SpinWait(100);
+                }
+                done++;
+            });
+        }
+        game.RunFrame();
+        Assert.Equal(12, done);
+        game.RunToGameScene();
+        Assert.Null(game.World.Scenes.FindFirst<LeftoverPreparation>());
+    }
+
+    [Fact]
     public void The_game_scene_loads_when_the_bar_is_full_and_the_rest_of_the_work_follows_in_it()
     {
         using var game = new GameTestHost();
