@@ -3,52 +3,31 @@ using System.Numerics;
 namespace Squadforge.Engine.Navigation;
 
 /// <summary>
-/// Where the agents stood when the frame's agent updates began, bucketed in a ground grid so an agent finds its
-/// neighbours without looking at every other agent. The cells form a dense array over the agents' bounding box,
-/// sized to the crowd (about <see cref="CellsPerAgent"/> cells an agent, none under <see cref="MinCell"/>), and the
-/// agents are stored sorted by cell, so a search reads about the same few agents however many crowd round a point.
-/// What a search gives never depends on the cells' size: agents at equal distances keep one fixed order, that of
-/// whole-metre cells read outward from the point (see <see cref="Tie"/>). Rebuilt once per frame, without allocating.
+/// Where the agents stood when the frame's agent updates began, bucketed in a uniform ground grid so an agent
+/// finds its neighbours without looking at every other agent. The cells form a dense array over the agents'
+/// bounding box and the agents are stored sorted by cell, so a query reads each column of cells it spans as one run.
+/// Rebuilt once per frame, without allocating.
 /// </summary>
 internal sealed class AgentGrid
 {
-    const float MinCell = 0.1f;
-    const int CellsPerAgent = 1;
-
-    // The order of equal distances is that of metre cells over the agents' box (at most 256 a side, agents beyond
-    // sharing its edge cells): the ring of cells round the point's own, then the cell's column and row, then the
-    // agent that joined later first.
-    const int TieSide = 256;
-    const int IndexBits = 24;
-    const ulong IndexMask = (1UL << IndexBits) - 1;
-    const long MaxRing = (1L << 23) - 1;
+    const float CellSize = 1f;
+    const int MaxSide = 256;
 
     int[] cellStart = new int[257];
-    float cell = 1f;
-    float inverse = 1f;
-    float originX;
-    float originZ;
+    int minX;
+    int minZ;
     int width;
     int depth;
-    int tieMinX;
-    int tieMinZ;
-    int tieDepth;
-    bool tieShared;
+    bool shared;
     NavAgent[] agents = new NavAgent[64];
     Vector3[] positions = new Vector3[64];
     Vector3[] velocities = new Vector3[64];
     bool[] walking = new bool[64];
-    int[] tieX = new int[64];
-    int[] tieZ = new int[64];
     int[] slots = new int[64];
     int[] sorted = new int[64];
     float[] sortedX = new float[64];
     float[] sortedZ = new float[64];
-    ulong[] sortedTie = new ulong[64];
-    int[] sortedCell = new int[64];
-    ulong[] within = new ulong[64];
-    ulong[] ties = new ulong[AvoidanceNeighbours.Capacity];
-    int withinCount;
+    readonly List<int> scratch = new(64);
     long builtFrame = -1;
 
     public int Count { get; private set; }
@@ -61,9 +40,6 @@ internal sealed class AgentGrid
 
     /// <summary>How many agents the last <see cref="Nearest"/> measured the distance to.</summary>
     public int Examined { get; private set; }
-
-    /// <summary>The side of the grid's cells in the last build.</summary>
-    public float CellSize => cell;
 
     public NavAgent Agent(int i) => agents[i];
 
@@ -81,11 +57,22 @@ internal sealed class AgentGrid
             return;
         }
         builtFrame = frame;
-        Grow(list.Count);
+        if (agents.Length < list.Count)
+        {
+            var size = Math.Max(list.Count, agents.Length * 2);
+            agents = new NavAgent[size];
+            positions = new Vector3[size];
+            velocities = new Vector3[size];
+            walking = new bool[size];
+            slots = new int[size];
+            sorted = new int[size];
+            sortedX = new float[size];
+            sortedZ = new float[size];
+        }
         Array.Clear(agents, 0, Count);
         Count = list.Count;
-        int maxX = int.MinValue, maxZ = int.MinValue, minX = int.MaxValue, minZ = int.MaxValue;
-        float lowX = float.PositiveInfinity, lowZ = float.PositiveInfinity, highX = float.NegativeInfinity, highZ = float.NegativeInfinity;
+        int maxX = int.MinValue, maxZ = int.MinValue;
+        minX = minZ = int.MaxValue;
         MaxRadius = 0f;
         for (var i = 0; i < Count; i++)
         {
@@ -96,30 +83,13 @@ internal sealed class AgentGrid
             positions[i] = p;
             velocities[i] = a.Velocity;
             walking[i] = a.HasPath && !a.IsStopped;
-            var (x, z) = (TieCell(p.X), TieCell(p.Z));
-            (tieX[i], tieZ[i]) = (x, z);
+            var (x, z) = (Cell(p.X), Cell(p.Z));
             (minX, maxX, minZ, maxZ) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minZ, z), Math.Max(maxZ, z));
-            var (cx, cz) = (Bounded(p.X), Bounded(p.Z));
-            // Written as tests so an agent standing nowhere (NaN) leaves the box alone.
-            if (cx < lowX)
-            {
-                lowX = cx;
-            }
-            if (cx > highX)
-            {
-                highX = cx;
-            }
-            if (cz < lowZ)
-            {
-                lowZ = cz;
-            }
-            if (cz > highZ)
-            {
-                highZ = cz;
-            }
         }
-        BuildTies(minX, maxX, minZ, maxZ);
-        Size(lowX, highX, lowZ, highZ);
+        // Agents flung far apart would make a huge box; they share the edge cells instead (queries check distances).
+        width = Count == 0 ? 0 : (int)Math.Min((long)maxX - minX + 1, MaxSide);
+        depth = Count == 0 ? 0 : (int)Math.Min((long)maxZ - minZ + 1, MaxSide);
+        shared = Count > 0 && ((long)maxX - minX >= MaxSide || (long)maxZ - minZ >= MaxSide);
         var cells = width * depth;
         if (cellStart.Length < cells + 1)
         {
@@ -128,23 +98,21 @@ internal sealed class AgentGrid
         Array.Clear(cellStart, 0, cells + 1);
         for (var i = 0; i < Count; i++)
         {
-            var x = Math.Clamp(Index(positions[i].X, originX), 0, width - 1);
-            var z = Math.Clamp(Index(positions[i].Z, originZ), 0, depth - 1);
-            slots[i] = (int)x * depth + (int)z;
+            slots[i] = Slot(Cell(positions[i].X), Cell(positions[i].Z));
             cellStart[slots[i] + 1]++;
         }
         for (var c = 0; c < cells; c++)
         {
             cellStart[c + 1] += cellStart[c];
         }
+        // Filled from the back so each cell ends with its first agent: a cell lists its agents last joined first.
         for (var i = Count - 1; i >= 0; i--)
         {
-            var at = cellStart[slots[i]]++;
+            var c = slots[i];
+            var at = cellStart[c]++;
             sorted[at] = i;
             sortedX[at] = positions[i].X;
             sortedZ[at] = positions[i].Z;
-            sortedTie[at] = ((ulong)(tieX[i] * tieDepth + tieZ[i]) << IndexBits) | (IndexMask - (ulong)i);
-            sortedCell[at] = (tieX[i] << 16) | tieZ[i];
         }
         for (var c = cells; c > 0; c--)
         {
@@ -153,145 +121,107 @@ internal sealed class AgentGrid
         cellStart[0] = 0;
     }
 
-    void Grow(int count)
-    {
-        if (agents.Length >= count)
-        {
-            return;
-        }
-        var size = Math.Max(count, agents.Length * 2);
-        agents = new NavAgent[size];
-        positions = new Vector3[size];
-        velocities = new Vector3[size];
-        walking = new bool[size];
-        tieX = new int[size];
-        tieZ = new int[size];
-        slots = new int[size];
-        sorted = new int[size];
-        sortedX = new float[size];
-        sortedZ = new float[size];
-        sortedTie = new ulong[size];
-        sortedCell = new int[size];
-        within = new ulong[size];
-    }
-
-    void BuildTies(int minX, int maxX, int minZ, int maxZ)
-    {
-        (tieMinX, tieMinZ) = (minX, minZ);
-        var tieWidth = Count == 0 ? 0 : (int)Math.Min((long)maxX - minX + 1, TieSide);
-        tieDepth = Count == 0 ? 0 : (int)Math.Min((long)maxZ - minZ + 1, TieSide);
-        tieShared = Count > 0 && ((long)maxX - minX >= TieSide || (long)maxZ - minZ >= TieSide);
-        for (var i = 0; i < Count; i++)
-        {
-            tieX[i] = Math.Clamp(tieX[i] - minX, 0, tieWidth - 1);
-            tieZ[i] = Math.Clamp(tieZ[i] - minZ, 0, tieDepth - 1);
-        }
-    }
-
-    // Cells of at least the smallest size, as many as the budget allows over the box.
-    void Size(float lowX, float highX, float lowZ, float highZ)
-    {
-        if (!(lowX <= highX && lowZ <= highZ))
-        {
-            (lowX, highX, lowZ, highZ) = (0f, 0f, 0f, 0f);
-        }
-        (originX, originZ) = (lowX, lowZ);
-        var budget = Math.Max(16, CellsPerAgent * (long)Count);
-        cell = MathF.Max(MinCell, MathF.Sqrt((highX - lowX) * (highZ - lowZ) / budget));
-        while (true)
-        {
-            inverse = 1f / cell;
-            var w = Index(highX, originX) + 1;
-            var d = Index(highZ, originZ) + 1;
-            if (w * d <= budget || (w <= 1 && d <= 1))
-            {
-                (width, depth) = Count == 0 ? (0, 0) : ((int)w, (int)d);
-                return;
-            }
-            cell *= 1.25f;
-        }
-    }
-
     /// <summary>Fills <paramref name="results"/> with the indices of agents within <paramref name="range"/> of the ground point.</summary>
     public void Query(Vector3 p, float range, List<int> results)
     {
         results.Clear();
-        foreach (var i in AgentsWithin(p, range))
+        if (Count == 0)
         {
-            results.Add(i);
+            return;
         }
-    }
-
-    /// <summary>
-    /// The agents within <paramref name="range"/> of the ground point in the order of their metre cells, column by
-    /// column, row by row, and in a cell the agent that joined later first: one order whatever the grid's cells.
-    /// </summary>
-    public Within AgentsWithin(Vector3 p, float range)
-    {
-        withinCount = 0;
-        if (Count > 0)
+        // Clamped both ways: cells past the box are its edge cells, where agents beyond it were put.
+        var x0 = Math.Clamp(Cell(p.X - range) - minX, 0, width - 1);
+        var x1 = Math.Clamp(Cell(p.X + range) - minX, 0, width - 1);
+        var z0 = Math.Clamp(Cell(p.Z - range) - minZ, 0, depth - 1);
+        var z1 = Math.Clamp(Cell(p.Z + range) - minZ, 0, depth - 1);
+        var r2 = range * range;
+        for (var x = x0; x <= x1; x++)
         {
-            var x0 = (int)Math.Clamp(Index(p.X - range, originX), 0, width - 1);
-            var x1 = (int)Math.Clamp(Index(p.X + range, originX), 0, width - 1);
-            var z0 = (int)Math.Clamp(Index(p.Z - range, originZ), 0, depth - 1);
-            var z1 = (int)Math.Clamp(Index(p.Z + range, originZ), 0, depth - 1);
-            var r2 = range * range;
-            for (var x = x0; x <= x1; x++)
+            for (int j = cellStart[x * depth + z0], end = cellStart[x * depth + z1 + 1]; j < end; j++)
             {
-                for (int j = cellStart[x * depth + z0], end = cellStart[x * depth + z1 + 1]; j < end; j++)
+                var dx = sortedX[j] - p.X;
+                var dz = sortedZ[j] - p.Z;
+                if (dx * dx + dz * dz <= r2)
                 {
-                    var dx = sortedX[j] - p.X;
-                    var dz = sortedZ[j] - p.Z;
-                    if (dx * dx + dz * dz <= r2)
-                    {
-                        // Kept sorted as they come: a range holds few agents.
-                        var tie = sortedTie[j];
-                        var at = withinCount++;
-                        while (at > 0 && within[at - 1] > tie)
-                        {
-                            within[at] = within[at - 1];
-                            at--;
-                        }
-                        within[at] = tie;
-                    }
+                    results.Add(sorted[j]);
                 }
             }
         }
-        return new Within(this, withinCount);
     }
 
-    /// <summary>The agents a range holds, as <see cref="AgentsWithin"/> listed them.</summary>
+    /// <summary>The agents <see cref="Query"/> would list, in the same order, read straight from the grid.</summary>
+    public Within AgentsWithin(Vector3 p, float range) => new(this, p, range);
+
+    /// <summary>Walks the columns of cells a range spans, yielding each agent within it.</summary>
     public struct Within
     {
         readonly AgentGrid grid;
-        readonly int count;
-        int k;
+        readonly float px;
+        readonly float pz;
+        readonly float r2;
+        readonly int x1;
+        readonly int z0;
+        readonly int z1;
+        int x;
+        int j;
+        int end;
 
-        internal Within(AgentGrid grid, int count)
+        internal Within(AgentGrid grid, Vector3 p, float range)
         {
-            (this.grid, this.count, k) = (grid, count, -1);
+            this.grid = grid;
+            (px, pz, r2) = (p.X, p.Z, range * range);
+            Current = -1;
+            if (grid.Count == 0)
+            {
+                (x, x1, z0, z1, j, end) = (0, -1, 0, 0, 0, 0);
+                return;
+            }
+            x = Math.Clamp(Cell(p.X - range) - grid.minX, 0, grid.width - 1);
+            x1 = Math.Clamp(Cell(p.X + range) - grid.minX, 0, grid.width - 1);
+            z0 = Math.Clamp(Cell(p.Z - range) - grid.minZ, 0, grid.depth - 1);
+            z1 = Math.Clamp(Cell(p.Z + range) - grid.minZ, 0, grid.depth - 1);
+            j = grid.cellStart[x * grid.depth + z0];
+            end = grid.cellStart[x * grid.depth + z1 + 1];
         }
 
-        public readonly int Current => (int)(IndexMask - (grid.within[k] & IndexMask));
+        public int Current { get; private set; }
 
         public readonly Within GetEnumerator() => this;
 
-        public bool MoveNext() => ++k < count;
+        public bool MoveNext()
+        {
+            while (x <= x1)
+            {
+                while (j < end)
+                {
+                    var at = j++;
+                    var dx = grid.sortedX[at] - px;
+                    var dz = grid.sortedZ[at] - pz;
+                    if (dx * dx + dz * dz <= r2)
+                    {
+                        Current = grid.sorted[at];
+                        return true;
+                    }
+                }
+                if (++x <= x1)
+                {
+                    j = grid.cellStart[x * grid.depth + z0];
+                    end = grid.cellStart[x * grid.depth + z1 + 1];
+                }
+            }
+            return false;
+        }
     }
 
     /// <summary>
     /// Fills <paramref name="found"/> with the indices of up to its length of the agents nearest the ground point
-    /// within <paramref name="range"/>, nearest first (equal distances in the order of <see cref="Tie"/>), leaving
-    /// out <paramref name="self"/> and agents switched off since the grid was built; returns how many. Cells are
-    /// read ring by ring outward and the search stops once the list is full and no unread cell can hold a nearer
-    /// agent, so in a crowd it reads only the cells around the point whatever the range.
+    /// within <paramref name="range"/>, nearest first, leaving out <paramref name="self"/> and agents switched off
+    /// since the grid was built; returns how many. Cells are read ring by ring outward and the search stops once
+    /// the list is full and no unread cell can hold a nearer agent, so in a crowd it reads only the cells around
+    /// the point whatever the range.
     /// </summary>
     public int Nearest(Vector3 p, float range, NavAgent? self, Span<int> found, Span<float> distSq)
     {
-        if (ties.Length < found.Length)
-        {
-            ties = new ulong[found.Length];
-        }
         // Whether an agent is still on costs a look at its object, so it is asked only of those found; when one of
         // them went off, the search runs again leaving out all that did. Either way the list is the same.
         Examined = 0;
@@ -308,31 +238,35 @@ internal sealed class AgentGrid
 
     int Search(Vector3 p, float range, NavAgent? self, Span<int> found, Span<float> distSq, bool checkLive)
     {
-        var list = new NearestList(found, distSq, ties, range * range);
+        var list = new NearestList(found, distSq, range * range);
         if (Count == 0 || list.Capacity == 0)
         {
             return 0;
         }
-        var from = new Origin(p.X, p.Z, (long)TieCell(p.X) - tieMinX, (long)TieCell(p.Z) - tieMinZ, self, checkLive);
-        var (bx, bz) = (Bounded(p.X), Bounded(p.Z));
-        var cx = Index(p.X, originX);
-        var cz = Index(p.Z, originZ);
-        // The point's distance to the edge of its own cell: ring d (d >= 1) lies at least this plus d - 1 cells
-        // away, less a margin for the rounding of the cells' borders.
-        var edge = MathF.Min(
-            MathF.Min(bx - (originX + cx * cell), originX + (cx + 1) * cell - bx),
-            MathF.Min(bz - (originZ + cz * cell), originZ + (cz + 1) * cell - bz));
+        if (shared)
+        {
+            // Agents flung past the box share its edge cells, where rings tell nothing: read the whole range.
+            Query(p, range, scratch);
+            foreach (var i in scratch)
+            {
+                Offer(ref list, i, p, self, checkLive);
+            }
+            return list.Count;
+        }
+        var px = Cell(p.X);
+        var pz = Cell(p.Z);
+        var cx = (long)px - minX;
+        var cz = (long)pz - minZ;
+        // The point's distance to the edge of its own cell: ring d (d >= 1) lies at least this plus d - 1 cells away.
+        var edge = MathF.Min(MathF.Min(p.X - px * CellSize, (px + 1) * CellSize - p.X), MathF.Min(p.Z - pz * CellSize, (pz + 1) * CellSize - p.Z));
         edge = MathF.Max(0f, edge);
-        var margin = 1e-3f + 1e-6f * (MathF.Abs(bx) + MathF.Abs(bz) + MathF.Abs(originX) + MathF.Abs(originZ) + (width + depth) * cell);
-        // Rings short of the box are empty.
-        var first = Math.Max(0, Math.Max(Math.Max(-cx, cx - (width - 1)), Math.Max(-cz, cz - (depth - 1))));
-        for (var d = first; ; d++)
+        for (long d = 0; ; d++)
         {
             if (d > 0)
             {
-                var near = edge + (d - 1) * cell - margin;
+                var near = edge + (d - 1) * CellSize;
                 var read = d - 1;
-                if ((near > 0f && near * near > list.Limit) || (cx - read <= 0 && cx + read >= width - 1 && cz - read <= 0 && cz + read >= depth - 1))
+                if (near * near > list.Limit || (cx - read <= 0 && cx + read >= width - 1 && cz - read <= 0 && cz + read >= depth - 1))
                 {
                     return list.Count;
                 }
@@ -347,71 +281,54 @@ internal sealed class AgentGrid
                     // The ring's first and last columns are whole.
                     if (z0 <= z1)
                     {
-                        OfferRun(ref list, cellStart[column + z0], cellStart[column + z1 + 1], from);
+                        OfferRun(ref list, cellStart[column + z0], cellStart[column + z1 + 1], p, self, checkLive);
                     }
                     continue;
                 }
                 if (cz - d >= 0 && cz - d < depth)
                 {
-                    OfferRun(ref list, cellStart[column + (int)(cz - d)], cellStart[column + (int)(cz - d) + 1], from);
+                    OfferRun(ref list, cellStart[column + (int)(cz - d)], cellStart[column + (int)(cz - d) + 1], p, self, checkLive);
                 }
                 if (d > 0 && cz + d >= 0 && cz + d < depth)
                 {
-                    OfferRun(ref list, cellStart[column + (int)(cz + d)], cellStart[column + (int)(cz + d) + 1], from);
+                    OfferRun(ref list, cellStart[column + (int)(cz + d)], cellStart[column + (int)(cz + d) + 1], p, self, checkLive);
                 }
             }
         }
     }
 
-    /// <summary>The point a search starts from, with its metre cell for the order of ties.</summary>
-    readonly struct Origin(float x, float z, long tieX, long tieZ, NavAgent? self, bool checkLive)
-    {
-        public readonly float X = x;
-        public readonly float Z = z;
-        public readonly long TieX = tieX;
-        public readonly long TieZ = tieZ;
-        public readonly NavAgent? Self = self;
-        public readonly bool CheckLive = checkLive;
-    }
-
-    void OfferRun(ref NearestList list, int from, int to, in Origin o)
+    void OfferRun(ref NearestList list, int from, int to, Vector3 p, NavAgent? self, bool checkLive)
     {
         Examined += to - from;
         for (var j = from; j < to; j++)
         {
-            var dx = sortedX[j] - o.X;
-            var dz = sortedZ[j] - o.Z;
+            var dx = sortedX[j] - p.X;
+            var dz = sortedZ[j] - p.Z;
             var d2 = dx * dx + dz * dz;
             if (list.Takes(d2))
             {
-                var i = sorted[j];
-                var other = agents[i];
-                if (other != o.Self && (!o.CheckLive || other.IsActiveAndEnabled))
+                var other = agents[sorted[j]];
+                if (other != self && (!checkLive || other.IsActiveAndEnabled))
                 {
-                    list.Add(i, d2, Tie(j, o));
+                    list.Add(sorted[j], d2);
                 }
             }
         }
     }
 
-    /// <summary>
-    /// Orders agents at equal distances: the ring of metre cells round the point's own (none where agents are flung
-    /// past the box), then the agent's metre cell by column and row, then the agent that joined later first.
-    /// </summary>
-    ulong Tie(int j, in Origin o)
+    void Offer(ref NearestList list, int i, Vector3 p, NavAgent? self, bool checkLive)
     {
-        if (tieShared)
+        Examined++;
+        var dx = positions[i].X - p.X;
+        var dz = positions[i].Z - p.Z;
+        var d2 = dx * dx + dz * dz;
+        if (list.Takes(d2) && agents[i] != self && (!checkLive || agents[i].IsActiveAndEnabled))
         {
-            return sortedTie[j];
+            list.Add(i, d2);
         }
-        var c = sortedCell[j];
-        var ring = Math.Min(Math.Max(Math.Abs((c >> 16) - o.TieX), Math.Abs((c & 0xFFFF) - o.TieZ)), MaxRing);
-        return ((ulong)ring << 40) | sortedTie[j];
     }
 
-    long Index(float v, float origin) => (long)MathF.Floor((Bounded(v) - origin) * inverse);
+    int Slot(int x, int z) => Math.Clamp(x - minX, 0, width - 1) * depth + Math.Clamp(z - minZ, 0, depth - 1);
 
-    static float Bounded(float v) => Math.Clamp(v, -1e6f, 1e6f);
-
-    static int TieCell(float v) => (int)MathF.Floor(Bounded(v));
+    static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 }

@@ -75,7 +75,7 @@ public sealed class AgentGridTests
     // agents of several radii, some flung far past any sensible box, query points inside and outside it: the
     // nearest are exactly those of a search through every agent, in the same order, ties included, never the
     // asking agent or one switched off after the grid was built; and the agents within a range come in the
-    // order of their metre cells whatever the grid's own cells.
+    // order of their cells. The battles depend on that order: fighters start stacked at equal distances.
     [Theory]
     [InlineData(1, 60, 6f, 2.7f, Layout.Scattered)]
     [InlineData(2, 120, 4f, 2.7f, Layout.Scattered)]
@@ -185,7 +185,7 @@ public sealed class AgentGridTests
     }
 
     // A square crowd at 4 agents per m² around a point: however big the crowd and the range (up to 450 agents
-    // within it), the search measures no more than the 25 m² round the point hold (100) before it stops.
+    // within it), the search measures no more than the 5 × 5 cells round the point hold (100) before it stops.
     [Theory]
     [InlineData(6, 2.7f)]
     [InlineData(10, 2.7f)]
