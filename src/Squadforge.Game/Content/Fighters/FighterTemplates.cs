@@ -122,7 +122,7 @@ public static class FighterTemplates
         BulletTemplate.Build(muzzle, level);
     }
 
-    /// <summary>Every mesh a fitted gun of any level draws (body, warhead, bullet), for the renderer to upload before first use.</summary>
+    /// <summary>Every mesh the gun of any level draws (body, warhead, bullet), for the renderer to upload before first use.</summary>
     public static IEnumerable<Mesh> GunMeshes()
     {
         for (var level = 1; level <= GunModels.Levels; level++)
