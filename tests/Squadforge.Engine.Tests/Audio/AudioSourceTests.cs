@@ -137,9 +137,9 @@ public sealed class AudioSourceTests
         music.Clip = Clip("tune", 10f);
         music.Volume = 0.5f;
         music.Play();
-        var shot = new SceneObject("shot").AddComponent<AudioSource>();
-        shot.Clip = Clip("shot", 1f);
-        shot.Play();
+        var blip = new SceneObject("blip").AddComponent<AudioSource>();
+        blip.Clip = Clip("blip", 1f);
+        blip.Play();
 
         host.World.Audio.SetVolume(AudioChannel.Music, 0.4f);
         Assert.Equal(0.2f, device.Voices[0].LastVolume, 4);

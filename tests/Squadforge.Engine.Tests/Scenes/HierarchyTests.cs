@@ -201,24 +201,24 @@ public sealed class HierarchyTests
         Assert.Equal(1, a.Node.SiblingIndex);
     }
 
-    /// <summary>root / [arm / [hand / [gun]], leg / [gun, foot]]</summary>
+    /// <summary>root / [arm / [hand / [tool]], leg / [tool, foot]]</summary>
     static SceneObject Body()
     {
         var root = new SceneObject("root");
         var arm = root.CreateChild("arm");
-        arm.CreateChild("hand").CreateChild("gun").AddComponent<Marker>().Label = "arm gun";
+        arm.CreateChild("hand").CreateChild("tool").AddComponent<Marker>().Label = "arm tool";
         var leg = root.CreateChild("leg");
-        leg.CreateChild("gun").AddComponent<Marker>().Label = "leg gun";
+        leg.CreateChild("tool").AddComponent<Marker>().Label = "leg tool";
         leg.CreateChild("foot");
         return root;
     }
 
     [Theory]
     [InlineData("arm", "arm")]
-    [InlineData("arm/hand/gun", "gun")]
+    [InlineData("arm/hand/tool", "tool")]
     [InlineData("leg/foot", "foot")]
     [InlineData("hand", null)]
-    [InlineData("arm/gun", null)]
+    [InlineData("arm/tool", null)]
     [InlineData("root", null)]
     public void FindFollowsAPathOfDirectChildren(string path, string? expected)
     {
@@ -231,7 +231,7 @@ public sealed class HierarchyTests
     {
         using var host = new HeadlessHost();
         var root = Body();
-        Assert.Equal("arm gun", root.Node.FindDeep("gun")!.SceneObject.GetComponent<Marker>()!.Label);
+        Assert.Equal("arm tool", root.Node.FindDeep("tool")!.SceneObject.GetComponent<Marker>()!.Label);
         Assert.Equal("foot", root.Node.FindDeep("foot")!.Name);
         Assert.Null(root.Node.FindDeep("root"));
         Assert.Null(root.Node.FindDeep("tail"));
@@ -243,10 +243,10 @@ public sealed class HierarchyTests
         using var host = new HeadlessHost();
         var root = Body();
         root.Node.Find("arm")!.SceneObject.SetActive(false);
-        Assert.Equal("leg gun", root.GetComponentInChildren<Marker>()!.Label);
-        Assert.Equal("arm gun", root.GetComponentInChildren<Marker>(includeInactive: true)!.Label);
-        Assert.Equal(["leg gun"], root.GetComponentsInChildren<Marker>().Select(m => m.Label));
-        Assert.Equal(["arm gun", "leg gun"], root.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Label));
+        Assert.Equal("leg tool", root.GetComponentInChildren<Marker>()!.Label);
+        Assert.Equal("arm tool", root.GetComponentInChildren<Marker>(includeInactive: true)!.Label);
+        Assert.Equal(["leg tool"], root.GetComponentsInChildren<Marker>().Select(m => m.Label));
+        Assert.Equal(["arm tool", "leg tool"], root.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Label));
         root.SetActive(false);
         Assert.Null(root.GetComponentInChildren<Marker>());
     }

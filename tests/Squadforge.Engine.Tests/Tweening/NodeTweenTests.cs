@@ -37,7 +37,7 @@ public sealed class NodeTweenTests
         using var host = new HeadlessHost();
         var parent = new SceneObject("cell");
         parent.Node.Position = new Vector3(10, 0, 0);
-        var child = parent.CreateChild("soldier").Node;
+        var child = parent.CreateChild("figure").Node;
         child.Position = new Vector3(0, 0, 5);
         child.TweenLocalPosition(Vector3.Zero, 0.2f);
         host.RunFrames(12);
@@ -111,7 +111,7 @@ public sealed class NodeTweenTests
     public void PathEndsAtItsLastPointAfterItsDurationAtAnEvenSpeed()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("coin").Node;
+        var node = new SceneObject("token").Node;
         Vector3[] points = [new(2, 0, 0), new(2, 2, 0), new(2, 2, 2)];
         var path = node.TweenPath(points, 0.5f, 10).SetEase(Ease.Linear);
 
@@ -166,7 +166,7 @@ public sealed class NodeTweenTests
     public void LookAtTurnsOnEveryAxisToFaceThePoint()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("fighter").Node;
+        var node = new SceneObject("walker").Node;
         node.Position = new Vector3(1, 0, 1);
         var point = new Vector3(4, 3, -2);
         node.TweenLookAt(point, 0.5f);

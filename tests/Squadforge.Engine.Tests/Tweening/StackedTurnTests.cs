@@ -17,9 +17,9 @@ public sealed class StackedTurnTests
     {
         using var host = new HeadlessHost();
         host.World.Tweens.WritesEveryTurn = writeEveryTurn;
-        var squad = new SceneObject("squad");
-        var a = squad.CreateChild("a").Node;
-        var b = squad.CreateChild("b").Node;
+        var group = new SceneObject("group");
+        var a = group.CreateChild("a").Node;
+        var b = group.CreateChild("b").Node;
         var hand = a.SceneObject.CreateChild("hand").Node;
         var loner = new SceneObject("loner").Node;
         a.LocalPosition = new Vector3(1, 0, 0);
@@ -38,7 +38,7 @@ public sealed class StackedTurnTests
 
         for (var frame = 0; frame < 120; frame++)
         {
-            // Every frame a new turn for a and b (as a fighter re-aiming at a falling target does), now and then
+            // Every frame a new turn for a and b (as a figure turning to a moving target does), now and then
             // one for the hand below a, the lone root and a turn whose callback reads a's rotation.
             Turn(a, 0.5f);
             Turn(b, 0.4f);
@@ -53,7 +53,7 @@ public sealed class StackedTurnTests
             }
             if (frame == 40)
             {
-                squad.Node.TweenRotation(Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f), 0.5f);
+                group.Node.TweenRotation(Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f), 0.5f);
             }
             host.RunFrame();
             rotations.AddRange([a.Rotation, b.Rotation, hand.Rotation, loner.Rotation]);

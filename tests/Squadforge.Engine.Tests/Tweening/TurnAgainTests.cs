@@ -51,10 +51,10 @@ public sealed class TurnAgainTests
     {
         using var host = new HeadlessHost();
         host.World.Tweens.WritesEveryTurn = writeEveryTurn;
-        var squad = new SceneObject("squad");
-        var node = squad.CreateChild("fighter").Node;
+        var group = new SceneObject("group");
+        var node = group.CreateChild("walker").Node;
         node.LocalPosition = new Vector3(1, 0, 0.5f);
-        var other = squad.CreateChild("other").Node;
+        var other = group.CreateChild("other").Node;
         var random = new Random(11);
         var rotations = new List<Quaternion>();
         var completions = new List<int>();
@@ -91,9 +91,9 @@ public sealed class TurnAgainTests
                     node.KillTweens(complete: true);
                     break;
             }
-            // Another node's turn and a move between them in the runner's list, as other fighters and bullets are.
+            // Another node's turn and a move between them in the runner's list, as other figures and probes are.
             other.TweenLookAt(new Vector3(random.NextSingle(), 0, 3), 0.2f);
-            other.SceneObject.CreateChild("shot").Node.TweenPosition(new Vector3(0, 1, 2), 0.1f);
+            other.SceneObject.CreateChild("spark").Node.TweenPosition(new Vector3(0, 1, 2), 0.1f);
             host.RunFrame();
             rotations.Add(node.Rotation);
             rotations.Add(other.Rotation);
@@ -123,7 +123,7 @@ public sealed class TurnAgainTests
     public void ATurnThatCannotBeginAgainSaysSoAndChangesNothing()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("fighter").Node;
+        var node = new SceneObject("walker").Node;
         var turn = node.TweenLookAt(new Vector3(0, 0, 5), 0.5f);
         Assert.True(turn.TurnAgain(new Vector3(5, 0, 0)));
         Assert.False(turn.TurnAgain(new Vector3(-5, 0, 0)));
@@ -144,7 +144,7 @@ public sealed class TurnAgainTests
     public void AKilledTurnForgetsTheTurnAskedFor()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("fighter").Node;
+        var node = new SceneObject("walker").Node;
         var turn = node.TweenLookAt(new Vector3(0, 0, 5), 0.5f);
         host.RunFrame();
         var before = node.Rotation;

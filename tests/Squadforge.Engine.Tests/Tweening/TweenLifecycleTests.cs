@@ -64,7 +64,7 @@ public sealed class TweenLifecycleTests
     public void KillWithoutCompletingLeavesTheValueWhereItStood()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("soldier").Node;
+        var node = new SceneObject("figure").Node;
         var called = false;
         node.TweenPosition(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => called = true);
         host.RunFrames(30);
@@ -82,7 +82,7 @@ public sealed class TweenLifecycleTests
     public void KillWithCompletingJumpsToTheEndAndCallsBackOnce()
     {
         using var host = new HeadlessHost();
-        var node = new SceneObject("soldier").Node;
+        var node = new SceneObject("figure").Node;
         var calls = 0;
         node.TweenPosition(new Vector3(10, 0, 0), 1f).OnComplete(() => calls++);
         node.TweenScale(3f, 1f).SetDelay(5f);
@@ -114,35 +114,35 @@ public sealed class TweenLifecycleTests
     public void CompletionCallbackMayStartAnotherTweenOnTheSameTarget()
     {
         using var host = new HeadlessHost();
-        var gun = new SceneObject("gun").Node;
+        var tool = new SceneObject("tool").Node;
         var back = new Vector3(0, 0, -0.14f);
         var returned = false;
-        gun.TweenPosition(back, 0.1f).OnComplete(() =>
-            gun.TweenLocalPosition(Vector3.Zero, 0.1f / 1.2f).OnComplete(() => returned = true));
+        tool.TweenPosition(back, 0.1f).OnComplete(() =>
+            tool.TweenLocalPosition(Vector3.Zero, 0.1f / 1.2f).OnComplete(() => returned = true));
 
         host.RunFrames(6);
-        Assert.Equal(back, gun.Position);
-        Assert.True(gun.IsTweening());
+        Assert.Equal(back, tool.Position);
+        Assert.True(tool.IsTweening());
 
         host.RunFrame();
-        Assert.NotEqual(back, gun.Position);
+        Assert.NotEqual(back, tool.Position);
         host.RunFrames(5);
         Assert.True(returned);
-        Assert.Equal(Vector3.Zero, gun.LocalPosition);
+        Assert.Equal(Vector3.Zero, tool.LocalPosition);
     }
 
     [Fact]
     public void KillWithCompletingKeepsTheTweenItsCallbackStarts()
     {
         using var host = new HeadlessHost();
-        var gun = new SceneObject("gun").Node;
-        gun.TweenPosition(Vector3.UnitX, 1f).OnComplete(() => gun.TweenPosition(Vector3.Zero, 0.1f));
+        var tool = new SceneObject("tool").Node;
+        tool.TweenPosition(Vector3.UnitX, 1f).OnComplete(() => tool.TweenPosition(Vector3.Zero, 0.1f));
 
-        Tweens.Kill(gun, complete: true);
-        Assert.Equal(Vector3.UnitX, gun.Position);
-        Assert.True(gun.IsTweening());
+        Tweens.Kill(tool, complete: true);
+        Assert.Equal(Vector3.UnitX, tool.Position);
+        Assert.True(tool.IsTweening());
         host.RunFrames(6);
-        Assert.Equal(Vector3.Zero, gun.Position);
+        Assert.Equal(Vector3.Zero, tool.Position);
     }
 
     [Fact]
@@ -181,12 +181,12 @@ public sealed class TweenLifecycleTests
     public void TweenOnADestroyedNodeStopsQuietly()
     {
         using var host = new HeadlessHost();
-        var bullet = new SceneObject("bullet");
+        var probe = new SceneObject("probe");
         var called = false;
-        bullet.Node.TweenPosition(new Vector3(0, 0, 10), 1f).OnComplete(() => called = true);
+        probe.Node.TweenPosition(new Vector3(0, 0, 10), 1f).OnComplete(() => called = true);
         host.RunFrames(10);
-        SceneObject.Destroy(bullet);
-        Assert.False(bullet.Node.IsTweening());
+        SceneObject.Destroy(probe);
+        Assert.False(probe.Node.IsTweening());
         host.RunFrames(90);
         Assert.False(called);
         Assert.Equal(0, host.World.Tweens.ActiveCount);

@@ -67,7 +67,7 @@ public sealed class EventSystemTests
         using var ui = new UiTestScene();
         var clicks = 0;
         var button = ui.AddButton("button", Vector2.Zero, new Vector2(300, 120));
-        ui.Add<Text>("label", Vector2.Zero, new Vector2(280, 100), button.SceneObject).Content = "BUY";
+        ui.Add<Text>("label", Vector2.Zero, new Vector2(280, 100), button.SceneObject).Content = "GO";
         button.OnClick.AddListener(() => clicks++);
 
         ui.Click(Vector2.Zero);

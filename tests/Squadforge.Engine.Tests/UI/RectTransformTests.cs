@@ -189,22 +189,22 @@ public sealed class CanvasWorldPositionTests
     public void TweeningAnElementsWorldPositionMovesItBetweenCanvasPoints()
     {
         using var ui = new UiTestScene();
-        var coin = ui.Add<Image>("coin", new Vector2(-200, -300), new Vector2(60, 60));
+        var token = ui.Add<Image>("token", new Vector2(-200, -300), new Vector2(60, 60));
         var target = ui.Add<Text>("counter", Vector2.Zero, new Vector2(200, 60));
         target.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         target.RectTransform.AnchoredPosition = new Vector2(150, -50);
         var end = target.Node.Position;
 
-        coin.Node.TweenPosition(end, 0.5f);
+        token.Node.TweenPosition(end, 0.5f);
         ui.Host.RunSeconds(0.6);
 
-        Assert.Equal(end, coin.Node.Position);
+        Assert.Equal(end, token.Node.Position);
         var size = ui.Canvas.CanvasSize;
         Assert.Equal(new Vector3(-size.X / 2 + 150, size.Y / 2 - 50, 0), end);
-        Assert.Equal(new Vector2(end.X, end.Y), coin.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(end.X, end.Y), token.RectTransform.AnchoredPosition);
         var items = new List<UiDrawItem>();
         ui.Host.World.Ui.BuildDrawList(items);
-        var drawn = items.Single(i => i.Graphic == coin).LocalToScreen(Vector2.Zero);
+        var drawn = items.Single(i => i.Graphic == token).LocalToScreen(Vector2.Zero);
         Assert.Equal(ui.Canvas.CanvasToScreen(new Vector2(end.X, end.Y)), drawn, new Vector2Comparer(0.01f));
     }
 }

@@ -18,40 +18,40 @@ public sealed class WorldSpaceCanvasTests
     }
 
 
-    static (HeadlessHost Host, SceneObject Fighter, Image Bar) Build()
+    static (HeadlessHost Host, SceneObject Figure, Image Bar) Build()
     {
         var host = new HeadlessHost();
         host.World.Ui.Camera = new PinholeCamera();
-        var fighter = new SceneObject("fighter");
-        fighter.Node.Position = new Vector3(0, 0, 5);
-        var display = fighter.CreateChild("ShowItem");
+        var figure = new SceneObject("figure");
+        figure.Node.Position = new Vector3(0, 0, 5);
+        var display = figure.CreateChild("Display");
         display.Node.LocalPosition = new Vector3(0, 1, 0);
         display.Node.LocalScale = new Vector3(0.01f);
         var canvas = display.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         RectTransform.Of(display).SizeDelta = new Vector2(100, 20);
-        var barObj = display.CreateChild("hp");
+        var barObj = display.CreateChild("bar");
         RectTransform.Of(barObj).SizeDelta = new Vector2(100, 20);
         var bar = barObj.AddComponent<Image>();
-        return (host, fighter, bar);
+        return (host, figure, bar);
     }
 
     [Fact]
     public void BarAboveAFighterFollowsItOnScreen()
     {
-        var (host, fighter, bar) = Build();
+        var (host, figure, bar) = Build();
         using var _ = host;
         var items = new List<UiDrawItem>();
         var cam = (PinholeCamera)host.World.Ui.Camera!;
 
         for (var step = 0; step < 5; step++)
         {
-            fighter.Node.Position = new Vector3(step * 0.5f, 0, 5 + step);
+            figure.Node.Position = new Vector3(step * 0.5f, 0, 5 + step);
             host.RunFrame();
             host.World.Ui.BuildDrawList(items);
 
             var item = Assert.Single(items);
-            var expected = cam.WorldToScreenPoint(fighter.Node.Position + new Vector3(0, 1, 0));
+            var expected = cam.WorldToScreenPoint(figure.Node.Position + new Vector3(0, 1, 0));
             Assert.Equal(new Vector2(expected.X, expected.Y), item.LocalToScreen(Vector2.Zero), new Vector2Comparer(0.01f));
             // 100 UI units at 0.01 world units each are one world unit wide at the bar's depth.
             var width = item.LocalToScreen(new Vector2(50, 0)).X - item.LocalToScreen(new Vector2(-50, 0)).X;
@@ -62,9 +62,9 @@ public sealed class WorldSpaceCanvasTests
     [Fact]
     public void BarBehindTheCameraIsNotDrawnOrHit()
     {
-        var (host, fighter, _) = Build();
+        var (host, figure, _) = Build();
         using var __ = host;
-        fighter.Node.Position = new Vector3(0, 0, -3);
+        figure.Node.Position = new Vector3(0, 0, -3);
         host.RunFrame();
         var items = new List<UiDrawItem>();
 
@@ -104,9 +104,9 @@ public sealed class WorldSpaceMainCameraTests
         var camera = camObj.AddComponent<Camera>();
         camObj.Node.Position = new Vector3(0, 4, -5);
         camObj.Node.LookAt(new Vector3(0, 0, 2));
-        var fighter = new SceneObject("fighter");
-        fighter.AddComponent<Walker>();
-        var display = fighter.CreateChild("ShowItem");
+        var figure = new SceneObject("figure");
+        figure.AddComponent<Walker>();
+        var display = figure.CreateChild("Display");
         display.Node.LocalPosition = new Vector3(0, 1, 0);
         display.Node.LocalScale = new Vector3(0.01f);
         display.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
@@ -120,11 +120,11 @@ public sealed class WorldSpaceMainCameraTests
             host.RunFrames(30);
             host.World.Ui.BuildDrawList(items);
             var item = Assert.Single(items);
-            var expected = camera.WorldToScreenPoint(fighter.Node.Position + Vector3.UnitY);
+            var expected = camera.WorldToScreenPoint(figure.Node.Position + Vector3.UnitY);
             var drawn = item.LocalToScreen(Vector2.Zero);
             Assert.Equal(new Vector2(expected.X, expected.Y), drawn, new Vector2Comparer(0.01f));
             seen.Add(drawn);
         }
-        Assert.True(seen[3].X > seen[0].X + 20, "the label moves right with the fighter");
+        Assert.True(seen[3].X > seen[0].X + 20, "the label moves right with the figure");
     }
 }
