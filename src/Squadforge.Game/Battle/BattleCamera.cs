@@ -11,8 +11,11 @@ namespace Squadforge.Game.Battle;
 /// the living fighters fill most of the view, never closer than a fighter can be cut off; when the board comes
 /// back it returns to the board's view. Adds the shake last.
 /// </summary>
-public sealed class BattleCamera : Behaviour
+public sealed class BattleCamera : Behaviour, IUsesGameContext
 {
+    /// <summary>This world's game, handed over by the game's root; none before it starts.</summary>
+    public GameContext Context { get; set; } = null!;
+
     /// <summary>Closest the camera comes to the middle of the fight, in world units along its view.</summary>
     public const float MinDistance = 4.6f;
 
@@ -61,7 +64,7 @@ public sealed class BattleCamera : Behaviour
             return;
         }
         var fighting = CollectFighters();
-        var state = GameManager.Instant?.gameState ?? GameState.Merge;
+        var state = Context?.Game?.gameState ?? GameState.Merge;
         if (state == GameState.Merge)
         {
             // The board is back: its view exactly, so a drag aims where the board camera aims.
@@ -95,8 +98,8 @@ public sealed class BattleCamera : Behaviour
     /// </summary>
     Vector3 HeldOrBoard()
     {
-        var game = GameManager.Instant;
-        if (game is null || BattleMgr.Instant is not { showEffects: true })
+        var game = Context?.Game;
+        if (game is null || Context?.Battle is not { showEffects: true })
         {
             return boardPosition;
         }
@@ -108,7 +111,7 @@ public sealed class BattleCamera : Behaviour
     /// <summary>Centred on the fighters' middle, as near as they all still fit, never nearer than <see cref="MinDistance"/>.</summary>
     Vector3 Framing()
     {
-        if (BattleMgr.Instant is not { showEffects: true })
+        if (Context?.Battle is not { showEffects: true })
         {
             return boardPosition;
         }
@@ -159,8 +162,8 @@ public sealed class BattleCamera : Behaviour
     bool CollectFighters()
     {
         points.Clear();
-        var battle = BattleMgr.Instant;
-        if (battle is null || GameManager.Instant?.gameState != GameState.Game)
+        var battle = Context?.Battle;
+        if (battle is null || Context?.Game?.gameState != GameState.Game)
         {
             return false;
         }

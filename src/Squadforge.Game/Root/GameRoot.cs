@@ -1,3 +1,4 @@
+using Squadforge.Engine.Rendering;
 using Squadforge.Engine.Scenes;
 using Squadforge.Game.Battle;
 using Squadforge.Game.Board;
@@ -76,6 +77,11 @@ public sealed class GameRoot : Behaviour
         {
             HandOver(m);
         }
+        // The main camera frames the battle.
+        if (Camera.Main is { } view)
+        {
+            HandOver(view.SceneObject);
+        }
         res?.InitSvc();
         audio?.InitSvc();
         timers?.InitSvc();
@@ -90,8 +96,8 @@ public sealed class GameRoot : Behaviour
         battle?.Inite();
     }
 
-    // Every component under the object that works with the game (the managers, the canvas's windows and keys),
-    // shown or hidden, gets the context before a manager can show or call one.
+    // Every component under the object that works with the game (the managers, the canvas's windows and keys, the
+    // camera's framing), shown or hidden, gets the context before a manager can show or call one.
     void HandOver(SceneObject owner)
     {
         foreach (var user in owner.GetComponentsInChildren<IUsesGameContext>(true))
