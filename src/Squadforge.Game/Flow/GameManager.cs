@@ -35,7 +35,6 @@ public sealed class GameManager : ManagerRoot
         maxLevel = Constants.MaxLevel;
         // Levels count from 1; the level is stored back at once.
         Progress.LoadLevel();
-        Progress.StoreLevel();
         mainUI.UpadateLevel(nowSceneLevel);
         audioSvc.PlayBGMusic(SoundNames.Music, true);
     }
@@ -61,7 +60,6 @@ public sealed class GameManager : ManagerRoot
     public void GameSucceed(int addMoney)
     {
         nowSceneLevel = Saturating.Add(nowSceneLevel, 1);
-        Progress.StoreLevel();
         mainUI.UpadateLevel(nowSceneLevel);
         gameState = GameState.Succeed;
         gameSucceeUI.SetWndState(true);

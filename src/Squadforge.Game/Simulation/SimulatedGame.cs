@@ -99,7 +99,6 @@ public sealed class SimulatedGame : IDisposable
             return;
         }
         Flow.nowSceneLevel = level;
-        Flow.Progress.StoreLevel();
         Flow.mainUI.UpadateLevel(level);
         BattleMgr.Instant.RemoveAllMonster();
         BattleMgr.Instant.LoadMap();

@@ -73,6 +73,10 @@ public sealed class GameMainUI : WindowRoot
     /// <summary>The codex opens from the board only: its button leaves with the start button when a battle begins.</summary>
     public void ShowCodexBtn(bool active) => SetActive(codexBtn, active);
 
-    /// <summary>Shows the level; the game manager stores it.</summary>
-    public void UpadateLevel(int value) => LocalLine.Show(levelTxt, () => Strings.Format("hud.level", value));
+    /// <summary>Shows the level, and its owner, the player's progress, stores the level it holds (the one shown).</summary>
+    public void UpadateLevel(int value)
+    {
+        LocalLine.Show(levelTxt, () => Strings.Format("hud.level", value));
+        Context.Progress.StoreLevel();
+    }
 }
