@@ -5,10 +5,11 @@ namespace Squadforge.Game.Board;
 /// <summary>
 /// The player's progress in one world, and its one writer (through <see cref="GameStore"/>): the money, the level
 /// reached, the purchases made and the purchase level, the highest merged level and the soldier level of each board cell.
-/// The game's root makes it and hands it to the managers; the rules change it through them (the board manager's
-/// purchase and payments, the game manager's level, the drag manager's merge, the cells), and the windows only show
-/// it. The money is held in memory and stored where the rules say (a purchase, a collected reward and each of its
-/// coins, the way out); every other value is stored as it changes.
+/// The game's root makes it as part of the world's context; the rules change it through the managers (the board
+/// manager's purchase and payments, the game manager's level, the drag manager's merge, the cells), and the windows
+/// show it, the money counter's and the level's refreshes having it stored where the rules store from them. The money
+/// is held in memory and stored where the rules say (a purchase, a collected reward and each of its coins, the way
+/// out); every other value is stored as it changes.
 /// </summary>
 public sealed class PlayerProgress(GameStore store)
 {
