@@ -9,8 +9,9 @@ namespace Squadforge.Bench;
 /// <summary>
 /// The benchmark battle in the real window for a number of battle frames: first the crowd of 40 enemies against the
 /// 16 soldiers (56 fighters), then the largest line-up of the map table. Prints draw calls per frame (3D passes and
-/// canvases) and the CPU time of each frame split into update (the frame loop) and render (building and issuing the
-/// draws). Each line-up plays in a process of its own. Needs a display (under Xvfb: xvfb-run -a). Arguments: [frames] [crowd|shipped].
+/// canvases), the CPU time of each frame split into update (the frame loop) and render (building and issuing the
+/// draws), the vertices placed on the CPU for the combined draws, and one frame drawn two ways for the canvases and
+/// two for the 3D passes with the pixels that differ. Each line-up plays in a process of its own. Needs a display (under Xvfb: xvfb-run -a). Arguments: [frames] [crowd|shipped].
 /// </summary>
 static class FrameBench
 {

@@ -107,7 +107,7 @@ public sealed class Mesh
     /// </summary>
     public ReadOnlySpan<Vector3> OutlineNormals => outlineNormals ??= ComputeOutlineNormals(vertices, normals);
 
-    /// <summary>The shared-corner form the GPU holds, made on first use.</summary>
+    /// <summary>The shared-corner form the GPU holds, made on first use (the upload), kept for the combined draws.</summary>
     internal CompactMesh Compact => compact ??= CompactMesh.Of(this);
 
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";

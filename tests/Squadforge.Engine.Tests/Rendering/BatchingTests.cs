@@ -9,7 +9,8 @@ namespace Squadforge.Engine.Tests.Rendering;
 
 public sealed class BatchingTests
 {
-    static Camera MainCamera()
+    /// <summary>The game's kind of view: behind and above, looking down at the middle of the scene.</summary>
+    internal static Camera MainCamera()
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Node.Position = new Vector3(0, 6.5f, -5.5f);

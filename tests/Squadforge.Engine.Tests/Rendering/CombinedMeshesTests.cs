@@ -8,13 +8,7 @@ namespace Squadforge.Engine.Tests.Rendering;
 
 public sealed class CombinedMeshesTests
 {
-    static Camera MainCamera()
-    {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.Node.Position = new Vector3(0, 6.5f, -5.5f);
-        cam.Node.LookAt(new Vector3(0, 0, 2.5f));
-        return cam.AddComponent<Camera>();
-    }
+    static Camera MainCamera() => BatchingTests.MainCamera();
 
     // Every level of the crowd its own head: same shape, a different colour baked into each.
     static Mesh Head(int level)
