@@ -16,8 +16,10 @@ public sealed class AudioSvc : Behaviour, IUsesGameContext
     // The same effect asked for again within this many seconds is heard once: a volley stays a volley, not a roar.
     const double RepeatGap = 0.045;
 
-    /// <summary>The current world's sound service.</summary>
-    public static AudioSvc Instance => GameContext.Current?.Audio!;
+    /// <summary>The current world's sound service, from its <see cref="InitSvc"/> on; none before.</summary>
+    public static AudioSvc Instance => GameContext.Current?.Audio is { initialised: true } svc ? svc : null!;
+
+    bool initialised;
 
     /// <summary>This world's game, handed over by the game's root.</summary>
     public GameContext Context { get; set; } = null!;
@@ -35,6 +37,7 @@ public sealed class AudioSvc : Behaviour, IUsesGameContext
 
     public void InitSvc()
     {
+        initialised = true;
         isSoundOn = GameSettings.Sound;
         ApplyMute();
         LoadVolume(AudioChannel.Music);

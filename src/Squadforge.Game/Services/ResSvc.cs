@@ -10,8 +10,10 @@ namespace Squadforge.Game.Services;
 /// <summary>Loads resources by path through per-kind caches, reuses inactive clones, and holds the configuration tables.</summary>
 public sealed partial class ResSvc : Behaviour
 {
-    /// <summary>The current world's resource service.</summary>
-    public static ResSvc Instance => GameContext.Current?.Res!;
+    /// <summary>The current world's resource service, from its <see cref="InitSvc"/> on; none before.</summary>
+    public static ResSvc Instance => GameContext.Current?.Res is { initialised: true } svc ? svc : null!;
+
+    bool initialised;
 
     public Action? prgCB;
 
@@ -25,6 +27,7 @@ public sealed partial class ResSvc : Behaviour
 
     public void InitSvc()
     {
+        initialised = true;
         InitMonsterCfg(PathDefine.MonsterrCfg);
         InitMapCfg(PathDefine.MapCfg);
     }

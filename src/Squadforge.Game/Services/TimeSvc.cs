@@ -8,13 +8,16 @@ namespace Squadforge.Game.Services;
 /// </summary>
 public sealed class TimeSvc : Behaviour
 {
-    /// <summary>The current world's timer service.</summary>
-    public static TimeSvc Instance => GameContext.Current?.Timers!;
+    /// <summary>The current world's timer service, from its <see cref="InitSvc"/> on; none before.</summary>
+    public static TimeSvc Instance => GameContext.Current?.Timers is { initialised: true } svc ? svc : null!;
+
+    bool initialised;
 
     TimerScheduler? pt;
 
     public void InitSvc()
     {
+        initialised = true;
         var world = SceneObject.World!;
         var pause = world.Pause;
         var time = world.Time;
