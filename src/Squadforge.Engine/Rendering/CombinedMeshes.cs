@@ -62,7 +62,7 @@ public sealed class CombinedMeshes
             {
                 continue;
             }
-            var compact = batch.Mesh.Compact;
+            var compact = CompactMesh.For(batch.Mesh);
             if (compact.VertexCount > MaxMeshVertices || batch.Count >= InstancedFrom)
             {
                 instanced.Add(batch);

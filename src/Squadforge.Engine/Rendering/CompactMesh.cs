@@ -1,13 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Squadforge.Engine.Rendering;
 
 /// <summary>
 /// A mesh as the GPU holds it: corners that share a position and a colour are one vertex, since the lit shader takes
 /// flat normals from the surface and needs no per-face copies. Colours are bytes (red in the lowest), as GL reads them.
+/// <see cref="For"/> makes it once a mesh, at its upload, and keeps it beside the mesh (not in it: a mesh shared by
+/// many worlds stays what each world holds) for as long as the mesh lives.
 /// </summary>
 sealed class CompactMesh
 {
+    static readonly ConditionalWeakTable<Mesh, CompactMesh> Made = [];
+    static readonly ConditionalWeakTable<Mesh, CompactMesh>.CreateValueCallback Make = Of;
+
     CompactMesh(Vector3[] positions, uint[] colors, Vector3[] outlineNormals, ushort[] indices)
     {
         Positions = positions;
@@ -26,6 +32,9 @@ sealed class CompactMesh
     public ushort[] Indices { get; }
 
     public int VertexCount => Positions.Length;
+
+    /// <summary>The mesh's compact form, made on first asking and kept while the mesh lives.</summary>
+    public static CompactMesh For(Mesh mesh) => Made.TryGetValue(mesh, out var made) ? made : Made.GetValue(mesh, Make);
 
     public static CompactMesh Of(Mesh mesh)
     {

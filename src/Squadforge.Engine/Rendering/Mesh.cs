@@ -17,7 +17,6 @@ public sealed class Mesh
     readonly Color[]? colors;
     readonly ushort[] triangles;
     Vector3[]? outlineNormals;
-    CompactMesh? compact;
 
     /// <summary>Builds a mesh from its arrays; normals are computed from the winding when none are given.</summary>
     public Mesh(Vector3[] vertices, ushort[] triangles, Vector3[]? normals = null, Color[]? colors = null, string name = "Mesh")
@@ -106,9 +105,6 @@ public sealed class Mesh
     /// so the split vertices of flat faces move together and the hull has no cracks at hard edges.
     /// </summary>
     public ReadOnlySpan<Vector3> OutlineNormals => outlineNormals ??= ComputeOutlineNormals(vertices, normals);
-
-    /// <summary>The shared-corner form the GPU holds, made on first use (the upload), kept for the combined draws.</summary>
-    internal CompactMesh Compact => compact ??= CompactMesh.Of(this);
 
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";
 

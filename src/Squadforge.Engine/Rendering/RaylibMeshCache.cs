@@ -54,7 +54,7 @@ sealed class RaylibMeshCache : IDisposable
 
     static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
     {
-        var compact = mesh.Compact;
+        var compact = CompactMesh.For(mesh);
         var count = compact.VertexCount;
         var gpu = new Raylib_cs.Mesh(count, mesh.TriangleCount);
         gpu.AllocVertices();

@@ -64,7 +64,7 @@ public sealed class CombinedMeshesTests
         var list = new List<string>();
         foreach (var batch in which)
         {
-            var compact = batch.Mesh.Compact;
+            var compact = CompactMesh.For(batch.Mesh);
             for (var k = 0; k < batch.Count; k++)
             {
                 var inst = batches.Instances[batch.Start + k];
@@ -132,7 +132,7 @@ public sealed class CombinedMeshesTests
         host.RunFrames(1);
         var (batches, combined) = Build(cam);
 
-        var perHead = meshes[0].Compact.VertexCount;
+        var perHead = CompactMesh.For(meshes[0]).VertexCount;
         Assert.Empty(combined.Instanced);
         Assert.Equal(fighters, combined.CombinedInstances);
         Assert.Equal(fighters * perHead, combined.Vertices.Length);
@@ -192,7 +192,7 @@ public sealed class CombinedMeshesTests
     public void TheSharedCornerFormKeepsEveryTriangleAndColour()
     {
         var mesh = Head(3);
-        var compact = mesh.Compact;
+        var compact = CompactMesh.For(mesh);
         Assert.True(compact.VertexCount < mesh.VertexCount);
         for (var t = 0; t < mesh.Triangles.Length; t++)
         {
