@@ -15,6 +15,8 @@ public sealed class NavAgent : Behaviour
     [NoClone] NavigationWorld? joined;
     [NoClone] int cornerIndex;
     [NoClone] bool hasDestination;
+    [NoClone] GroundAnswer onArea;
+    [NoClone] GroundAnswer plan;
 
     /// <summary>Order in which agents first joined the world; breaks ties the same way on every run.</summary>
     [field: NoClone]
@@ -90,7 +92,7 @@ public sealed class NavAgent : Behaviour
     public IReadOnlyList<Vector3> PathCorners => corners.Count == 0 ? [] : corners.GetRange(cornerIndex, corners.Count - cornerIndex);
 
     /// <summary>True when the node stands on the walkable area.</summary>
-    public bool IsOnNavMesh => Navigation?.IsOnArea(Node.Position, Height) ?? false;
+    public bool IsOnNavMesh => Navigation is { } nav && OnArea(nav, Node.Position);
 
     NavigationWorld? Navigation => SceneObject.World?.Navigation;
 
@@ -101,10 +103,20 @@ public sealed class NavAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         var nav = Navigation;
+        var position = Node.Position;
+        var revision = nav?.Revision ?? 0;
+        // Asked again for the same target while it stands, the agent would plan the very path it still holds,
+        // untouched since: the walk depends only on where it stands, its height, the target and the ground.
+        if (nav is not null && plan.Holds(nav, revision, position, Height, target))
+        {
+            nav.WalksKept++;
+            return true;
+        }
+        plan = default;
         HasPath = false;
         corners.Clear();
         cornerIndex = 0;
-        if (nav is null || !nav.SamplePosition(Node.Position, Height, out var from))
+        if (nav is null || !nav.SamplePosition(position, Height, out var from))
         {
             return false;
         }
@@ -115,11 +127,24 @@ public sealed class NavAgent : Behaviour
         Destination = corners[^1];
         hasDestination = true;
         HasPath = true;
+        plan = new GroundAnswer(nav, revision, position, Height, target, true);
         return true;
+    }
+
+    /// <summary>Whether the point stands on the area, asked again only where the point, the height or the ground changed.</summary>
+    bool OnArea(NavigationWorld nav, Vector3 position)
+    {
+        var revision = nav.Revision;
+        if (!onArea.Holds(nav, revision, position, Height, default))
+        {
+            onArea = new GroundAnswer(nav, revision, position, Height, default, nav.IsOnArea(position, Height));
+        }
+        return onArea.Answer;
     }
 
     public void ResetPath()
     {
+        plan = default;
         HasPath = false;
         corners.Clear();
         cornerIndex = 0;
@@ -162,11 +187,13 @@ public sealed class NavAgent : Behaviour
             return;
         }
         var pos = Node.Position;
-        if (!nav.IsOnArea(pos, Height) && !nav.SamplePosition(pos, Height, out _))
+        if (!OnArea(nav, pos) && !nav.SamplePosition(pos, Height, out _))
         {
             Velocity = Vector3.Zero;
             return;
         }
+        // The walk below may pass corners, arrive or plan again: the path no longer stands as planned.
+        plan = default;
         var move = HasPath ? Steer(nav, pos, dt) : Vector3.Zero;
         move += Separation(nav, pos);
         if (!HasPath && move == Vector3.Zero)
@@ -237,6 +264,7 @@ public sealed class NavAgent : Behaviour
 
     void Arrive()
     {
+        plan = default;
         HasPath = false;
         corners.Clear();
         cornerIndex = 0;

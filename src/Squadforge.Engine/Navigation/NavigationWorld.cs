@@ -22,6 +22,7 @@ public sealed class NavigationWorld
     float[] spans = new float[16];
     bool dirty = true;
     int agentsJoined;
+    int revision;
 
     internal NavigationWorld(GameWorld world) => this.world = world;
 
@@ -36,6 +37,22 @@ public sealed class NavigationWorld
     }
 
     public int AgentCount => agents.Count;
+
+    /// <summary>Moves on whenever the walkable ground is worked out again: an answer about the ground holds while it stays.</summary>
+    internal int Revision
+    {
+        get
+        {
+            Refresh();
+            return revision;
+        }
+    }
+
+    /// <summary>For tests: agents plan every walk and ask every ground query again instead of keeping an answer that still holds.</summary>
+    internal bool KeepsNoAnswers { get; set; }
+
+    /// <summary>For tests: how many walks were kept instead of planned again.</summary>
+    internal long WalksKept { get; set; }
 
     /// <summary>True when the point stands on the area: inside a rectangle, within <paramref name="verticalTolerance"/> of its height.</summary>
     public bool IsOnArea(Vector3 p, float verticalTolerance = 0.5f) => FindRect(p, verticalTolerance) >= 0;
@@ -259,6 +276,7 @@ public sealed class NavigationWorld
             return;
         }
         dirty = false;
+        revision++;
         seen.Clear();
         rects.Clear();
         foreach (var a in areas)
