@@ -23,8 +23,17 @@ public sealed class PhysicsWorld
 
     public int BodyCount => bodies.Count;
 
-    /// <summary>Trigger pairs overlapping after the last step.</summary>
+    /// <summary>Trigger pairs overlapping after the last step with a trigger listener on at least one side.</summary>
     public int TouchingCount => contacts.TouchingCount;
+
+    /// <summary>False tests every pair, heard or not: the reference the skipping of unheard pairs is checked against.</summary>
+    internal bool SkipUnheardPairs
+    {
+        get => contacts.SkipUnheard;
+        set => contacts.SkipUnheard = value;
+    }
+
+    internal void ListenerGained(SceneObject o) => contacts.ListenerGained(o);
 
     public void SetLayerCollision(int a, int b, bool collide) => Matrix.Set(a, b, collide);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squadforge.Engine.Physics;
 
 namespace Squadforge.Engine.Scenes;
 
@@ -101,6 +102,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        CountListener(c, 1);
         Node.MarkLayout();
         if (activeCached)
         {
@@ -121,13 +123,39 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        CountListener(c, 1);
         Node.MarkLayout();
     }
 
     internal void RemoveComponentRaw(Component c)
     {
-        components.Remove(c);
+        if (components.Remove(c))
+        {
+            CountListener(c, -1);
+        }
         Node.MarkLayout();
+    }
+
+    /// <summary>
+    /// Behaviours in the list that hear trigger contacts, enabled or not: the physics tests no pair of colliders
+    /// whose objects both have none.
+    /// </summary>
+    internal int TriggerListeners { get; private set; }
+
+    /// <summary>The physics step in which the object last gained a trigger listener, or -1.</summary>
+    internal int TriggerListenerGainedStep { get; set; } = -1;
+
+    void CountListener(Component c, int change)
+    {
+        if (c is not (ITriggerListener and Behaviour))
+        {
+            return;
+        }
+        TriggerListeners += change;
+        if (change > 0)
+        {
+            World?.Physics.ListenerGained(this);
+        }
     }
 
     public T? GetComponent<T>() where T : class
