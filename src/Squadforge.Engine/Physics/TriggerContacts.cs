@@ -239,18 +239,13 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>Whether the sweep of the pair's step, <paramref name="a"/> first in it, would find it touching.</summary>
-    bool Touches(in Proxy a, in Proxy b, out Vector3 move, out bool swept)
+    static bool Touches(in Proxy a, in Proxy b, out Vector3 move, out bool swept)
     {
         move = default;
         swept = false;
-        if ((a.Meets & (1u << b.Layer)) == 0 || !(a.IsTrigger || b.IsTrigger) || !(a.Body is not null || b.Body is not null)
-            || !Overlap(a.Swept.Min, a.Swept.Max, b.Swept.Min, b.Swept.Max) || a.Body == b.Body || a.Collider.SceneObject == b.Collider.SceneObject)
-        {
-            return false;
-        }
-        move = a.Move - b.Move;
-        swept = move.LengthSquared() > 1e-10f;
-        return swept ? ShapeQueries.Sweep(a.Shape, move, b.Shape) : ShapeQueries.Overlap(a.Shape, b.Shape);
+        return (a.Meets & (1u << b.Layer)) != 0 && (a.IsTrigger || b.IsTrigger) && (a.Body is not null || b.Body is not null)
+            && Overlap(a.Swept.Min, a.Swept.Max, b.Swept.Min, b.Swept.Max) && a.Body != b.Body && a.Collider.SceneObject != b.Collider.SceneObject
+            && ShapesMeet(a, b, out move, out swept);
     }
 
     static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
@@ -271,16 +266,17 @@ internal sealed class TriggerContacts
 
     void Test(ref Proxy a, ref Proxy b)
     {
-        var move = a.Move - b.Move;
-        var swept = move.LengthSquared() > 1e-10f;
-        if (!(swept ? ShapeQueries.Sweep(a.Shape, move, b.Shape) : ShapeQueries.Overlap(a.Shape, b.Shape)))
-        {
-            return;
-        }
-        if (Began(a, b, move, swept, out var contact))
+        if (ShapesMeet(a, b, out var move, out var swept) && Began(a, b, move, swept, out var contact))
         {
             began.Add(contact);
         }
+    }
+
+    static bool ShapesMeet(in Proxy a, in Proxy b, out Vector3 move, out bool swept)
+    {
+        move = a.Move - b.Move;
+        swept = move.LengthSquared() > 1e-10f;
+        return swept ? ShapeQueries.Sweep(a.Shape, move, b.Shape) : ShapeQueries.Overlap(a.Shape, b.Shape);
     }
 
     /// <summary>Marks a touching pair and tells whether its contact begins now.</summary>
