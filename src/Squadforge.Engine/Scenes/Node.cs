@@ -9,7 +9,9 @@ namespace Squadforge.Engine.Scenes;
 /// </summary>
 public sealed class Node
 {
-    readonly List<Node> children = [];
+    // Made with the first child: most nodes of a figure (bones' ends, meshes, hidden parts) never have one.
+    List<Node>? children;
+    static readonly List<Node> NoChildren = [];
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -35,11 +37,11 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public IReadOnlyList<Node> Children => children;
+    public IReadOnlyList<Node> Children => children ?? NoChildren;
 
-    public Node GetChild(int index) => children[index];
+    public Node GetChild(int index) => (children ?? NoChildren)[index];
 
     public Node Root
     {
@@ -220,14 +222,14 @@ public sealed class Node
 
     public int SiblingIndex
     {
-        get => Parent?.children.IndexOf(this) ?? SceneObject.RootIndex;
+        get => Parent?.children!.IndexOf(this) ?? SceneObject.RootIndex;
         set
         {
             if (Parent is null)
             {
                 return;
             }
-            var list = Parent.children;
+            var list = Parent.children!;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             Parent.MarkLayout();
@@ -245,7 +247,7 @@ public sealed class Node
         foreach (var part in path.Split('/'))
         {
             Node? next = null;
-            foreach (var c in node.children)
+            foreach (var c in node.children ?? NoChildren)
             {
                 if (c.Name == part)
                 {
@@ -265,7 +267,7 @@ public sealed class Node
     /// <summary>Depth-first search of the descendants (not this node) for the first node with the name.</summary>
     public Node? FindDeep(string name)
     {
-        foreach (var c in children)
+        foreach (var c in children ?? NoChildren)
         {
             if (c.Name == name)
             {
@@ -309,11 +311,14 @@ public sealed class Node
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         var wasRoot = Parent is null;
         Parent?.MarkLayout();
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is not null)
+        {
+            (parent.children ??= []).Add(this);
+        }
         MarkLayout();
         if (worldPositionStays)
         {
@@ -344,7 +349,11 @@ public sealed class Node
     /// <summary>Room for <paramref name="count"/> children at once, so a clone's list is made once at its size.</summary>
     internal void ReserveChildren(int count)
     {
-        if (children.Capacity < count)
+        if (children is null)
+        {
+            children = count > 0 ? new List<Node>(count) : null;
+        }
+        else if (children.Capacity < count)
         {
             children.Capacity = count;
         }
@@ -353,14 +362,14 @@ public sealed class Node
     internal void AddChildRaw(Node child)
     {
         child.Parent = this;
-        children.Add(child);
+        (children ??= []).Add(child);
         child.MarkDirty();
         child.MarkLayout();
     }
 
     internal void RemoveChildRaw(Node child)
     {
-        children.Remove(child);
+        children?.Remove(child);
         child.Parent = null;
         child.MarkDirty();
         MarkLayout();
@@ -398,7 +407,7 @@ public sealed class Node
             return;
         }
         worldDirty = true;
-        foreach (var c in children)
+        foreach (var c in children ?? NoChildren)
         {
             c.MarkDirty();
         }

@@ -10,7 +10,9 @@ namespace Squadforge.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    readonly List<Component> components = [];
+    // Made with the first component: many objects of a figure (bones, a hand's spare parts) never get one.
+    List<Component>? ownComponents;
+    static readonly List<Component> NoComponents = [];
     bool activeSelf = true;
     bool activeCached;
     bool destroyFinished;
@@ -69,6 +71,8 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    List<Component> components => ownComponents ?? NoComponents;
+
     internal int RootIndex => rootScene?.IndexOfRoot(this) ?? -1;
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -101,7 +105,7 @@ public sealed class SceneObject
     void AttachComponent(Component c)
     {
         c.Attach(this);
-        components.Add(c);
+        (ownComponents ??= []).Add(c);
         CountListener(c, 1);
         Node.MarkLayout();
         if (activeCached)
@@ -113,23 +117,27 @@ public sealed class SceneObject
     /// <summary>Room for <paramref name="count"/> components at once, so a clone's list is made once at its size.</summary>
     internal void ReserveComponents(int count)
     {
-        if (components.Capacity < count)
+        if (ownComponents is null)
         {
-            components.Capacity = count;
+            ownComponents = count > 0 ? new List<Component>(count) : null;
+        }
+        else if (ownComponents.Capacity < count)
+        {
+            ownComponents.Capacity = count;
         }
     }
 
     internal void AddClonedComponent(Component c)
     {
         c.Attach(this);
-        components.Add(c);
+        (ownComponents ??= []).Add(c);
         CountListener(c, 1);
         Node.MarkLayout();
     }
 
     internal void RemoveComponentRaw(Component c)
     {
-        if (components.Remove(c))
+        if (ownComponents?.Remove(c) == true)
         {
             CountListener(c, -1);
         }

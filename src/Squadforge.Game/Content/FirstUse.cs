@@ -104,7 +104,7 @@ public static class FirstUse
         renderables.Prepare(root);
         if (root.GetComponentInChildren<GunRack>(includeInactive: true) is not null)
         {
-            // A template holds no gun until a fighter takes one: the guns' models are handed over on their own.
+            // A template's guns are bare until a fighter of their level is set up: their models are handed over on their own.
             foreach (var mesh in FighterTemplates.GunMeshes())
             {
                 renderables.Prepare(mesh);

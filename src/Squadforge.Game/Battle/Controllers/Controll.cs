@@ -68,8 +68,8 @@ public abstract class Controll : Behaviour, IUsesGameContext
     {
         agent = GetComponent<NavAgent>();
         capsuleCollider = GetComponent<CapsuleCollider>();
-        // The hand holds the gun of this level only from now on: it is made before it is looked for.
-        SceneObject.GetComponentInChildren<GunRack>(includeInactive: true)?.Take(level);
+        // Only the gun of this level is fitted out (model, muzzle, bullet), before it is looked for.
+        SceneObject.GetComponentInChildren<GunRack>(includeInactive: true)?.Fit(level);
         gunTrans = KivaTools.FindChild(Node, "Gun" + level);
         if (gunTrans is not null)
         {

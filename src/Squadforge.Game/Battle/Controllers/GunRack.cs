@@ -3,42 +3,53 @@ using Squadforge.Engine.Scenes;
 namespace Squadforge.Game.Battle.Controllers;
 
 /// <summary>
-/// The hand's guns: "Gun" + level, one for every level the rack holds. A fighter carries only the gun of its level,
-/// so a gun is made (its model, muzzle "bullet_pos" and hidden bullet) when a fighter of that level is set up, as a
-/// hidden child of the rack; the guns of other levels are never made on that fighter.
+/// The hand's guns: one node "Gun" + level for every level, found by name as any other part of the fighter. A
+/// fighter carries only the gun of its level, so the nodes are bare (no component, no child) and hidden in the
+/// template, and a fighter's set-up fits out the one of its level (its model, muzzle "bullet_pos" and hidden bullet)
+/// before it looks for it; the other nodes stay bare and hidden.
 /// </summary>
 public sealed class GunRack : Component
 {
-    /// <summary>The levels 1 to <see cref="levels"/> have a gun.</summary>
-    public int levels;
-
-    /// <summary>Builds the model, muzzle and bullet of a level under a new, hidden gun node; set by the template's builder.</summary>
+    /// <summary>Builds the model, muzzle and bullet of a level on its bare gun node; set by the template's builder.</summary>
     public Action<SceneObject, int>? fitOut;
 
     /// <summary>The name of the gun of <paramref name="level"/>.</summary>
     public static string GunName(int level) => "Gun" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Makes the gun of <paramref name="level"/>, hidden, unless the rack holds it already or has none of that level.
-    /// Returns the gun node, or none.
+    /// True once <paramref name="gun"/> carries its model: a fitted gun is never fitted again. (A bare gun may still hold
+    /// a muzzle flash: the template names its first gun as muzzle.)
     /// </summary>
-    public Node? Take(int level)
+    public static bool IsFitted(Node gun) => gun.SceneObject.Components.Count > 0;
+
+    /// <summary>Adds the bare, hidden gun nodes of the levels 1 to <paramref name="levels"/>, in order.</summary>
+    public void AddGuns(int levels)
+    {
+        for (var level = 1; level <= levels; level++)
+        {
+            SceneObject.CreateChild(GunName(level)).SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Fits out the rack's gun of <paramref name="level"/> if it is still bare, and returns it; none when the rack has
+    /// no gun of that level.
+    /// </summary>
+    public Node? Fit(int level)
     {
         var name = GunName(level);
         for (var i = 0; i < Node.ChildCount; i++)
         {
-            if (Node.GetChild(i).Name == name)
+            var gun = Node.GetChild(i);
+            if (gun.Name == name)
             {
-                return Node.GetChild(i);
+                if (!IsFitted(gun))
+                {
+                    fitOut?.Invoke(gun.SceneObject, level);
+                }
+                return gun;
             }
         }
-        if (level < 1 || level > levels || fitOut is null)
-        {
-            return null;
-        }
-        var gun = SceneObject.CreateChild(name);
-        gun.SetActive(false);
-        fitOut(gun, level);
-        return gun.Node;
+        return null;
     }
 }

@@ -13,8 +13,8 @@ namespace Squadforge.Game.Content.Fighters;
 
 /// <summary>
 /// The soldier template "Prefabs/GunPlayer/Player1" and the enemy template "Prefabs/GunEnemy/Enemy1": one fighter
-/// each with a rack for the twenty levels' guns (a fighter makes and shows only the gun of its level, "Gun" + level,
-/// when its controller is set up), the animated chibi body, the ragdoll rig, the overhead display, agent, trigger
+/// each with a gun node for each of the twenty levels, "Gun1" to "Gun20" (bare and hidden: a fighter fits out and
+/// shows only the one of its level when its controller is set up), the animated chibi body, the ragdoll rig, the overhead display, agent, trigger
 /// capsule and shadow.
 /// </summary>
 public static class FighterTemplates
@@ -84,11 +84,12 @@ public static class FighterTemplates
         mount.Node.LocalPosition = new Vector3(0, -0.01f, 0);
         mount.Node.LocalScale = new Vector3(GunScale);
         var rack = mount.AddComponent<GunRack>();
-        rack.levels = GunModels.Levels;
         rack.fitOut = FitOut;
-        // The template holds no gun yet, so it names the mount as muzzle; the flash moves to the muzzle of the gun the
-        // fighter takes when it is set up.
-        controll.bulletPos = mount.Node;
+        rack.AddGuns(GunModels.Levels);
+        // The template's guns are bare, so it names the first gun as muzzle (its "bullet_pos" comes with its model): a
+        // fighter without a gun of its level keeps its flash under a hidden gun, and the others' flash moves to the
+        // active gun's muzzle when they are set up.
+        controll.bulletPos = mount.Node.GetChild(0);
 
         var rig = root.CreateChild("Ragdoll");
         var ragdoll = rig.AddComponent<ActiveRagdoll>();
@@ -104,7 +105,7 @@ public static class FighterTemplates
         return root;
     }
 
-    /// <summary>Makes the gun of <paramref name="level"/> on its node: its model, a launcher's warhead, and its muzzle "bullet_pos" with the hidden bullet.</summary>
+    /// <summary>Fits out a bare gun node as the gun of <paramref name="level"/>: its model, a launcher's warhead, and its muzzle "bullet_pos" with the hidden bullet.</summary>
     static void FitOut(SceneObject gun, int level)
     {
         var model = GunModels.Model(level);
@@ -122,7 +123,7 @@ public static class FighterTemplates
         BulletTemplate.Build(muzzle, level);
     }
 
-    /// <summary>Every mesh the gun of any level draws (body, warhead, bullet), for the renderer to upload before first use.</summary>
+    /// <summary>Every mesh a fitted gun of any level draws (body, warhead, bullet), for the renderer to upload before first use.</summary>
     public static IEnumerable<Mesh> GunMeshes()
     {
         for (var level = 1; level <= GunModels.Levels; level++)

@@ -57,7 +57,7 @@ public static class UnitPictures
         {
             soldier.Node.FindDeep(hidden)?.SceneObject.SetActive(false);
         }
-        soldier.GetComponentInChildren<GunRack>(includeInactive: true)?.Take(level)?.SceneObject.SetActive(true);
+        soldier.GetComponentInChildren<GunRack>(includeInactive: true)?.Fit(level)?.SceneObject.SetActive(true);
         soldier.GetComponentInChildren<FighterDress>(includeInactive: true)?.Wear(level);
         if (soldier.Node.FindDeep(HumanoidRig.ArmR) is { } armR)
         {
