@@ -23,6 +23,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>For tests: every body remembers its place at each step, a collider moving with it or not.</summary>
+    internal bool RemembersEveryBody { get; set; }
+
     /// <summary>Trigger pairs overlapping after the last step with a trigger listener on at least one side.</summary>
     public int TouchingCount => contacts.TouchingCount;
 
@@ -56,7 +59,11 @@ public sealed class PhysicsWorld
         contacts.Step(colliders);
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].RememberPosition();
+            // Only a body a collider moves with has its place read at the next step.
+            if (bodies[i].Swept || RemembersEveryBody)
+            {
+                bodies[i].RememberPosition();
+            }
         }
     }
 

@@ -5,8 +5,10 @@ namespace Squadforge.Engine.Physics;
 
 /// <summary>
 /// A moving body. When not kinematic, the physics step integrates its velocity (with gravity when
-/// <see cref="UseGravity"/>) and moves its node; there is no collision response. Every body also remembers where
-/// it was at the last step, so colliders moved by tweens or code are tested along the path they jumped.
+/// <see cref="UseGravity"/>) and moves its node; there is no collision response. A body that a collider moves with
+/// also remembers where it was at the last step, so colliders moved by tweens or code are tested along the path they
+/// jumped; it remembers from the first step a collider moved with it on, so a collider that joins a body later is
+/// swept from there. A body no collider moves with never works out its place for nothing.
 /// </summary>
 public sealed class Rigidbody : RegisteredComponent<PhysicsWorld>
 {
@@ -46,6 +48,10 @@ public sealed class Rigidbody : RegisteredComponent<PhysicsWorld>
 
     [field: NoClone]
     internal bool HasPrevious { get; set; }
+
+    /// <summary>True from the first step in which a collider moved with this body: only then is its place read.</summary>
+    [field: NoClone]
+    internal bool Swept { get; set; }
 
     /// <summary>Moves the body without a swept path: the next step treats the new place as where it was.</summary>
     public void Teleport(Vector3 position)
@@ -108,6 +114,7 @@ public sealed class Rigidbody : RegisteredComponent<PhysicsWorld>
     private protected override void AddTo(PhysicsWorld system)
     {
         HasPrevious = false;
+        Swept = false;
         system.Add(this);
     }
 

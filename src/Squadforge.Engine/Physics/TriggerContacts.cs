@@ -145,6 +145,7 @@ internal sealed class TriggerContacts
             p.IsTrigger = c.IsTrigger;
             p.Listens = !SkipUnheard || c.SceneObject.TriggerListeners > 0;
             p.Move = p.Body is { HasPrevious: true } b ? b.Node.Position - b.PreviousPosition : Vector3.Zero;
+            p.Body?.Swept = true;
             p.Swept = p.Move == Vector3.Zero ? p.Shape.Bounds : p.Shape.Bounds.Union(p.Shape.Bounds.Translated(-p.Move));
         }
         // The step before's proxies stay for a listener gained since; older ones are let go of.
