@@ -22,11 +22,30 @@ public sealed class GameTestHost : IDisposable
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? NewDataFolder();
         Dev = dev;
-        Host = GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = seed, Watched = watched }, width, height, world =>
+        Host = WhenTheFolderIsFree(() => GameBoot.Headless(new WorldOptions { CaptureLog = true, DataFolder = DataFolder, LogToConsole = false, DeveloperMode = dev, Seed = seed, Watched = watched }, width, height, world =>
         {
             world.Faults.Raised += faults.Add;
             beforeBoot?.Invoke(world);
-        });
+        }));
+    }
+
+    // A folder whose last world is disposed can still be locked for a moment: a process another test starts holds a
+    // copy of this process's open files, the folder's lock among them, until it has started its program. The world
+    // is made again until that copy is gone; a lock still held after that long is a lock the game kept.
+    static HeadlessHost WhenTheFolderIsFree(Func<HeadlessHost> boot)
+    {
+        var giveUp = Environment.TickCount64 + 10_000;
+        while (true)
+        {
+            try
+            {
+                return boot();
+            }
+            catch (DataFolderInUseException) when (Environment.TickCount64 < giveUp)
+            {
+                Thread.Sleep(5);
+            }
+        }
     }
 
     /// <summary>Boots the game and runs frames until the game scene has started.</summary>
