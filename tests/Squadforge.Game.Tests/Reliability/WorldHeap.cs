@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Squadforge.Engine;
 using Squadforge.Engine.Hosting;
+using Squadforge.Engine.Rendering;
 using Squadforge.Game.Content;
 
 namespace Squadforge.Game.Tests.Reliability;
@@ -19,6 +20,13 @@ static class WorldHeap
     const int Reference = 8;
 
     static readonly Dictionary<Type, Shape> Shapes = [];
+
+    // Caches a shared object fills on first use by whichever world asks first: a world drawing a mesh beside this one
+    // would look like this one growing. The walk leaves them out (the object holding one is still counted).
+    static readonly FieldInfo[] SharedCaches =
+    [
+        typeof(Mesh).GetField("outlineNormals", BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new MissingFieldException(nameof(Mesh), "outlineNormals"),
+    ];
     static readonly Lock Gate = new();
 
     static readonly Lazy<FieldInfo[]> PerWorldTables = new(() =>
@@ -169,7 +177,7 @@ static class WorldHeap
         }
         var size = type.IsValueType ? SizeOf(type) : fields.Sum(f => f.FieldType.IsValueType ? SizeOf(f.FieldType) : Reference);
         FieldInfo[] references = Followed(type)
-            ? [.. fields.Where(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && !f.FieldType.IsPointer && (!f.FieldType.IsValueType || ShapeOf(f.FieldType).References.Length > 0))]
+            ? [.. fields.Where(f => !SharedCaches.Contains(f) && !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && !f.FieldType.IsPointer && (!f.FieldType.IsValueType || ShapeOf(f.FieldType).References.Length > 0))]
             : [];
         return new Shape(size, type.IsValueType, references);
     }
