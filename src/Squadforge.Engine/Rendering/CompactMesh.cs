@@ -14,11 +14,11 @@ sealed class CompactMesh
     static readonly ConditionalWeakTable<Mesh, CompactMesh> Made = [];
     static readonly ConditionalWeakTable<Mesh, CompactMesh>.CreateValueCallback Make = Of;
 
-    CompactMesh(Vector3[] positions, uint[] colors, Vector3[] outlineNormals, ushort[] indices)
+    CompactMesh(Vector3[] positions, uint[] colors, int[] sources, ushort[] indices)
     {
         Positions = positions;
         Colors = colors;
-        OutlineNormals = outlineNormals;
+        Sources = sources;
         Indices = indices;
     }
 
@@ -26,8 +26,8 @@ sealed class CompactMesh
 
     public uint[] Colors { get; }
 
-    /// <summary>The normals the outline hull is pushed along (see <see cref="Mesh.OutlineNormals"/>).</summary>
-    public Vector3[] OutlineNormals { get; }
+    /// <summary>The mesh's vertex each shared corner was first, for what else the GPU copy takes from it (the outline normals).</summary>
+    public int[] Sources { get; }
 
     public ushort[] Indices { get; }
 
@@ -39,7 +39,6 @@ sealed class CompactMesh
     public static CompactMesh Of(Mesh mesh)
     {
         var src = mesh.Vertices;
-        var outline = mesh.OutlineNormals;
         var remap = new ushort[src.Length];
         var unique = new Dictionary<(Vector3, Maths.Color), ushort>();
         var firstOf = new List<int>();
@@ -56,12 +55,10 @@ sealed class CompactMesh
         }
         var positions = new Vector3[firstOf.Count];
         var colors = new uint[firstOf.Count];
-        var normals = new Vector3[firstOf.Count];
         for (var k = 0; k < firstOf.Count; k++)
         {
             var i = firstOf[k];
             positions[k] = src[i];
-            normals[k] = outline[i];
             colors[k] = Pack(mesh.HasColors ? mesh.Colors[i] : Maths.Color.White);
         }
         var tris = mesh.Triangles;
@@ -70,7 +67,7 @@ sealed class CompactMesh
         {
             indices[k] = remap[tris[k]];
         }
-        return new CompactMesh(positions, colors, normals, indices);
+        return new CompactMesh(positions, colors, [.. firstOf], indices);
     }
 
     static uint Pack(Maths.Color c) => ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24;

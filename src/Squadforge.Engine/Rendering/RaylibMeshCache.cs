@@ -55,6 +55,7 @@ sealed class RaylibMeshCache : IDisposable
     static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
     {
         var compact = CompactMesh.For(mesh);
+        var outline = mesh.OutlineNormals;
         var count = compact.VertexCount;
         var gpu = new Raylib_cs.Mesh(count, mesh.TriangleCount);
         gpu.AllocVertices();
@@ -71,8 +72,8 @@ sealed class RaylibMeshCache : IDisposable
         for (var k = 0; k < count; k++)
         {
             v[k] = compact.Positions[k];
-            n[k] = compact.OutlineNormals[k];
-            t[k] = new System.Numerics.Vector4(compact.OutlineNormals[k], 0);
+            n[k] = outline[compact.Sources[k]];
+            t[k] = new System.Numerics.Vector4(outline[compact.Sources[k]], 0);
             var col = compact.Colors[k];
             c[k * 4] = (byte)col;
             c[k * 4 + 1] = (byte)(col >> 8);
