@@ -7,7 +7,9 @@ namespace Squadforge.Engine.Rendering;
 /// here, so a crowd of figures that each wear their own low-poly parts draws as a call or two instead of one
 /// per distinct mesh. Meshes of more than <see cref="MaxMeshVertices"/> vertices, and meshes drawn at least
 /// <see cref="InstancedFrom"/> times, stay instanced: placing their vertices would cost more than the draw. Runs of 16-bit
-/// indices (<see cref="Chunks"/>) each reach at most 65,536 vertices. The arrays are kept from frame to frame.
+/// indices (<see cref="Chunks"/>) each reach at most 65,536 vertices and name at most <see cref="PaletteSize"/>
+/// colours: a vertex carries the index of its instance's colour and emission in its chunk's part of
+/// <see cref="Palette"/>, since a view holds few of them. The arrays are kept from frame to frame.
 /// </summary>
 public sealed class CombinedMeshes
 {
@@ -20,8 +22,16 @@ public sealed class CombinedMeshes
     /// <summary>The most vertices one run of 16-bit indices can reach.</summary>
     public const int ChunkVertices = ushort.MaxValue + 1;
 
-    /// <summary>One draw: its vertices and its indices (counted from the chunk's first vertex).</summary>
-    public readonly record struct Chunk(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
+    /// <summary>The most colour and emission pairs one chunk names (the lit shader's palette holds this many).</summary>
+    public const int PaletteSize = 96;
+
+    /// <summary>One draw: its vertices, its indices (counted from the chunk's first vertex) and its palette entries.</summary>
+    public readonly record struct Chunk(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, int FirstColor, int ColorCount);
+
+    readonly Dictionary<(Vector4 Tint, Vector4 Emission), int> chunkColors = [];
+    Vector4[] palette = new Vector4[2 * PaletteSize];
+    int colorCount;
+    int chunkColor;
 
     readonly List<Chunk> chunks = [];
     readonly List<InstanceBatches.Batch> instanced = [];
@@ -35,6 +45,9 @@ public sealed class CombinedMeshes
     public ReadOnlySpan<CombinedVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
     public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
+
+    /// <summary>Two values an entry: the colour, then the emission (w: unlit).</summary>
+    public ReadOnlySpan<Vector4> Palette => palette.AsSpan(0, 2 * colorCount);
 
     public IReadOnlyList<Chunk> Chunks => chunks;
 
@@ -51,7 +64,8 @@ public sealed class CombinedMeshes
     {
         chunks.Clear();
         instanced.Clear();
-        vertexCount = indexCount = chunkVertex = chunkIndex = 0;
+        vertexCount = indexCount = chunkVertex = chunkIndex = colorCount = chunkColor = 0;
+        chunkColors.Clear();
         CombinedInstances = 0;
         var data = batches.Instances;
         var opaque = batches.Opaque;
@@ -80,16 +94,31 @@ public sealed class CombinedMeshes
 
     void Place(CompactMesh mesh, in InstanceData instance)
     {
-        if (vertexCount - chunkVertex + mesh.VertexCount > ChunkVertices)
+        var key = (instance.Color, instance.Emission);
+        var known = chunkColors.TryGetValue(key, out var entry);
+        if (vertexCount - chunkVertex + mesh.VertexCount > ChunkVertices || (!known && colorCount - chunkColor == PaletteSize))
         {
             CloseChunk();
+            known = false;
+        }
+        if (!known)
+        {
+            entry = colorCount - chunkColor;
+            chunkColors[key] = entry;
+            if (2 * colorCount + 2 > palette.Length)
+            {
+                Array.Resize(ref palette, palette.Length * 2);
+            }
+            palette[2 * colorCount] = instance.Color;
+            palette[2 * colorCount + 1] = instance.Emission;
+            colorCount++;
         }
         var first = vertexCount - chunkVertex;
         var m = instance.Model;
         var positions = mesh.Positions;
         var colors = mesh.Colors;
         var outVertices = vertices.AsSpan(vertexCount, positions.Length);
-        var template = new CombinedVertex { Tint = instance.Color, Emission = instance.Emission };
+        var template = new CombinedVertex { Palette = entry };
         for (var v = 0; v < positions.Length; v++)
         {
             template.Position = Vector3.Transform(positions[v], m);
@@ -119,10 +148,12 @@ public sealed class CombinedMeshes
     {
         if (vertexCount > chunkVertex)
         {
-            chunks.Add(new Chunk(chunkVertex, vertexCount - chunkVertex, chunkIndex, indexCount - chunkIndex));
+            chunks.Add(new Chunk(chunkVertex, vertexCount - chunkVertex, chunkIndex, indexCount - chunkIndex, chunkColor, colorCount - chunkColor));
         }
         chunkVertex = vertexCount;
         chunkIndex = indexCount;
+        chunkColor = colorCount;
+        chunkColors.Clear();
     }
 
     void Reserve(int moreVertices, int moreIndices)

@@ -4,22 +4,21 @@ using Raylib_cs;
 namespace Squadforge.Engine.Rendering;
 
 /// <summary>
-/// The GPU arrays of <see cref="CombinedMeshes"/>: vertex and index buffers refilled each view and grown when too
-/// small, drawn with the lit shader as if each vertex were an instance of its own at the world's origin. Views take
-/// the buffers of a ring in turn, so a refill never waits for the GPU to finish drawing what a buffer held before.
+/// The combined shader and the GPU arrays of <see cref="CombinedMeshes"/>: vertex and index buffers refilled each view
+/// and grown when too small, each chunk drawn with its palette. Views take the buffers of a ring in turn, so a
+/// refill never waits for the GPU to finish drawing what a buffer held before.
 /// </summary>
-sealed unsafe class RaylibCombinedBuffer : IDisposable
+sealed unsafe class RaylibCombinedPass : IDisposable
 {
     const int Ring = 3;
     const int GlUnsignedByte = 0x1401;
     const int GlFloat = 0x1406;
     const int PositionLocation = 0;
-    const int NormalLocation = 2;
     const int ColorLocation = 3;
-    const int TangentLocation = 4;
-    const int FirstRowLocation = 8;
-    const int TintLocation = 12;
-    const int EmissionLocation = 13;
+    const int PaletteLocation = 12;
+    readonly Shader shader;
+    readonly RaylibLitUniforms uniforms;
+    readonly int locPalette;
     readonly Set[] sets = new Set[Ring];
     int current;
 
@@ -33,8 +32,11 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
         public int Indices;
     }
 
-    public RaylibCombinedBuffer()
+    public RaylibCombinedPass()
     {
+        shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.CombinedVertex, RaylibShaderSource.LitFragment);
+        uniforms = new RaylibLitUniforms(shader);
+        locPalette = Raylib.GetShaderLocation(shader, "palette");
         for (var i = 0; i < Ring; i++)
         {
             sets[i].Vao = Rlgl.LoadVertexArray();
@@ -67,30 +69,33 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>One draw of a chunk of the last upload; the lit shader must be in use.</summary>
-    public void Draw(in CombinedMeshes.Chunk chunk)
+    public bool IsValid => Raylib.IsShaderValid(shader);
+
+    public void Begin(in LightingUniforms u)
+    {
+        Rlgl.EnableShader(shader.Id);
+        uniforms.Set(u);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
+    /// <summary>One draw of a chunk of the last upload, with its entries of <paramref name="palette"/>; between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public void Draw(in CombinedMeshes.Chunk chunk, ReadOnlySpan<Vector4> palette)
     {
         ref var set = ref sets[current];
         if (chunk.IndexCount == 0 || !Rlgl.EnableVertexArray(set.Vao))
         {
             return;
         }
-        // Attributes with no array read their constant: an identity placement, an upward normal, no outline push.
-        var up = new Vector4(0, 1, 0, 0);
-        var none = Vector4.Zero;
-        Rlgl.SetVertexAttributeDefault(NormalLocation, &up, (int)ShaderAttributeDataType.Vec4, 4);
-        Rlgl.SetVertexAttributeDefault(TangentLocation, &none, (int)ShaderAttributeDataType.Vec4, 4);
-        for (var k = 0; k < 4; k++)
+        fixed (Vector4* p = palette.Slice(2 * chunk.FirstColor, 2 * chunk.ColorCount))
         {
-            var row = new Vector4(k == 0 ? 1 : 0, k == 1 ? 1 : 0, k == 2 ? 1 : 0, k == 3 ? 1 : 0);
-            Rlgl.SetVertexAttributeDefault(FirstRowLocation + k, &row, (int)ShaderAttributeDataType.Vec4, 4);
+            Rlgl.SetUniform(locPalette, p, (int)ShaderUniformDataType.Vec4, 2 * chunk.ColorCount);
         }
         Rlgl.EnableVertexBuffer(set.Vbo);
         var offset = chunk.FirstVertex * CombinedVertex.SizeInBytes;
         Attribute(PositionLocation, 3, GlFloat, false, offset);
         Attribute(ColorLocation, 4, GlUnsignedByte, true, offset + 12);
-        Attribute(TintLocation, 4, GlFloat, false, offset + 16);
-        Attribute(EmissionLocation, 4, GlFloat, false, offset + 32);
+        Attribute(PaletteLocation, 1, GlFloat, false, offset + 16);
         Rlgl.DrawVertexArrayElements(chunk.FirstIndex, chunk.IndexCount, null);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
@@ -131,5 +136,6 @@ sealed unsafe class RaylibCombinedBuffer : IDisposable
             }
             Rlgl.UnloadVertexArray(set.Vao);
         }
+        Raylib.UnloadShader(shader);
     }
 }

@@ -9,22 +9,16 @@ sealed unsafe class RaylibLitPass : IDisposable
     const int GlFloat = 0x1406;
     const int FirstInstanceLocation = 8;
     readonly Shader shader;
-    readonly int locViewProj, locOutline, locViewport, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange;
+    readonly RaylibLitUniforms uniforms;
+    readonly int locOutline;
     uint instanceVbo;
     int capacity;
 
     public RaylibLitPass()
     {
         shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.LitVertex, RaylibShaderSource.LitFragment);
-        locViewProj = Raylib.GetShaderLocation(shader, "viewProj");
+        uniforms = new RaylibLitUniforms(shader);
         locOutline = Raylib.GetShaderLocation(shader, "outlineWidth");
-        locViewport = Raylib.GetShaderLocation(shader, "viewportSize");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locCameraPos = Raylib.GetShaderLocation(shader, "cameraPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         Grow(1024);
     }
 
@@ -50,16 +44,7 @@ sealed unsafe class RaylibLitPass : IDisposable
     public void Begin(in LightingUniforms u)
     {
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(locViewProj, u.ViewProjection);
-        var vp = u.ViewportSize;
-        SetVec2(locViewport, vp);
-        SetVec3(locLightDir, u.LightDirection);
-        SetVec3(locLightColor, u.LightColor);
-        SetVec3(locAmbient, u.Ambient);
-        SetVec3(locCameraPos, u.CameraPosition);
-        var fog = u.FogColor;
-        Rlgl.SetUniform(locFogColor, &fog, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec2(locFogRange, u.FogRange);
+        uniforms.Set(u);
         SetOutlineWidth(0);
     }
 
@@ -98,10 +83,6 @@ sealed unsafe class RaylibLitPass : IDisposable
         instanceVbo = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.SizeInBytes, true);
         Rlgl.DisableVertexBuffer();
     }
-
-    void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
-
-    void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     public void Dispose()
     {

@@ -16,7 +16,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     readonly RenderQueue queue = new();
     readonly InstanceBatches batches = new();
     readonly CombinedMeshes combined = new();
-    readonly RaylibCombinedBuffer combinedBuffer = new();
+    readonly RaylibCombinedPass combinedPass = new();
     readonly SoftQuadBuffer soft = new();
     readonly RaylibMeshCache meshes = new();
     readonly RaylibLitPass lit = new();
@@ -41,6 +41,10 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
     public RaylibRenderer(RaylibFontBaker? fonts = null)
     {
         ui = new RaylibUiRenderer(fonts);
+        if (!combinedPass.IsValid)
+        {
+            Combining = false;
+        }
         if (!lit.IsValid)
         {
             Log.Error("The lit shader did not compile (this GPU or driver lacks GLSL 3.30); 3D surfaces will not draw.");
@@ -233,19 +237,23 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         {
             combineWatch.Start();
             combined.Build(batches);
-            combinedBuffer.Upload(combined.Vertices, combined.Indices);
+            combinedPass.Upload(combined.Vertices, combined.Indices);
             combineWatch.Stop();
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        lit.Begin(new LightingUniforms(viewProj, viewport, light.Dir, light.Color, light.Ambient, eye, light.Fog, light.FogRange));
+        var uniforms = new LightingUniforms(viewProj, viewport, light.Dir, light.Color, light.Ambient, eye, light.Fog, light.FogRange);
         // The view mirrors the world's axes, so outward faces reach GL wound clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
         if (Combining)
         {
-            DrawCombined();
+            DrawCombined(uniforms);
+        }
+        lit.Begin(uniforms);
+        if (Combining)
+        {
             DrawBatches(combined.Instanced, outline: false);
         }
         else
@@ -301,14 +309,20 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         }
     }
 
-    void DrawCombined()
+    void DrawCombined(in LightingUniforms uniforms)
     {
         var chunks = combined.Chunks;
+        if (chunks.Count == 0)
+        {
+            return;
+        }
+        combinedPass.Begin(uniforms);
         for (var i = 0; i < chunks.Count; i++)
         {
-            combinedBuffer.Draw(chunks[i]);
+            combinedPass.Draw(chunks[i], combined.Palette);
             drawCalls++;
         }
+        combinedPass.End();
         triangles += combined.TriangleCount;
         combinedVertices += combined.Vertices.Length;
     }
@@ -428,7 +442,7 @@ public sealed class RaylibRenderer : IRenderer, ISnapshotRenderer
         sky.Dispose();
         softPass.Dispose();
         lit.Dispose();
-        combinedBuffer.Dispose();
+        combinedPass.Dispose();
         meshes.Dispose();
     }
 }

@@ -54,6 +54,32 @@ static class RaylibShaderSource
         }
         """;
 
+    /// <summary>
+    /// Combined surfaces: vertices already in the world, the colour and emission read from the chunk's palette by
+    /// each vertex's entry; what it hands the lit fragment shader is what the instanced shader would for them.
+    /// </summary>
+    public const string CombinedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 12) in float paletteEntry;
+        uniform mat4 viewProj;
+        uniform vec4 palette[192];
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragEmission;
+        out vec3 fragWorld;
+        void main()
+        {
+            int entry = int(paletteEntry + 0.5);
+            fragNormal = vec3(0.0, 1.0, 0.0);
+            fragWorld = vertexPosition;
+            fragEmission = palette[2 * entry + 1];
+            fragColor = palette[2 * entry] * vertexColor;
+            gl_Position = vec4(vertexPosition, 1.0) * viewProj;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;

@@ -42,17 +42,26 @@ public sealed class CombinedMeshesTests
         return (batches, combined);
     }
 
-    // Each triangle as its three world corners, the colour the shader would compute at each, and the emission.
-    static List<string> Triangles(ReadOnlySpan<CombinedVertex> v, ReadOnlySpan<ushort> indices, int first)
+    static string Corner(Vector3 p, uint color, Vector4 tint, Vector4 emission) =>
+        FormattableString.Invariant($"{p.X:0.0000},{p.Y:0.0000},{p.Z:0.0000} {color:x8} {tint} {emission}");
+
+    // Each triangle of a chunk as its three world corners, each with the colours the shader reads for it.
+    static List<string> ChunkTriangles(CombinedMeshes combined, CombinedMeshes.Chunk chunk)
     {
         var list = new List<string>();
+        var indices = combined.Indices.Slice(chunk.FirstIndex, chunk.IndexCount);
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             var corners = new string[3];
             for (var k = 0; k < 3; k++)
             {
-                var p = v[first + indices[i + k]];
-                corners[k] = FormattableString.Invariant($"{p.Position.X:0.0000},{p.Position.Y:0.0000},{p.Position.Z:0.0000} {p.Color:x8} {p.Tint} {p.Emission}");
+                Assert.InRange(indices[i + k], 0, chunk.VertexCount - 1);
+                var v = combined.Vertices[chunk.FirstVertex + indices[i + k]];
+                var entry = (int)v.Palette;
+                Assert.Equal(entry, v.Palette);
+                Assert.InRange(entry, 0, chunk.ColorCount - 1);
+                var at = 2 * (chunk.FirstColor + entry);
+                corners[k] = Corner(v.Position, v.Color, combined.Palette[at], combined.Palette[at + 1]);
             }
             list.Add(string.Join(" | ", corners));
         }
@@ -68,12 +77,16 @@ public sealed class CombinedMeshesTests
             for (var k = 0; k < batch.Count; k++)
             {
                 var inst = batches.Instances[batch.Start + k];
-                var placed = new CombinedVertex[compact.VertexCount];
-                for (var v = 0; v < placed.Length; v++)
+                for (var i = 0; i + 2 < compact.Indices.Length; i += 3)
                 {
-                    placed[v] = new CombinedVertex { Position = Vector3.Transform(compact.Positions[v], inst.Model), Color = compact.Colors[v], Tint = inst.Color, Emission = inst.Emission };
+                    var corners = new string[3];
+                    for (var c = 0; c < 3; c++)
+                    {
+                        var v = compact.Indices[i + c];
+                        corners[c] = Corner(Vector3.Transform(compact.Positions[v], inst.Model), compact.Colors[v], inst.Color, inst.Emission);
+                    }
+                    list.Add(string.Join(" | ", corners));
                 }
-                list.AddRange(Triangles(placed, compact.Indices, 0));
             }
         }
         return list;
@@ -109,9 +122,10 @@ public sealed class CombinedMeshesTests
         Assert.Equal(combined.Vertices.Length, chunk.VertexCount);
         Assert.Equal(combined.Indices.Length, chunk.IndexCount);
         var expected = InstancedTriangles(batches, batches.Opaque.Where(b => b.Mesh.Name.StartsWith("Head", StringComparison.Ordinal)));
-        Assert.Equal(expected, Triangles(combined.Vertices, combined.Indices, 0));
-        Assert.Contains(combined.Vertices.ToArray(), v => v.Emission == new Vector4(0.3f, 0.2f, 0.1f, 1) && v.Tint == Color.White.ToVector4());
-        Assert.Contains(combined.Vertices.ToArray(), v => v.Tint == Color.Grey.ToVector4());
+        Assert.Equal(expected, ChunkTriangles(combined, chunk));
+        // Three materials, three entries however many instances wear them.
+        Assert.Equal(3, chunk.ColorCount);
+        Assert.Equal(6, combined.Palette.Length);
     }
 
     [Theory]
@@ -145,13 +159,35 @@ public sealed class CombinedMeshesTests
             Assert.Equal(next, (c.FirstVertex, c.FirstIndex));
             Assert.InRange(c.VertexCount, 1, CombinedMeshes.ChunkVertices);
             Assert.Equal(0, c.VertexCount % perHead);
-            var run = combined.Indices.Slice(c.FirstIndex, c.IndexCount);
-            Assert.True(run.ToArray().All(i => i < c.VertexCount));
-            drawn.AddRange(Triangles(combined.Vertices, run, c.FirstVertex));
+            drawn.AddRange(ChunkTriangles(combined, c));
             next = (c.FirstVertex + c.VertexCount, c.FirstIndex + c.IndexCount);
         }
         Assert.Equal((combined.Vertices.Length, combined.Indices.Length), next);
         Assert.Equal(InstancedTriangles(batches, batches.Opaque), drawn);
+    }
+
+    [Fact]
+    public void AViewOfMoreColoursThanAPaletteHoldsStartsAnotherChunkAtTheFirstNewColour()
+    {
+        using var host = WatchedHost.New();
+        var cam = MainCamera();
+        var heads = Enumerable.Range(1, 60).Select(Head).ToArray();
+        var count = 2 * CombinedMeshes.PaletteSize + 10;
+        for (var i = 0; i < count; i++)
+        {
+            // Every other fighter its own colour; the rest share one.
+            var material = i % 2 == 0 ? new Material(new Color(i / (float)count, 0.5f, 0.2f)) : new Material(Color.Grey);
+            Place(heads[i % heads.Length], new Vector3((i % 25 - 12) * 0.1f, 0, i / 25 * 0.15f), material);
+        }
+        host.RunFrames(1);
+        var (batches, combined) = Build(cam);
+
+        Assert.Equal(count, combined.CombinedInstances);
+        Assert.Equal(2, combined.Chunks.Count);
+        Assert.All(combined.Chunks, c => Assert.InRange(c.ColorCount, 1, CombinedMeshes.PaletteSize));
+        Assert.Equal(CombinedMeshes.PaletteSize, combined.Chunks[0].ColorCount);
+        Assert.Equal(combined.Chunks[0].ColorCount + combined.Chunks[1].ColorCount, combined.Palette.Length / 2);
+        Assert.Equal(InstancedTriangles(batches, batches.Opaque), combined.Chunks.SelectMany(c => ChunkTriangles(combined, c)));
     }
 
     [Fact]
