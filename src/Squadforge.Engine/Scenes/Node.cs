@@ -15,12 +15,12 @@ public sealed class Node
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    Matrix4x4 worldMatrix = Matrix4x4.Identity;
-    Quaternion worldRotation = Quaternion.Identity;
-    Matrix4x4 inverseMatrix;
+    // Made the first time something reads the node in world space, and its inverse the first time a child is
+    // placed through it: many nodes are never read so (a hidden part, a bone of a figure nobody poses).
+    Placement? world;
+    Inverse? inverse;
     bool worldDirty = true;
     bool inverseKnown;
-    bool invertible;
     int version;
     // Set on a node when it or a node beneath it moved, changed its tree or its rectangle; a canvas's layout walk
     // clears it. A set node's ancestors are always set too, so marking stops at the first one already set.
@@ -124,7 +124,7 @@ public sealed class Node
         get
         {
             Refresh();
-            return worldMatrix;
+            return world!.Matrix;
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class Node
         get
         {
             Refresh();
-            return worldMatrix.Translation;
+            return world!.Matrix.Translation;
         }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
@@ -143,7 +143,7 @@ public sealed class Node
         get
         {
             Refresh();
-            return worldRotation;
+            return world!.Rotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -179,13 +179,14 @@ public sealed class Node
     bool WorldInverse(out Matrix4x4 inv)
     {
         Refresh();
+        var cache = inverse ??= new Inverse();
         if (!inverseKnown)
         {
-            invertible = Matrix4x4.Invert(worldMatrix, out inverseMatrix);
+            cache.Invertible = Matrix4x4.Invert(world!.Matrix, out cache.Matrix);
             inverseKnown = true;
         }
-        inv = inverseMatrix;
-        return invertible;
+        inv = cache.Matrix;
+        return cache.Invertible;
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -419,15 +420,16 @@ public sealed class Node
         {
             return;
         }
+        var w = world ??= new Placement();
         if (Parent is null)
         {
-            worldMatrix = LocalMatrix;
-            worldRotation = localRotation;
+            w.Matrix = LocalMatrix;
+            w.Rotation = localRotation;
         }
         else
         {
-            worldMatrix = LocalMatrix * Parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            w.Matrix = LocalMatrix * Parent.WorldMatrix;
+            w.Rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
         inverseKnown = false;
@@ -435,4 +437,16 @@ public sealed class Node
     }
 
     public override string ToString() => $"Node({Name})";
+
+    sealed class Placement
+    {
+        public Matrix4x4 Matrix;
+        public Quaternion Rotation;
+    }
+
+    sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Invertible;
+    }
 }

@@ -288,4 +288,42 @@ public sealed class HierarchyTests
         Assert.False(obj.ActiveInHierarchy);
         Assert.Equal(["o:created", "o:enabled", "o:disabled"], calls);
     }
+
+    // An object holds no child or component list, nor a node its world placement, until it needs one: a bare object
+    // and its clone answer as empty, then take children and components, move and place children through it as any other.
+    [Fact]
+    public void ABareObjectAndItsCloneAnswerAsEmptyAndTakeChildrenComponentsAndPlacementsLater()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateDetached("bare");
+        foreach (var bare in new[] { template, SceneObject.Instantiate(template) })
+        {
+            Assert.Equal(0, bare.Node.ChildCount);
+            Assert.Empty(bare.Node.Children);
+            Assert.Throws<ArgumentOutOfRangeException>(() => bare.Node.GetChild(0));
+            Assert.Null(bare.Node.FindDeep("x"));
+            Assert.Null(bare.Node.Find("x"));
+            Assert.Empty(bare.Components);
+            Assert.Null(bare.GetComponent<Marker>());
+            Assert.Null(bare.GetComponentInChildren<Marker>(includeInactive: true));
+        }
+        var clone = SceneObject.Instantiate(template);
+        var parent = PlacedParent();
+        clone.Node.SetParent(parent.Node, worldPositionStays: false);
+        var marker = clone.AddComponent<Marker>();
+        var first = clone.CreateChild("first");
+        var second = clone.CreateChild("second");
+        second.Node.SiblingIndex = 0;
+        Assert.Equal(["second", "first"], clone.Node.Children.Select(c => c.Name));
+        Assert.Same(marker, clone.GetComponent<Marker>());
+        first.Node.Position = new Vector3(1, 2, 3);
+        AssertNear(new Vector3(1, 2, 3), first.Node.Position);
+        AssertNear(new Vector3(10, 0, 0), clone.Node.Position);
+        SceneObject.Destroy(marker);
+        SceneObject.Destroy(first);
+        SceneObject.Destroy(second);
+        host.RunFrame();
+        Assert.Empty(clone.Components);
+        Assert.Equal(0, clone.Node.ChildCount);
+    }
 }
