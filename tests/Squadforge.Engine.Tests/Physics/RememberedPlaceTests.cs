@@ -11,13 +11,6 @@ namespace Squadforge.Engine.Tests.Physics;
 /// </summary>
 public sealed class RememberedPlaceTests
 {
-    sealed class ContactLog : Behaviour, ITriggerListener
-    {
-        public readonly List<string> Entered = [];
-
-        public void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
-    }
-
     // Whether the figure is hit, in both worlds.
     public static TheoryData<string, bool> Cases => new()
     {
@@ -81,25 +74,11 @@ public sealed class RememberedPlaceTests
 
     static (SceneObject Figure, ContactLog Log) Figure(string name, Vector3 at)
     {
-        var o = new SceneObject(name) { Layer = TestLayers.Figure };
-        o.Node.Position = at;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0, 0.3f, 0);
-        c.Radius = 0.1f;
-        c.Height = 0.7f;
-        return (o, o.AddComponent<ContactLog>());
+        var (figure, _, log) = ContactFigures.Figure(name, at);
+        return (figure, log);
     }
 
-    static CapsuleCollider ProbeCollider(SceneObject o)
-    {
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Radius = 0.03f;
-        c.Height = 0.1f;
-        c.Direction = CapsuleAxis.Z;
-        return c;
-    }
+    static CapsuleCollider ProbeCollider(SceneObject o) => ContactFigures.ProbeCollider(o);
 
     static (SceneObject Probe, ContactLog Log) Probe(Vector3 at, bool colliderOnChild = false)
     {

@@ -7,13 +7,6 @@ namespace Squadforge.Engine.Tests.Physics;
 
 public sealed class TriggerContactTests
 {
-    sealed class ContactLog : Behaviour, ITriggerListener
-    {
-        public readonly List<string> Entered = [];
-
-        public void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
-    }
-
     sealed class DestroyOnHit : Behaviour, ITriggerListener
     {
         public readonly List<string> Entered = [];
@@ -27,25 +20,15 @@ public sealed class TriggerContactTests
 
     static (CapsuleCollider Collider, ContactLog Log) Figure(string name, Vector3 at)
     {
-        var o = new SceneObject(name) { Layer = TestLayers.Figure };
-        o.Node.Position = at;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0, 0.3f, 0);
-        c.Radius = 0.1f;
-        c.Height = 0.7f;
-        return (c, o.AddComponent<ContactLog>());
+        var (_, collider, log) = ContactFigures.Figure(name, at);
+        return (collider, log);
     }
 
     static (SceneObject Probe, ContactLog Log) Probe(Vector3 at)
     {
         var o = new SceneObject("probe") { Layer = TestLayers.Probe };
         o.Node.Position = at;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Radius = 0.03f;
-        c.Height = 0.1f;
-        c.Direction = CapsuleAxis.Z;
+        ContactFigures.ProbeCollider(o);
         var rb = o.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
