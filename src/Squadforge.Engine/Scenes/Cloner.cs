@@ -98,19 +98,28 @@ static class Cloner
         dst.Node.SetLocalRaw(src.Node.LocalPosition, src.Node.LocalRotation, src.Node.LocalScale);
         map.Objects[src] = dst;
         var components = src.Components;
-        dst.ReserveComponents(components.Count);
-        dst.Node.ReserveChildren(src.Node.ChildCount);
+        var kept = 0;
         for (var i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            var copy = ComponentCopier.Of(c.GetType()).Create();
-            dst.AddClonedComponent(copy);
-            map.Components[c] = copy;
+            kept += components[i].IsDestroyed ? 0 : 1;
         }
+        if (kept > 0)
+        {
+            var copies = new Component[kept];
+            kept = 0;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.IsDestroyed)
+                {
+                    var copy = ComponentCopier.Of(c.GetType()).Create();
+                    copies[kept++] = copy;
+                    map.Components[c] = copy;
+                }
+            }
+            dst.AttachClonedComponents(copies);
+        }
+        dst.Node.ReserveChildren(src.Node.ChildCount);
         var children = src.Node.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -133,6 +142,7 @@ static class Cloner
     {
         static readonly ConcurrentDictionary<Type, ComponentCopier> Cache = new();
         static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+        static readonly MethodInfo RemapIntoMethod = typeof(Cloner).GetMethod(nameof(RemapInto), BindingFlags.NonPublic | BindingFlags.Static)!;
         readonly Func<Component> create;
         readonly Action<Component, Component, Map> copy;
 
@@ -180,7 +190,17 @@ static class Cloner
                     il.Emit(OpCodes.Ldarg_0);
                     il.Emit(OpCodes.Castclass, type);
                     il.Emit(OpCodes.Ldfld, f);
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    if (IsFillable(f.FieldType))
+                    {
+                        // The copy's constructor already made this list or dictionary: it is filled, not made again.
+                        il.Emit(OpCodes.Ldarg_1);
+                        il.Emit(OpCodes.Castclass, type);
+                        il.Emit(OpCodes.Ldfld, f);
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Call, RemapIntoMethod);
+                        il.Emit(OpCodes.Castclass, f.FieldType);
+                    }
+                    else if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
                     {
                         il.Emit(OpCodes.Ldarg_2);
                         il.Emit(OpCodes.Call, RemapMethod);
@@ -225,6 +245,71 @@ static class Cloner
             default:
                 return CollectionCopier(value.GetType()) is { } copier ? copier(value, map) : RemapCollection(value, map);
         }
+    }
+
+    static bool IsFillable(Type t) =>
+        t.IsGenericType && !t.ContainsGenericParameters && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(Dictionary<,>));
+
+    // A component's constructor makes its own lists and dictionaries, which a copy would only replace: when the
+    // copy holds one of the original's exact type (and, for a dictionary, comparer), it is emptied and filled.
+    static object? RemapInto(object? value, object? made, Map map)
+    {
+        if (value is null || made is null || ReferenceEquals(value, made) || value.GetType() != made.GetType())
+        {
+            return Remap(value, map);
+        }
+        return CollectionFiller(value.GetType()) is { } fill && fill(value, made, map) ? made : Remap(value, map);
+    }
+
+    static readonly ConcurrentDictionary<Type, Func<object, object, Map, bool>?> CollectionFillers = new();
+
+    static Func<object, object, Map, bool>? CollectionFiller(Type type) => CollectionFillers.GetOrAdd(type, static t =>
+    {
+        var def = t.GetGenericTypeDefinition();
+        var name = def == typeof(List<>) ? nameof(FillList) : def == typeof(Dictionary<,>) ? nameof(FillDictionary) : null;
+        return name is null
+            ? null
+            : typeof(Cloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments())
+                .CreateDelegate<Func<object, object, Map, bool>>();
+    });
+
+    static bool FillList<T>(object value, object made, Map map)
+    {
+        var src = (List<T>)value;
+        var dst = (List<T>)made;
+        dst.Clear();
+        if (dst.Capacity < src.Count)
+        {
+            dst.Capacity = src.Count;
+        }
+        if (Plain<T>())
+        {
+            dst.AddRange(src);
+            return true;
+        }
+        for (var i = 0; i < src.Count; i++)
+        {
+            dst.Add((T)Remap(src[i], map)!);
+        }
+        return true;
+    }
+
+    static bool FillDictionary<TKey, TValue>(object value, object made, Map map) where TKey : notnull
+    {
+        var src = (Dictionary<TKey, TValue>)value;
+        var dst = (Dictionary<TKey, TValue>)made;
+        if (!Equals(src.Comparer, dst.Comparer))
+        {
+            return false;
+        }
+        // Emptied, a dictionary takes its entries in the order they come, as a new one would.
+        dst.Clear();
+        dst.EnsureCapacity(src.Count);
+        foreach (var (key, item) in src)
+        {
+            dst[Plain<TKey>() ? key : (TKey)Remap(key, map)!] = Plain<TValue>() ? item : (TValue)Remap(item, map)!;
+        }
+        return true;
     }
 
     // Lists and dictionaries, which templates hold most, are copied by a method made for their item types: no

@@ -10,9 +10,9 @@ namespace Squadforge.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    // Made with the first component: many objects of a figure (bones, a hand's spare parts) never get one.
-    List<Component>? ownComponents;
-    static readonly List<Component> NoComponents = [];
+    // Exactly as long as the object has components: a clone's is made once at its length, many objects of a
+    // figure (bones, a hand's spare parts) have none, and components are seldom added or taken away later.
+    Component[] components = [];
     bool activeSelf = true;
     bool activeCached;
     bool destroyFinished;
@@ -71,8 +71,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    List<Component> components => ownComponents ?? NoComponents;
-
     internal int RootIndex => rootScene?.IndexOfRoot(this) ?? -1;
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -105,7 +103,10 @@ public sealed class SceneObject
     void AttachComponent(Component c)
     {
         c.Attach(this);
-        (ownComponents ??= []).Add(c);
+        var grown = new Component[components.Length + 1];
+        components.CopyTo(grown, 0);
+        grown[^1] = c;
+        components = grown;
         CountListener(c, 1);
         Node.MarkLayout();
         if (activeCached)
@@ -114,31 +115,27 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Room for <paramref name="count"/> components at once, so a clone's list is made once at its size.</summary>
-    internal void ReserveComponents(int count)
+    /// <summary>A clone's components, all at once, in their order; the object has none yet.</summary>
+    internal void AttachClonedComponents(Component[] made)
     {
-        if (ownComponents is null)
+        components = made;
+        foreach (var c in made)
         {
-            ownComponents = count > 0 ? new List<Component>(count) : null;
+            c.Attach(this);
+            CountListener(c, 1);
         }
-        else if (ownComponents.Capacity < count)
-        {
-            ownComponents.Capacity = count;
-        }
-    }
-
-    internal void AddClonedComponent(Component c)
-    {
-        c.Attach(this);
-        (ownComponents ??= []).Add(c);
-        CountListener(c, 1);
         Node.MarkLayout();
     }
 
     internal void RemoveComponentRaw(Component c)
     {
-        if (ownComponents?.Remove(c) == true)
+        var at = Array.IndexOf(components, c);
+        if (at >= 0)
         {
+            var left = components.Length == 1 ? [] : new Component[components.Length - 1];
+            Array.Copy(components, 0, left, 0, at);
+            Array.Copy(components, at + 1, left, at, components.Length - at - 1);
+            components = left;
             CountListener(c, -1);
         }
         Node.MarkLayout();
@@ -266,7 +263,7 @@ public sealed class SceneObject
         {
             return;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is Behaviour b && !b.IsDestroyed)
             {
@@ -371,7 +368,7 @@ public sealed class SceneObject
         destroyFinished = true;
         var wasActive = activeCached;
         activeCached = false;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (wasActive && c is Behaviour b && b.EnabledNotified)
@@ -384,7 +381,7 @@ public sealed class SceneObject
                 c.ActivationChanged(false);
             }
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c.Awoken)
@@ -466,7 +463,7 @@ public sealed class SceneObject
             aliveIn = now ? scenes : null;
             if (notify is not null)
             {
-                for (var i = 0; i < components.Count && activeCached == now; i++)
+                for (var i = 0; i < components.Length && activeCached == now; i++)
                 {
                     notify.ActivationChanged(components[i], now);
                 }

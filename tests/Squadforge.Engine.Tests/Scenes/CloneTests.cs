@@ -75,6 +75,14 @@ public sealed class CloneTests
         public void Handle() => Calls++;
     }
 
+    /// <summary>Its constructor makes its collections with items in them, as a component's defaults do.</summary>
+    sealed class Defaults : Component
+    {
+        public readonly Dictionary<string, int> Counts = new() { ["made"] = 1, ["gone"] = 2 };
+        public List<Part> Parts = [null!, null!];
+        public List<float> Weights = [0.5f];
+    }
+
     sealed class Keyed : Component
     {
         public Dictionary<Part, Vector3> Offsets = [];
@@ -388,6 +396,40 @@ public sealed class CloneTests
         Assert.Equal(["kept"], clone.Node.Children.Select(n => n.Name));
         Assert.Null(clone.GetComponent<Part>());
         Assert.NotNull(clone.GetComponent<Handler>());
+    }
+
+    [Fact]
+    public void CollectionsAConstructorMadeHoldTheOriginalsItemsInTheirOrderAndNoneOfTheirOwn()
+    {
+        using var host = new HeadlessHost();
+        var original = new SceneObject("o");
+        var defaults = original.AddComponent<Defaults>();
+        var part = original.AddComponent<Part>();
+        var outside = Outside().GetComponent<Part>()!;
+        // A removal leaves a hole the next entry fills: the original enumerates "c" before "d" where it was made after.
+        defaults.Counts.Remove("made");
+        defaults.Counts["b"] = 3;
+        defaults.Counts.Remove("gone");
+        defaults.Counts["c"] = 4;
+        defaults.Counts["d"] = 5;
+        defaults.Counts["e"] = 6;
+        defaults.Parts = [part, outside, part];
+        defaults.Weights.Clear();
+
+        var clone = SceneObject.Instantiate(original);
+        var copy = clone.GetComponent<Defaults>()!;
+
+        Assert.Equal(defaults.Counts.ToList(), copy.Counts.ToList());
+        var copied = clone.GetComponent<Part>()!;
+        Assert.Equal([copied, outside, copied], copy.Parts);
+        Assert.Empty(copy.Weights);
+        Assert.NotSame(defaults.Counts, copy.Counts);
+        Assert.NotSame(defaults.Parts, copy.Parts);
+        copy.Counts["f"] = 7;
+        copy.Weights.Add(1f);
+        Assert.False(defaults.Counts.ContainsKey("f"));
+        Assert.Empty(defaults.Weights);
+        Assert.Equal(defaults.Counts.Keys.Append("f"), SceneObject.Instantiate(clone).GetComponent<Defaults>()!.Counts.Keys);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

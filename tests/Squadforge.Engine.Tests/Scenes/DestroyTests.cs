@@ -113,6 +113,26 @@ public sealed class DestroyTests
         Assert.True(obj.IsAlive());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheComponentsLeftKeepTheirOrderAndANewOneComesLast(int gone)
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("a");
+        var made = new[] { Recorder.On(obj, "0", calls), Recorder.On(obj, "1", calls), Recorder.On(obj, "2", calls) };
+        host.RunFrame();
+
+        SceneObject.Destroy(made[gone]);
+        host.RunFrame();
+        var added = Recorder.On(obj, "3", calls);
+
+        Assert.Equal(made.Where((_, i) => i != gone).Append(added), obj.Components);
+        var ids = obj.Components.Select(c => ((Recorder)c).Id).ToList();
+        Assert.Equal(ids, SceneObject.Instantiate(obj).Components.Select(c => ((Recorder)c).Id));
+    }
+
     [Fact]
     public void DestructionRequestedInsideAnOnDestroyedFinishesInTheSameFrame()
     {
