@@ -119,17 +119,25 @@ static class Cloner
             }
             dst.AttachClonedComponents(copies);
         }
-        dst.Node.ReserveChildren(src.Node.ChildCount);
         var children = src.Node.Children;
+        kept = 0;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i];
-            if (child.SceneObject.IsDestroyed)
+            kept += children[i].SceneObject.IsDestroyed ? 0 : 1;
+        }
+        if (kept > 0)
+        {
+            var copies = new Node[kept];
+            kept = 0;
+            for (var i = 0; i < children.Count; i++)
             {
-                continue;
+                var child = children[i];
+                if (!child.SceneObject.IsDestroyed)
+                {
+                    copies[kept++] = CopyStructure(child.SceneObject, map).Node;
+                }
             }
-            var childCopy = CopyStructure(child.SceneObject, map);
-            dst.Node.AddChildRaw(childCopy.Node);
+            dst.Node.AttachClonedChildren(copies);
         }
         return dst;
     }

@@ -9,9 +9,9 @@ namespace Squadforge.Engine.Scenes;
 /// </summary>
 public sealed class Node
 {
-    // Made with the first child: most nodes of a figure (bones' ends, meshes, hidden parts) never have one.
-    List<Node>? children;
-    static readonly List<Node> NoChildren = [];
+    // Exactly as long as the node has children: a clone's is made once at its length, and most nodes of a figure
+    // (bones' ends, meshes, hidden parts) have none.
+    Node[] children = [];
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -37,11 +37,12 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public int ChildCount => children?.Count ?? 0;
+    public int ChildCount => children.Length;
 
-    public IReadOnlyList<Node> Children => children ?? NoChildren;
+    public IReadOnlyList<Node> Children => children;
 
-    public Node GetChild(int index) => (children ?? NoChildren)[index];
+    public Node GetChild(int index) =>
+        (uint)index < (uint)children.Length ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {children.Length} children");
 
     public Node Root
     {
@@ -223,16 +224,25 @@ public sealed class Node
 
     public int SiblingIndex
     {
-        get => Parent?.children!.IndexOf(this) ?? SceneObject.RootIndex;
+        get => Parent is null ? SceneObject.RootIndex : Array.IndexOf(Parent.children, this);
         set
         {
             if (Parent is null)
             {
                 return;
             }
-            var list = Parent.children!;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            var list = Parent.children;
+            var at = Array.IndexOf(list, this);
+            var to = Math.Clamp(value, 0, list.Length - 1);
+            if (at < to)
+            {
+                Array.Copy(list, at + 1, list, at, to - at);
+            }
+            else if (at > to)
+            {
+                Array.Copy(list, to, list, to + 1, at - to);
+            }
+            list[to] = this;
             Parent.MarkLayout();
         }
     }
@@ -248,7 +258,7 @@ public sealed class Node
         foreach (var part in path.Split('/'))
         {
             Node? next = null;
-            foreach (var c in node.children ?? NoChildren)
+            foreach (var c in node.children)
             {
                 if (c.Name == part)
                 {
@@ -268,7 +278,7 @@ public sealed class Node
     /// <summary>Depth-first search of the descendants (not this node) for the first node with the name.</summary>
     public Node? FindDeep(string name)
     {
-        foreach (var c in children ?? NoChildren)
+        foreach (var c in children)
         {
             if (c.Name == name)
             {
@@ -312,13 +322,13 @@ public sealed class Node
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?.children!.Remove(this);
+        Parent?.Drop(this);
         var wasRoot = Parent is null;
         Parent?.MarkLayout();
         Parent = parent;
         if (parent is not null)
         {
-            (parent.children ??= []).Add(this);
+            parent.Append(this);
         }
         MarkLayout();
         if (worldPositionStays)
@@ -347,30 +357,42 @@ public sealed class Node
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <summary>Room for <paramref name="count"/> children at once, so a clone's list is made once at its size.</summary>
-    internal void ReserveChildren(int count)
+    void Append(Node child)
     {
-        if (children is null)
-        {
-            children = count > 0 ? new List<Node>(count) : null;
-        }
-        else if (children.Capacity < count)
-        {
-            children.Capacity = count;
-        }
+        var grown = new Node[children.Length + 1];
+        children.CopyTo(grown, 0);
+        grown[^1] = child;
+        children = grown;
     }
 
-    internal void AddChildRaw(Node child)
+    void Drop(Node child)
     {
-        child.Parent = this;
-        (children ??= []).Add(child);
-        child.MarkDirty();
-        child.MarkLayout();
+        var at = Array.IndexOf(children, child);
+        if (at < 0)
+        {
+            return;
+        }
+        var left = children.Length == 1 ? [] : new Node[children.Length - 1];
+        Array.Copy(children, 0, left, 0, at);
+        Array.Copy(children, at + 1, left, at, children.Length - at - 1);
+        children = left;
+    }
+
+    /// <summary>A clone's children, all at once, in their order; the node has none yet.</summary>
+    internal void AttachClonedChildren(Node[] made)
+    {
+        children = made;
+        foreach (var child in made)
+        {
+            child.Parent = this;
+            child.MarkDirty();
+            child.MarkLayout();
+        }
     }
 
     internal void RemoveChildRaw(Node child)
     {
-        children?.Remove(child);
+        Drop(child);
         child.Parent = null;
         child.MarkDirty();
         MarkLayout();
@@ -408,7 +430,7 @@ public sealed class Node
             return;
         }
         worldDirty = true;
-        foreach (var c in children ?? NoChildren)
+        foreach (var c in children)
         {
             c.MarkDirty();
         }
