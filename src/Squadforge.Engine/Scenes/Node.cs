@@ -9,9 +9,10 @@ namespace Squadforge.Engine.Scenes;
 /// </summary>
 public sealed class Node
 {
-    // Exactly as long as the node has children: a clone's is made once at its length, and most nodes of a figure
-    // (bones' ends, meshes, hidden parts) have none.
+    // The first childCount slots: a clone's array is made once at its length, and most nodes of a figure (bones'
+    // ends, meshes, hidden parts) have none; a node given children one by one grows it by doubling.
     Node[] children = [];
+    int childCount;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -37,12 +38,12 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public int ChildCount => children.Length;
+    public int ChildCount => childCount;
 
-    public IReadOnlyList<Node> Children => children;
+    public NodeChildren Children => new(children, childCount);
 
     public Node GetChild(int index) =>
-        (uint)index < (uint)children.Length ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {children.Length} children");
+        (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {childCount} children");
 
     public Node Root
     {
@@ -224,7 +225,7 @@ public sealed class Node
 
     public int SiblingIndex
     {
-        get => Parent is null ? SceneObject.RootIndex : Array.IndexOf(Parent.children, this);
+        get => Parent is null ? SceneObject.RootIndex : Array.IndexOf(Parent.children, this, 0, Parent.childCount);
         set
         {
             if (Parent is null)
@@ -232,8 +233,8 @@ public sealed class Node
                 return;
             }
             var list = Parent.children;
-            var at = Array.IndexOf(list, this);
-            var to = Math.Clamp(value, 0, list.Length - 1);
+            var at = Array.IndexOf(list, this, 0, Parent.childCount);
+            var to = Math.Clamp(value, 0, Parent.childCount - 1);
             if (at < to)
             {
                 Array.Copy(list, at + 1, list, at, to - at);
@@ -258,7 +259,7 @@ public sealed class Node
         foreach (var part in path.Split('/'))
         {
             Node? next = null;
-            foreach (var c in node.children)
+            foreach (var c in node.Children)
             {
                 if (c.Name == part)
                 {
@@ -278,7 +279,7 @@ public sealed class Node
     /// <summary>Depth-first search of the descendants (not this node) for the first node with the name.</summary>
     public Node? FindDeep(string name)
     {
-        foreach (var c in children)
+        foreach (var c in Children)
         {
             if (c.Name == name)
             {
@@ -359,29 +360,30 @@ public sealed class Node
 
     void Append(Node child)
     {
-        var grown = new Node[children.Length + 1];
-        children.CopyTo(grown, 0);
-        grown[^1] = child;
-        children = grown;
+        if (childCount == children.Length)
+        {
+            Array.Resize(ref children, Math.Max(1, childCount * 2));
+        }
+        children[childCount++] = child;
     }
 
     void Drop(Node child)
     {
-        var at = Array.IndexOf(children, child);
+        var at = Array.IndexOf(children, child, 0, childCount);
         if (at < 0)
         {
             return;
         }
-        var left = children.Length == 1 ? [] : new Node[children.Length - 1];
-        Array.Copy(children, 0, left, 0, at);
-        Array.Copy(children, at + 1, left, at, children.Length - at - 1);
-        children = left;
+        childCount--;
+        Array.Copy(children, at + 1, children, at, childCount - at);
+        children[childCount] = null!;
     }
 
     /// <summary>A clone's children, all at once, in their order; the node has none yet.</summary>
     internal void AttachClonedChildren(Node[] made)
     {
         children = made;
+        childCount = made.Length;
         foreach (var child in made)
         {
             child.Parent = this;
@@ -430,7 +432,7 @@ public sealed class Node
             return;
         }
         worldDirty = true;
-        foreach (var c in children)
+        foreach (var c in Children)
         {
             c.MarkDirty();
         }

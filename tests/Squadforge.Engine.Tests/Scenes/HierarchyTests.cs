@@ -326,4 +326,44 @@ public sealed class HierarchyTests
         Assert.Empty(clone.Components);
         Assert.Equal(0, clone.Node.ChildCount);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void ChildrenGivenOneByOneMovedAndTakenAwayStayInTheOrderAListWouldHold(int count)
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var model = new List<Node>();
+        var random = new Random(count);
+        for (var step = 0; step < count * 6; step++)
+        {
+            var roll = random.Next(4);
+            if (roll <= 1 || model.Count == 0)
+            {
+                model.Add(parent.CreateChild("c" + step).Node);
+            }
+            else if (roll == 2)
+            {
+                var gone = model[random.Next(model.Count)];
+                model.Remove(gone);
+                gone.SetParent(null);
+            }
+            else
+            {
+                var moved = model[random.Next(model.Count)];
+                var to = random.Next(-1, model.Count + 1);
+                model.Remove(moved);
+                model.Insert(Math.Clamp(to, 0, model.Count), moved);
+                moved.SiblingIndex = to;
+            }
+            Assert.Equal(model, parent.Node.Children);
+            Assert.Equal(model.Count, parent.Node.ChildCount);
+            Assert.All(model, (n, i) => Assert.Equal(i, n.SiblingIndex));
+            Assert.All(model, (n, i) => Assert.Same(n, parent.Node.GetChild(i)));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Node.Children[model.Count]);
+        var clone = SceneObject.Instantiate(parent);
+        Assert.Equal(model.Select(n => n.Name), clone.Node.Children.Select(n => n.Name));
+    }
 }
