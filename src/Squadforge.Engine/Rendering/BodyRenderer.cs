@@ -102,9 +102,9 @@ public sealed class BodyRenderer : Component
     /// <summary>The bone node of this name below the body, or null.</summary>
     public Node? Bone(string name) => Node.Name == name ? Node : Node.FindDeep(name);
 
+    // The clone's part list is already its own, its parts the clone's.
     protected internal override void OnCloned(Component original)
     {
-        parts = [.. parts];
         if (instance is not null)
         {
             instance = instance.Clone();
